@@ -1,0 +1,91 @@
+namespace Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>The data folder: saves, preferences, log. Null keeps everything in memory.</summary>
+    public string? DataPath { get; init; }
+    public IClock? Clock { get; init; }
+    public int? Seed { get; init; }
+    public float? FixedFrameTime { get; init; }
+    public bool EchoLog { get; init; }
+}
+
+/// <summary>All engine state of one running game. Current is per thread, so tests run side by side.</summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] static EngineContext? t_current;
+
+    public static EngineContext Current => t_current ?? throw new InvalidOperationException("no engine context on this thread");
+    public static EngineContext? TryCurrent => t_current;
+
+    public Logger Log { get; }
+    public AssetStore Assets { get; } = new();
+    public SceneManager Scenes { get; }
+    public MainLoop Loop { get; }
+    public TimeState Time { get; } = new();
+    public IClock Clock { get; set; }
+    public PreferenceStore Prefs { get; }
+    public RandomSource Rand { get; }
+    public InputState Input { get; } = new();
+    public DeviceState Device { get; }
+    public RoutineRunner Routines { get; }
+    public string? DataPath { get; }
+
+    /// <summary>Services later layers hang on the context (physics world, tweens, notifications...).</summary>
+    readonly Dictionary<Type, object> _services = [];
+
+    EngineContext? _previous;
+    bool _disposed;
+
+    public EngineContext(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        DataPath = options.DataPath;
+        if (DataPath is not null) Directory.CreateDirectory(DataPath);
+        _previous = t_current;
+        t_current = this;
+        Log = new Logger(DataPath is null ? null : Path.Combine(DataPath, "log.txt"), options.EchoLog);
+        Clock = options.Clock ?? new SystemClock();
+        Rand = new RandomSource(options.Seed ?? Environment.TickCount);
+        Time.FixedFrameTime = options.FixedFrameTime;
+        Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
+        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-memory"));
+        Scenes = new SceneManager(this);
+        Loop = new MainLoop(this);
+        Routines = new RoutineRunner(this);
+    }
+
+    /// <summary>Makes this context current on the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Unloads scenes, disables and destroys assets, closes the log.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var was = t_current;
+        t_current = this;
+        try
+        {
+            foreach (var s in Scenes.Loaded.ToArray()) Scenes.Unload(s);
+            Assets.Shutdown();
+            Loop.Backend?.Dispose();
+            foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            Log.Dispose();
+            t_current = was == this ? _previous : was;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Engine;
+
+/// <summary>Facts about the machine and the data folder of the running game.</summary>
+public sealed class DeviceState(string persistentDataPath)
+{
+    public string PersistentDataPath { get; } = persistentDataPath;
+    public string ApplicationVersion { get; set; } = typeof(DeviceState).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public string GraphicsDeviceName { get; set; } = "none";
+    public int GraphicsMemoryMB { get; set; }
+    /// <summary>Tests turn this off to play offline.</summary>
+    public bool? InternetOverride { get; set; }
+}
+
+public static class Device
+{
+    static DeviceState State => EngineContext.Current.Device;
+
+    public static string PersistentDataPath => State.PersistentDataPath;
+    public static string ApplicationVersion => State.ApplicationVersion;
+    public static int ProcessorCount => Environment.ProcessorCount;
+    public static int SystemMemoryMB => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public static string GraphicsDeviceName => State.GraphicsDeviceName;
+    public static int GraphicsMemoryMB => State.GraphicsMemoryMB;
+
+    public static bool InternetReachable =>
+        State.InternetOverride ?? NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>Opens http, https and mailto addresses in the desktop's handler; anything else is refused.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
+        {
+            Log.Warning($"refused to open address with scheme '{uri?.Scheme ?? "?"}'");
+            return false;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(psi);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"could not open address: {e.Message}");
+            return false;
+        }
+    }
+}
