@@ -1,0 +1,535 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine.Content;
+
+/// <summary>A content file that cannot be used: names the file and the JSON path.</summary>
+public sealed class ContentException(string file, string path, string message)
+    : Exception($"{file} at {path}: {message}")
+{
+    public string File { get; } = file;
+    public string JsonPath { get; } = path;
+}
+
+/// <summary>
+/// Reads content/: assets (created first, then their fields set, so references may point anywhere),
+/// templates as inactive prototypes, and scenes as definitions built at each load.
+/// </summary>
+public sealed class ContentLoader
+{
+    readonly EngineContext _ctx;
+    readonly string _root;
+    readonly TypeIndex _types = TypeIndex.Shared;
+    readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
+    readonly List<JsonDocument> _documents = [];
+
+    public ContentLoader(EngineContext ctx, string contentRoot)
+    {
+        _ctx = ctx;
+        _root = contentRoot;
+    }
+
+    public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
+
+    /// <summary>Loads everything and enables the assets in reference order; throws ContentException on bad content.</summary>
+    public static ContentLoader LoadAll(EngineContext ctx, string contentRoot)
+    {
+        var loader = new ContentLoader(ctx, contentRoot);
+        loader.Load();
+        ctx.SetService(loader);
+        return loader;
+    }
+
+    public void Load()
+    {
+        var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
+        foreach (var file in Files("assets"))
+        {
+            var doc = Parse(file);
+            var rel = Rel(file);
+            if (!doc.RootElement.TryGetProperty("assets", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new ContentException(rel, "$", "expected an object with an \"assets\" array");
+            var i = 0;
+            foreach (var a in list.EnumerateArray())
+            {
+                var path = $"$.assets[{i++}]";
+                var name = RequireString(a, "name", rel, path);
+                var typeName = RequireString(a, "type", rel, path);
+                var type = _types.Find(typeName, out var problem) ?? throw new ContentException(rel, path + ".type", problem!);
+                if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+                    throw new ContentException(rel, path + ".type", $"{type.FullName} is not a concrete data asset type");
+                var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+                asset.Name = name;
+                try { _ctx.Assets.AddLoaded(asset); }
+                catch (InvalidOperationException e) { throw new ContentException(rel, path + ".name", e.Message); }
+                assets.Add((asset, a.TryGetProperty("fields", out var f) ? f : default, rel, path + ".fields"));
+            }
+        }
+
+        // Templates: build every tree first so templates may reference each other.
+        var templateFields = new List<(Scope Scope, List<PendingObject> Objects)>();
+        foreach (var file in Files("templates"))
+        {
+            var doc = Parse(file);
+            var rel = Rel(file);
+            var scope = new Scope(rel);
+            var pending = new List<PendingObject>();
+            var root = BuildObject(doc.RootElement, scope, "$", null, pending);
+            root.IsPrototype = true;
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!_templates.TryAdd(name, root)) throw new ContentException(rel, "$", $"two templates are named '{name}'");
+            templateFields.Add((scope, pending));
+        }
+
+        foreach (var (asset, fields, file, path) in assets)
+        {
+            if (fields.ValueKind == JsonValueKind.Undefined) continue;
+            var refs = new List<DataAsset>();
+            _assetRefs[asset] = refs;
+            SetFields(asset, fields, new Scope(file) { AssetRefs = refs }, path);
+        }
+        foreach (var (scope, pending) in templateFields) SetObjectFields(scope, pending);
+
+        foreach (var file in Files("scenes"))
+        {
+            if (Path.GetFileName(file) == "build-order.json") continue;
+            var doc = Parse(file);
+            var rel = Rel(file);
+            var name = doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                ? n.GetString()! : Path.GetFileNameWithoutExtension(file);
+            if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                throw new ContentException(rel, "$", "expected an object with an \"objects\" array");
+            // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
+            var dry = BuildScene(objects, rel);
+            foreach (var o in dry) DiscardQuietly(o);
+            _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
+            {
+                foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
+            }));
+        }
+
+        foreach (var (asset, _, file, _) in assets)
+        {
+            try { asset.OnAfterDeserialize(); }
+            catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}"); }
+        }
+        AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs);
+    }
+
+    /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
+    public SceneObject Template(string name) =>
+        _templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no template '{name}'");
+
+    List<string>? _buildOrder;
+
+    int BuildIndex(string sceneName)
+    {
+        if (_buildOrder is null)
+        {
+            var file = Path.Combine(_root, "scenes", "build-order.json");
+            _buildOrder = File.Exists(file)
+                ? JsonSerializer.Deserialize<List<string>>(File.ReadAllText(file)) ?? []
+                : [.. Files("scenes").Select(Path.GetFileNameWithoutExtension).Where(n => n != "build-order").Cast<string>()];
+        }
+        var i = _buildOrder.IndexOf(sceneName);
+        return i >= 0 ? i : _buildOrder.Count + 100;
+    }
+
+    // ---- objects ----
+
+    sealed class Scope(string file)
+    {
+        public readonly string File = file;
+        public readonly List<SceneObject> Roots = [];
+        public List<DataAsset>? AssetRefs;
+    }
+
+    sealed record PendingObject(object Target, JsonElement Fields, string Path);
+
+    List<SceneObject> BuildScene(JsonElement objects, string file)
+    {
+        var scope = new Scope(file);
+        var pending = new List<PendingObject>();
+        var i = 0;
+        foreach (var o in objects.EnumerateArray()) BuildObject(o, scope, $"$.objects[{i++}]", null, pending);
+        SetObjectFields(scope, pending);
+        return scope.Roots;
+    }
+
+    SceneObject BuildObject(JsonElement el, Scope scope, string path, SceneObject? parent, List<PendingObject> pending)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "expected an object");
+        SceneObject obj;
+        if (el.TryGetProperty("template", out var tpl))
+        {
+            var tname = tpl.GetString() ?? "";
+            if (!_templates.TryGetValue(tname, out var proto)) throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
+            obj = Instancing.CopyTree(proto);
+            if (el.TryGetProperty("name", out var nn)) obj.Name = nn.GetString() ?? obj.Name;
+        }
+        else
+        {
+            obj = SceneObject.CreateDetached(el.TryGetProperty("name", out var nn) ? nn.GetString() ?? "Object" : "Object");
+        }
+        foreach (var p in el.EnumerateObject())
+        {
+            var pp = $"{path}.{p.Name}";
+            switch (p.Name)
+            {
+                case "name" or "template" or "components" or "children": break;
+                case "active": obj.SetActiveRaw(p.Value.GetBoolean()); break;
+                case "layer": obj.layer = p.Value.GetInt32(); break;
+                case "tag": obj.tag = p.Value.GetString() ?? "Untagged"; break;
+                case "position": obj.transform.SetLocalPoseRaw((Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!, obj.transform.localRotation, obj.transform.localScale); break;
+                case "rotation": obj.transform.SetLocalPoseRaw(obj.transform.localPosition, Mathf.Euler((Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!), obj.transform.localScale); break;
+                case "scale": obj.transform.SetLocalPoseRaw(obj.transform.localPosition, obj.transform.localRotation, (Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!); break;
+                default: throw new ContentException(scope.File, pp, $"unknown object key '{p.Name}'");
+            }
+        }
+        if (parent is not null) parent.transform.AttachChildRaw(obj.transform);
+        else scope.Roots.Add(obj);
+
+        if (el.TryGetProperty("components", out var comps))
+        {
+            var i = 0;
+            foreach (var c in comps.EnumerateArray())
+            {
+                var cp = $"{path}.components[{i++}]";
+                var typeName = RequireString(c, "type", scope.File, cp);
+                var type = _types.Find(typeName, out var problem) ?? throw new ContentException(scope.File, cp + ".type", problem!);
+                SceneComponent comp;
+                if (type == typeof(Transform)) comp = obj.transform;
+                else if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract)
+                    throw new ContentException(scope.File, cp + ".type", $"{type.FullName} is not a concrete component type");
+                else if (el.TryGetProperty("template", out _) && obj.GetComponent(type) is { } existing && existing.GetType() == type)
+                    comp = existing; // fields given on a template instance override the template's
+                else
+                {
+                    comp = (SceneComponent)Activator.CreateInstance(type, nonPublic: true)!;
+                    obj.Attach(comp);
+                }
+                if (c.TryGetProperty("enabled", out var en)) comp.enabledRaw = en.GetBoolean();
+                if (c.TryGetProperty("fields", out var f)) pending.Add(new PendingObject(comp, f, cp + ".fields"));
+            }
+        }
+        if (el.TryGetProperty("children", out var children))
+        {
+            var i = 0;
+            foreach (var ch in children.EnumerateArray()) BuildObject(ch, scope, $"{path}.children[{i++}]", obj, pending);
+        }
+        return obj;
+    }
+
+    void SetObjectFields(Scope scope, List<PendingObject> pending)
+    {
+        foreach (var p in pending) SetFields(p.Target, p.Fields, scope, p.Path);
+    }
+
+    static void DiscardQuietly(SceneObject o)
+    {
+        o.MarkDestroyed();
+    }
+
+    // ---- fields and values ----
+
+    void SetFields(object target, JsonElement fields, Scope scope, string path)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "fields must be an object");
+        var plan = FieldPlan.Of(target.GetType());
+        foreach (var p in fields.EnumerateObject())
+        {
+            var f = plan.Find(p.Name) ?? throw new ContentException(scope.File, $"{path}.{p.Name}", $"unknown field '{p.Name}' on {target.GetType().Name}");
+            var existing = f.GetValue(target);
+            f.SetValue(target, Convert(p.Value, f.FieldType, scope, $"{path}.{p.Name}", existing));
+        }
+    }
+
+    object? Convert(JsonElement el, Type t, Scope scope, string path, object? existing = null)
+    {
+        try
+        {
+            return ConvertCore(el, t, scope, path, existing);
+        }
+        catch (ContentException) { throw; }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException or KeyNotFoundException)
+        {
+            throw new ContentException(scope.File, path, $"cannot read {Describe(el)} as {t.Name}: {e.Message}");
+        }
+    }
+
+    static string Describe(JsonElement el) => el.ValueKind switch
+    {
+        JsonValueKind.String => $"text \"{el.GetString()}\"",
+        JsonValueKind.Number => $"number {el.GetRawText()}",
+        _ => el.ValueKind.ToString().ToLowerInvariant(),
+    };
+
+    object? ConvertCore(JsonElement el, Type t, Scope scope, string path, object? existing)
+    {
+        var nullable = Nullable.GetUnderlyingType(t);
+        if (nullable is not null) return el.ValueKind == JsonValueKind.Null ? null : Convert(el, nullable, scope, path);
+        if (el.ValueKind == JsonValueKind.Null)
+        {
+            if (t.IsValueType) throw new ContentException(scope.File, path, $"null is not a {t.Name}");
+            return null;
+        }
+
+        if (t == typeof(string)) return el.ValueKind == JsonValueKind.String ? el.GetString() : throw Kind(scope, path, "text", el);
+        if (t == typeof(bool)) return el.ValueKind is JsonValueKind.True or JsonValueKind.False ? el.GetBoolean() : throw Kind(scope, path, "true or false", el);
+        if (t.IsEnum) return ParseEnum(el, t, scope, path);
+        if (t.IsPrimitive || t == typeof(decimal))
+        {
+            if (el.ValueKind != JsonValueKind.Number) throw Kind(scope, path, "a number", el);
+            return t switch
+            {
+                _ when t == typeof(int) => el.GetInt32(),
+                _ when t == typeof(float) => el.GetSingle(),
+                _ when t == typeof(double) => el.GetDouble(),
+                _ when t == typeof(long) => el.GetInt64(),
+                _ when t == typeof(uint) => el.GetUInt32(),
+                _ when t == typeof(ulong) => el.GetUInt64(),
+                _ when t == typeof(short) => el.GetInt16(),
+                _ when t == typeof(ushort) => el.GetUInt16(),
+                _ when t == typeof(byte) => el.GetByte(),
+                _ when t == typeof(sbyte) => el.GetSByte(),
+                _ when t == typeof(decimal) => el.GetDecimal(),
+                _ => throw new ContentException(scope.File, path, $"unsupported number type {t.Name}"),
+            };
+        }
+        if (t == typeof(Guid)) return Guid.Parse(el.GetString() ?? "");
+        if (t == typeof(DateTime)) return DateTime.Parse(el.GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        if (t == typeof(TimeSpan))
+            return el.ValueKind == JsonValueKind.Number ? TimeSpan.FromSeconds(el.GetDouble()) : TimeSpan.Parse(el.GetString() ?? "", CultureInfo.InvariantCulture);
+        if (t == typeof(Vector2)) { var v = Floats(el, 2, scope, path); return new Vector2(v[0], v[1]); }
+        if (t == typeof(Vector3)) { var v = Floats(el, 3, scope, path); return new Vector3(v[0], v[1], v[2]); }
+        if (t == typeof(Vector4)) { var v = Floats(el, 4, scope, path); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (t == typeof(Quaternion))
+        {
+            if (el.ValueKind == JsonValueKind.Array && el.GetArrayLength() == 4) { var q = Floats(el, 4, scope, path); return new Quaternion(q[0], q[1], q[2], q[3]); }
+            var e = Floats(el, 3, scope, path);
+            return Mathf.Euler(e[0], e[1], e[2]);
+        }
+        if (el.ValueKind == JsonValueKind.String && t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]) is { } parse && parse.ReturnType == t)
+        {
+            try { return parse.Invoke(null, [el.GetString()]); }
+            catch (TargetInvocationException e) { throw new ContentException(scope.File, path, e.InnerException?.Message ?? e.Message); }
+        }
+
+        if (typeof(HandlerListBase).IsAssignableFrom(t)) return HandlerListOf(el, t, scope, path, existing);
+
+        if (el.ValueKind == JsonValueKind.Object && IsReference(el)) return Reference(el, t, scope, path);
+        if (typeof(EngineObject).IsAssignableFrom(t))
+            throw new ContentException(scope.File, path, $"a {t.Name} is given as a reference: {{ \"asset\": ... }}, {{ \"template\": ... }} or {{ \"object\": ... }}");
+
+        if (t.IsArray)
+        {
+            if (el.ValueKind != JsonValueKind.Array) throw Kind(scope, path, "an array", el);
+            var elem = t.GetElementType()!;
+            var arr = Array.CreateInstance(elem, el.GetArrayLength());
+            var i = 0;
+            foreach (var item in el.EnumerateArray()) { arr.SetValue(Convert(item, elem, scope, $"{path}[{i}]"), i); i++; }
+            return arr;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (el.ValueKind != JsonValueKind.Array) throw Kind(scope, path, "an array", el);
+            var elem = t.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(t)!;
+            var i = 0;
+            foreach (var item in el.EnumerateArray()) list.Add(Convert(item, elem, scope, $"{path}[{i++}]"));
+            return list;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
+        {
+            if (el.ValueKind != JsonValueKind.Object) throw Kind(scope, path, "an object", el);
+            var valueType = t.GetGenericArguments()[1];
+            var map = (IDictionary)Activator.CreateInstance(t)!;
+            foreach (var p in el.EnumerateObject()) map[p.Name] = Convert(p.Value, valueType, scope, $"{path}.{p.Name}");
+            return map;
+        }
+
+        if (el.ValueKind != JsonValueKind.Object) throw Kind(scope, path, $"an object of {t.Name}", el);
+        var concrete = t;
+        if (el.TryGetProperty("$type", out var typeEl))
+        {
+            concrete = _types.Find(typeEl.GetString() ?? "", out var problem) ?? throw new ContentException(scope.File, path + ".$type", problem!);
+            if (!t.IsAssignableFrom(concrete)) throw new ContentException(scope.File, path + ".$type", $"{concrete.Name} is not a {t.Name}");
+        }
+        if (concrete.IsAbstract || concrete.IsInterface) throw new ContentException(scope.File, path, $"{t.Name} is abstract; name a concrete type with \"$type\"");
+        var obj = existing is not null && existing.GetType() == concrete && !concrete.IsValueType
+            ? existing
+            : Activator.CreateInstance(concrete, nonPublic: true)!;
+        var plan = FieldPlan.Of(concrete);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (p.Name == "$type") continue;
+            var f = plan.Find(p.Name) ?? throw new ContentException(scope.File, $"{path}.{p.Name}", $"unknown field '{p.Name}' on {concrete.Name}");
+            f.SetValue(obj, Convert(p.Value, f.FieldType, scope, $"{path}.{p.Name}", f.GetValue(obj)));
+        }
+        return obj;
+    }
+
+    static bool IsReference(JsonElement el) =>
+        el.TryGetProperty("asset", out _) || el.TryGetProperty("object", out _) || (el.TryGetProperty("template", out _) && !el.TryGetProperty("$type", out _));
+
+    static ContentException Kind(Scope scope, string path, string expected, JsonElement el) =>
+        new(scope.File, path, $"expected {expected}, found {Describe(el)}");
+
+    static float[] Floats(JsonElement el, int n, Scope scope, string path)
+    {
+        if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != n) throw Kind(scope, path, $"an array of {n} numbers", el);
+        var r = new float[n];
+        var i = 0;
+        foreach (var x in el.EnumerateArray()) r[i++] = x.GetSingle();
+        return r;
+    }
+
+    static object ParseEnum(JsonElement el, Type t, Scope scope, string path)
+    {
+        if (el.ValueKind == JsonValueKind.Number) return Enum.ToObject(t, el.GetInt64());
+        if (el.ValueKind == JsonValueKind.String && Enum.TryParse(t, el.GetString(), ignoreCase: false, out var v) && v is not null
+            && (Enum.IsDefined(t, v) || t.IsDefined(typeof(FlagsAttribute))))
+            return v;
+        throw new ContentException(scope.File, path, $"'{el}' is not a member of {t.Name} ({string.Join(", ", Enum.GetNames(t))})");
+    }
+
+    object? Reference(JsonElement el, Type t, Scope scope, string path)
+    {
+        object found;
+        if (el.TryGetProperty("asset", out var a))
+        {
+            var name = a.GetString() ?? "";
+            found = _ctx.Assets.Find(name) ?? throw new ContentException(scope.File, path, $"unknown asset '{name}'");
+            if (found is DataAsset da) scope.AssetRefs?.Add(da);
+        }
+        else
+        {
+            SceneObject obj;
+            if (el.TryGetProperty("template", out var tp))
+            {
+                var name = tp.GetString() ?? "";
+                obj = _templates.TryGetValue(name, out var proto) ? proto : throw new ContentException(scope.File, path, $"unknown template '{name}'");
+            }
+            else
+            {
+                if (scope.AssetRefs is not null) throw new ContentException(scope.File, path, "an asset cannot reference a scene object");
+                var p = el.GetProperty("object").GetString() ?? "";
+                obj = FindPath(scope, p) ?? throw new ContentException(scope.File, path, $"unknown object '{p}'");
+            }
+            found = obj;
+            if (el.TryGetProperty("component", out var cn))
+            {
+                var type = _types.Find(cn.GetString() ?? "", out var problem) ?? throw new ContentException(scope.File, path + ".component", problem!);
+                found = obj.GetComponent(type) ?? throw new ContentException(scope.File, path, $"'{obj.Name}' has no {type.Name}");
+            }
+            else if (t != typeof(object) && !t.IsInstanceOfType(obj) && (typeof(SceneComponent).IsAssignableFrom(t) || t.IsInterface))
+            {
+                found = FirstComponent(obj, t) ?? throw new ContentException(scope.File, path, $"'{obj.Name}' has no {t.Name}");
+            }
+        }
+        if (!t.IsInstanceOfType(found)) throw new ContentException(scope.File, path, $"{found} is not a {t.Name}");
+        return found;
+    }
+
+    static object? FirstComponent(SceneObject o, Type t)
+    {
+        foreach (var c in o.Components) if (t.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    static SceneObject? FindPath(Scope scope, string path)
+    {
+        var parts = path.Split('/');
+        SceneObject? current = null;
+        foreach (var r in scope.Roots) if (r.Name == parts[0]) { current = r; break; }
+        for (var i = 1; current is not null && i < parts.Length; i++)
+            current = current.transform.Find(parts[i])?.sceneObject;
+        return current;
+    }
+
+    object HandlerListOf(JsonElement el, Type t, Scope scope, string path, object? existing)
+    {
+        if (el.ValueKind != JsonValueKind.Array) throw Kind(scope, path, "an array of bindings", el);
+        var list = existing as HandlerListBase ?? (HandlerListBase)Activator.CreateInstance(t, nonPublic: true)!;
+        var payload = PayloadType(t);
+        var bindings = new List<HandlerBinding>();
+        var i = 0;
+        foreach (var b in el.EnumerateArray())
+        {
+            var bp = $"{path}[{i++}]";
+            if (b.ValueKind != JsonValueKind.Object || !b.TryGetProperty("target", out var targetEl))
+                throw new ContentException(scope.File, bp, "a binding is { \"target\": <reference>, \"method\": \"Name\" }");
+            var target = Reference(targetEl, typeof(object), scope, bp + ".target")!;
+            var methodName = RequireString(b, "method", scope.File, bp);
+            bindings.Add(Bind(target, methodName, payload, b.TryGetProperty("value", out var v) ? v : default, scope, bp));
+        }
+        list.SetBindings(bindings);
+        return list;
+    }
+
+    HandlerBinding Bind(object target, string methodName, Type? payload, JsonElement value, Scope scope, string path)
+    {
+        var methods = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(m => m.Name == methodName && !m.IsGenericMethodDefinition).ToArray();
+        if (methods.Length == 0) throw new ContentException(scope.File, path + ".method", $"{target.GetType().Name} has no method '{methodName}'");
+        if (value.ValueKind != JsonValueKind.Undefined)
+        {
+            foreach (var m in methods.Where(m => m.GetParameters().Length == 1))
+            {
+                object? constant;
+                try { constant = Convert(value, m.GetParameters()[0].ParameterType, scope, path + ".value"); }
+                catch (ContentException) { continue; }
+                return new HandlerBinding(target, m, BindingArgument.Constant, constant);
+            }
+            throw new ContentException(scope.File, path + ".value", $"no overload of {methodName} takes this value");
+        }
+        if (payload is not null)
+        {
+            var m = methods.FirstOrDefault(m => m.GetParameters() is [var p] && p.ParameterType.IsAssignableFrom(payload));
+            if (m is not null) return new HandlerBinding(target, m, BindingArgument.Payload);
+        }
+        var none = methods.FirstOrDefault(m => m.GetParameters().Length == 0)
+            ?? throw new ContentException(scope.File, path + ".method", $"{methodName} needs an argument; give \"value\"");
+        return new HandlerBinding(target, none, BindingArgument.None);
+    }
+
+    static Type? PayloadType(Type t)
+    {
+        for (var b = t; b is not null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(HandlerList<>)) return b.GetGenericArguments()[0];
+        return null;
+    }
+
+    static string RequireString(JsonElement el, string key, string file, string path) =>
+        el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()! : throw new ContentException(file, $"{path}.{key}", $"missing text \"{key}\"");
+
+    IEnumerable<string> Files(string folder)
+    {
+        var dir = Path.Combine(_root, folder);
+        if (!Directory.Exists(dir)) return [];
+        var files = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    JsonDocument Parse(string file)
+    {
+        try
+        {
+            var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            _documents.Add(doc);
+            return doc;
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(Rel(file), $"line {e.LineNumber + 1}", e.Message);
+        }
+    }
+
+    string Rel(string file) => Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(_root))!, file).Replace('\\', '/');
+}

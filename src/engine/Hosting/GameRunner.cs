@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Engine.Content;
+
+namespace Engine.Hosting;
+
+/// <summary>Options of the player, from its command line.</summary>
+public sealed class RunOptions
+{
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public float? FixedDt { get; set; }
+    public int? Seed { get; set; }
+    public string? InputFile { get; set; }
+    public string? Screenshot { get; set; }
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public bool Report { get; set; }
+    public string? ContentPath { get; set; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "morvane");
+    }
+}
+
+/// <summary>A backend that can write what it drew last to a PNG file.</summary>
+public interface IScreenshotSource
+{
+    void SaveScreenshot(string path);
+}
+
+/// <summary>Boots a game, runs its frames, reports, and shuts it down cleanly.</summary>
+public static class GameRunner
+{
+    public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
+    {
+        var dataDir = o.DataDir ?? RunOptions.DefaultDataDir();
+        using var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt });
+        ctx.Log.Write(LogLevel.Info, $"starting, data in {dataDir}");
+        if (!o.Headless)
+        {
+            if (window is null) throw new InvalidOperationException("no window backend");
+            ctx.Loop.Backend = window(o);
+        }
+        var recording = o.InputFile is null ? null : InputRecording.Load(o.InputFile);
+        if (recording is not null) ctx.Loop.InputStep = () => recording.Apply(ctx.Input);
+
+        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        var first = ctx.Scenes.NameOfBuildIndex(0);
+        if (first is not null) ctx.Scenes.Load(first);
+
+        var frames = o.Frames ?? int.MaxValue;
+        var times = o.Report ? new double[Math.Min(frames, 1_000_000)] : [];
+        var allocs = o.Report ? new long[times.Length] : [];
+        var sw = new Stopwatch();
+        var ran = 0;
+        while (ran < frames && !(ctx.Loop.Backend?.ShouldClose ?? false))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            ctx.Loop.Tick();
+            sw.Stop();
+            if (ran < times.Length)
+            {
+                times[ran] = sw.Elapsed.TotalMilliseconds;
+                allocs[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            ran++;
+        }
+
+        if (o.Screenshot is not null)
+        {
+            if (ctx.Loop.Backend is IScreenshotSource shots) shots.SaveScreenshot(o.Screenshot);
+            else output.WriteLine("no screenshot: headless runs draw nothing");
+        }
+        if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
+        return 0;
+    }
+
+    /// <summary>Median and 99th percentile frame time and mean bytes allocated, over the last half of the frames.</summary>
+    public static string Report(double[] times, long[] allocs, int count)
+    {
+        var start = count / 2;
+        var n = count - start;
+        var slice = times.AsSpan(start, n).ToArray();
+        Array.Sort(slice);
+        var median = slice[n / 2];
+        var p99 = slice[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        long bytes = 0;
+        for (var i = start; i < count; i++) bytes += allocs[i];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Format(inv, "frame_ms_median={0:F3} frame_ms_p99={1:F3} alloc_bytes_per_frame={2}", median, p99, bytes / n);
+    }
+}
