@@ -46,6 +46,7 @@ public sealed class MainLoop
             InputStep?.Invoke();
 
             var fixedSteps = _ctx.Time.Advance();
+            if (fixedSteps > 0) RunStarts();
             for (var i = 0; i < fixedSteps; i++)
             {
                 _ctx.Time.inFixedTimeStep = true;
@@ -171,6 +172,7 @@ public sealed class MainLoop
         while (_pendingStart.Count > 0)
         {
             (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            _startBatch.Sort(ByOrder);
             foreach (var c in _startBatch)
             {
                 c.PendingStart = false;
@@ -181,6 +183,9 @@ public sealed class MainLoop
             _startBatch.Clear();
         }
     }
+
+    static readonly Comparison<SceneComponent> ByOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.InstanceId.CompareTo(b.InstanceId);
 
     void Call(SceneComponent c, Hook hook)
     {
