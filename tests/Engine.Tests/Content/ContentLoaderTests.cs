@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine.Content;
+
+namespace Engine.Tests.Content;
+
+public sealed class Counter : DataAsset
+{
+    public int Start;
+    [Authored] int _step = 1;
+    public Counter? Next;
+    public HandlerList<int> OnCount = new();
+    public int Value;
+    public static readonly List<string> Enabled = [];
+    public void Count(int v) => Value += v * _step;
+    public void Bump() => Value++;
+    protected internal override void OnEnable()
+    {
+        lock (Enabled) Enabled.Add(Name);
+    }
+}
+
+public enum Mood { Calm, Angry }
+
+public sealed class Widget : SceneComponent
+{
+    public Counter? Counter;
+    public Widget? Other;
+    public SceneObject? Target;
+    public Vector3 Offset;
+    public Mood Mood;
+    public string[] Words = [];
+    public Inner Nested = new();
+    public HandlerList OnTap = new();
+    public sealed class Inner { public float Weight; public List<int> Items = []; }
+}
+
+public class ContentLoaderTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, true);
+    }
+
+    void Write(string rel, string json)
+    {
+        var p = Path.Combine(_root, rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
+        File.WriteAllText(p, json);
+    }
+
+    const string Assets = """
+    { "assets": [
+      { "name": "A", "type": "Engine.Tests.Content.Counter", "fields": { "Start": 2, "_step": 3, "Next": { "asset": "B" },
+        "OnCount": [ { "target": { "asset": "B" }, "method": "Count" }, { "target": { "asset": "B" }, "method": "Bump" } ] } },
+      { "name": "B", "type": "Counter", "fields": { "_step": 10 } }
+    ] }
+    """;
+
+    [Fact]
+    public void Assets_get_fields_references_and_bindings_and_enable_after_what_they_reference()
+    {
+        Write("assets/a.json", Assets);
+        using var f = new EngineFixture();
+        ContentLoader.LoadAll(f.Ctx, _root);
+        var a = f.Ctx.Assets.Get<Counter>("A");
+        var b = f.Ctx.Assets.Get<Counter>("B");
+        Assert.Same(b, a.Next);
+        a.OnCount.Invoke(2);
+        Assert.Equal(21, b.Value);
+        lock (Counter.Enabled)
+            Assert.True(Counter.Enabled.LastIndexOf("B") < Counter.Enabled.LastIndexOf("A"));
+    }
+
+    [Fact]
+    public void Scenes_and_templates_resolve_object_references_and_instance_templates()
+    {
+        Write("assets/a.json", Assets);
+        Write("templates/Gadget.json", """
+        { "name": "Gadget", "components": [ { "type": "Widget", "fields": { "Target": { "object": "Gadget/Part" }, "Mood": "Angry" } } ],
+          "children": [ { "name": "Part", "position": [1, 2, 3] } ] }
+        """);
+        Write("scenes/Main.json", """
+        { "name": "Main", "objects": [
+          { "name": "Root", "rotation": [0, 90, 0], "components": [ { "type": "Widget", "fields": {
+              "Counter": { "asset": "A" }, "Other": { "object": "Root/Kid" }, "Offset": [1, 0, 0], "Words": ["x", "y"],
+              "Nested": { "Weight": 2.5, "Items": [1, 2] },
+              "OnTap": [ { "target": { "asset": "A" }, "method": "Count", "value": 5 } ] } } ],
+            "children": [ { "name": "Kid", "components": [ { "type": "Widget" } ] },
+                          { "name": "G", "template": "Gadget", "components": [ { "type": "Widget", "fields": { "Mood": "Calm" } } ] } ] }
+        ] }
+        """);
+        using var f = new EngineFixture();
+        var loader = ContentLoader.LoadAll(f.Ctx, _root);
+        f.Ctx.Scenes.Load("Main");
+        var root = f.Ctx.Scenes.ActiveScene!.GetRootObjects()[0];
+        var w = root.GetComponent<Widget>()!;
+        Assert.Same(root.transform.Find("Kid")!.sceneObject.GetComponent<Widget>(), w.Other);
+        Assert.Equal(["x", "y"], w.Words);
+        Assert.Equal((2.5f, 2), (w.Nested.Weight, w.Nested.Items.Count));
+        w.OnTap.Invoke();
+        Assert.Equal(15, w.Counter!.Value);
+        var g = root.transform.Find("G")!.sceneObject;
+        var gw = g.GetComponent<Widget>()!;
+        Assert.Equal(Mood.Calm, gw.Mood);
+        Assert.Same(g.transform.Find("Part")!.sceneObject, gw.Target);
+        Assert.False(loader.Template("Gadget").activeInHierarchy);
+        var made = SceneObject.Instantiate(loader.Template("Gadget"));
+        Assert.True(made.activeInHierarchy);
+        Assert.Equal(Mood.Angry, made.GetComponent<Widget>()!.Mood);
+    }
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Nope" } ] }""", "$.assets[0].type: unknown type 'Nope'" },
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Counter", "fields": { "Missing": 1 } } ] }""", "$.assets[0].fields.Missing: unknown field" },
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Counter", "fields": { "Start": "two" } } ] }""", "$.assets[0].fields.Start: expected a number" },
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Counter", "fields": { "Next": { "asset": "Q" } } } ] }""", "unknown asset 'Q'" },
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Counter", "fields": { "OnCount": [ { "target": { "asset": "X" }, "method": "Fly" } ] } } ] }""", "$.assets[0].fields.OnCount[0].method: Counter has no method 'Fly'" },
+        { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Counter" }, { "name": "X", "type": "Counter" } ] }""", "two assets are named 'X'" },
+        { "scenes/S.json", """{ "objects": [ { "name": "R", "components": [ { "type": "Widget", "fields": { "Mood": "Sad" } } ] } ] }""", "$.objects[0].components[0].fields.Mood: 'Sad' is not a member" },
+        { "scenes/S.json", """{ "objects": [ { "name": "R", "components": [ { "type": "Widget", "fields": { "Other": { "object": "R/None" } } } ] } ] }""", "unknown object 'R/None'" },
+        { "scenes/S.json", """{ "objects": [ { "name": "R", "components": [ { "type": "Counter" } ] } ] }""", "is not a concrete component type" },
+        { "scenes/S.json", """{ "objects": [ { "name": "R" """, "scenes/S.json at line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Broken_content_fails_loudly_naming_file_and_path(string file, string json, string expected)
+    {
+        Write(file, json);
+        using var f = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
+        Assert.Contains(file, e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Single_loads_replace_scenes_but_kept_objects_and_additive_loads_stay()
+    {
+        Write("scenes/One.json", """{ "objects": [ { "name": "A" }, { "name": "Keep" } ] }""");
+        Write("scenes/Two.json", """{ "objects": [ { "name": "B" } ] }""");
+        Write("scenes/build-order.json", """["Two", "One"]""");
+        using var f = new EngineFixture();
+        ContentLoader.LoadAll(f.Ctx, _root);
+        Assert.Equal("Two", f.Ctx.Scenes.NameOfBuildIndex(0));
+        var events = new List<string>();
+        f.Ctx.Scenes.sceneLoaded += (s, m) => events.Add($"loaded {s.name} {m}");
+        f.Ctx.Scenes.sceneUnloaded += s => events.Add($"unloaded {s.name}");
+        f.Ctx.Scenes.Load("One");
+        var keep = SceneObject.Find("Keep")!;
+        f.Ctx.Scenes.KeepAcrossLoads(keep);
+        var a = SceneObject.Find("A")!;
+        f.Ctx.Scenes.Load(0);
+        Assert.False(a.IsAlive());
+        Assert.True(keep.activeInHierarchy);
+        var op = f.Ctx.Scenes.LoadAsync("One", LoadSceneMode.Additive);
+        Assert.False(op.isDone);
+        f.Frames(2);
+        Assert.True(op.isDone);
+        Assert.NotNull(SceneObject.Find("B"));
+        Assert.NotNull(SceneObject.Find("A"));
+        Assert.Equal(["loaded One Single", "unloaded One", "loaded Two Single", "loaded One Additive"], events);
+    }
+}
