@@ -30,6 +30,7 @@ public sealed class EngineContext : IDisposable
     public DeviceState Device { get; }
     public RoutineRunner Routines { get; }
     public string? DataPath { get; }
+    public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>Services later layers hang on the context (physics world, tweens, notifications...).</summary>
     readonly Dictionary<Type, object> _services = [];
@@ -66,6 +67,13 @@ public sealed class EngineContext : IDisposable
         return made;
     }
 
+    public bool TryService<T>(out T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null!;
+        return false;
+    }
+
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Unloads scenes, disables and destroys assets, closes the log.</summary>
@@ -77,7 +85,7 @@ public sealed class EngineContext : IDisposable
         t_current = this;
         try
         {
-            foreach (var s in Scenes.Loaded.ToArray()) Scenes.Unload(s);
+            Scenes.UnloadAll();
             Assets.Shutdown();
             Loop.Backend?.Dispose();
             foreach (var s in _services.Values) (s as IDisposable)?.Dispose();

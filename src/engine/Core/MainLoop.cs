@@ -42,6 +42,7 @@ public sealed class MainLoop
         try
         {
             Backend?.BeginFrame(_ctx);
+            _ctx.MainThread.Drain();
             _ctx.Input.EndSample();
             InputStep?.Invoke();
 

@@ -122,6 +122,17 @@ public sealed class SceneManager
         if (_active == scene) SetActive(_loaded.Find(s => s != _keep));
     }
 
+    /// <summary>Destroys every scene, kept objects included (shutdown).</summary>
+    internal void UnloadAll()
+    {
+        _pending.Clear();
+        foreach (var s in _loaded.ToArray())
+        {
+            if (s == _keep) _keep = null;
+            Unload(s);
+        }
+    }
+
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.isLoaded || scene == _keep) return false;
