@@ -2,16 +2,20 @@ using Engine;
 
 namespace Dovrin.Framework;
 
-/// <summary>A date rebuilt from its six authored fields each time the asset is enabled.</summary>
-public sealed class DateTimeValueSO : ValueState<DateTime>
+/// <summary>A date value with its six authored fields.</summary>
+public abstract class DateFieldsValueState : ValueState<DateTime>
 {
-    [Authored] int _day;
-    [Authored] int _month;
-    [Authored] int _year;
-    [Authored] int _hour;
-    [Authored] int _minutes;
-    [Authored] int _seconds;
+    [Authored] protected int _day;
+    [Authored] protected int _month;
+    [Authored] protected int _year;
+    [Authored] protected int _hour;
+    [Authored] protected int _minutes;
+    [Authored] protected int _seconds;
+}
 
+/// <summary>A date rebuilt from its six authored fields each time the asset is enabled.</summary>
+public sealed class DateTimeValueSO : DateFieldsValueState
+{
     public override DateTime Value
     {
         get => data;
@@ -46,15 +50,4 @@ public sealed class DateTimeValueSO : ValueState<DateTime>
 }
 
 /// <summary>Its six fields only help authoring; at run time the value starts at the default date.</summary>
-public sealed class DateValueStateSO : ValueState<DateTime>
-{
-    // Authoring help only: content may carry them, the running game never reads them.
-#pragma warning disable CS0169
-    [Authored] int _day;
-    [Authored] int _month;
-    [Authored] int _year;
-    [Authored] int _hour;
-    [Authored] int _minutes;
-    [Authored] int _seconds;
-#pragma warning restore CS0169
-}
+public sealed class DateValueStateSO : DateFieldsValueState;
