@@ -18,15 +18,18 @@ public abstract class Collider : SceneComponent
     protected internal override void OnEnable() => PhysicsWorld.Of(EngineContext.Current).Colliders.Add(this);
     protected internal override void OnDisable() => PhysicsWorld.Of(EngineContext.Current).Colliders.Remove(this);
 
-    internal static Bounds WorldBounds(Vector3 center, Vector3 size, Quaternion rotation)
+    internal static Bounds WorldBounds(Vector3 center, Vector3 size, Quaternion rotation) =>
+        Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), Vector3.Zero, size);
+
+    /// <summary>The world bounding box of a local box under a transform matrix.</summary>
+    internal static Bounds Transformed(Matrix4x4 m, Vector3 localCenter, Vector3 size)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
         var e = size * 0.5f;
         var ext = new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(center, ext * 2);
+        return new Bounds(Vector3.Transform(localCenter, m), ext * 2);
     }
 
     protected bool Hit(float distance, Vector3 point, Vector3 normal, float maxDistance, out RaycastHit hit)
@@ -41,20 +44,7 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    public override Bounds bounds
-    {
-        get
-        {
-            var m = transform.localToWorldMatrix;
-            var c = Vector3.Transform(center, m);
-            var e = size * 0.5f;
-            var ext = new Vector3(
-                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-            return new Bounds(c, ext * 2);
-        }
-    }
+    public override Bounds bounds => Transformed(transform.localToWorldMatrix, center, size);
 
     public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {

@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+using Engine.Hosting;
+
+namespace Morvane.Bench;
+
+public static class Program
+{
+    /// <summary>"frame [N]" runs the real game headless and reports frame figures; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+            var dir = Path.Combine(Path.GetTempPath(), "morvane-bench-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                return GameRunner.Run(new RunOptions { Headless = true, Frames = frames, FixedDt = 1 / 60f, Seed = 1, Report = true, DataDir = dir }, null, Console.Out);
+            }
+            finally { Directory.Delete(dir, true); }
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
+
+[MemoryDiagnoser]
+public class EngineBenchmarks
+{
+    EngineContext _ctx = null!;
+    HandlerList<int> _list = null!;
+    Ray _ray;
+
+    sealed class Spinner : SceneComponent
+    {
+        public float Angle;
+        protected internal override void Update() => Angle += Time.deltaTime;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _ctx = new EngineContext(new EngineOptions { Seed = 1, FixedFrameTime = 1 / 60f });
+        for (var i = 0; i < 1000; i++) new SceneObject("s" + i).AddComponent<Spinner>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("box" + i);
+            o.transform.position = new System.Numerics.Vector3(i % 20, 0, 5 + i / 20);
+            o.AddComponent<BoxCollider>();
+        }
+        _list = new HandlerList<int>();
+        var sum = 0;
+        for (var i = 0; i < 8; i++) _list.AddListener(v => sum += v);
+        _ray = new Ray(new System.Numerics.Vector3(10, 0, 0), System.Numerics.Vector3.UnitZ);
+        _ctx.Loop.Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _ctx.Dispose();
+
+    [Benchmark]
+    public void Tick_1000_components()
+    {
+        _ctx.MakeCurrent();
+        _ctx.Loop.Tick();
+    }
+
+    [Benchmark]
+    public void Invoke_8_handlers() => _list.Invoke(1);
+
+    [Benchmark]
+    public bool Raycast_200_boxes()
+    {
+        _ctx.MakeCurrent();
+        return Engine.Physics.Raycast(_ray, out _);
+    }
+}

@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>Display settings the game may ask for; the window backend applies what it can.</summary>
+public sealed class DisplaySettings
+{
+    public int TargetFrameRate { get; set; } = 60;
+    public int QualityLevel { get; set; } = 2;
+    public string[] QualityNames { get; } = ["Low", "Medium", "High"];
+    /// <summary>Render scale of the window's size, 0.25 to 1.</summary>
+    public float RenderScale { get; set; } = 1f;
+    public int Antialiasing { get; set; } = 4;
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    /// <summary>Raised when a setting changes so the backend can apply it.</summary>
+    public event Action? Changed;
+    internal void Raise() => Changed?.Invoke();
+}
+
+public static class Application
+{
+    static DisplaySettings S => EngineContext.Current.Service<DisplaySettings>();
+
+    /// <summary>Frames per second the window aims for; -1 or 0 leaves the default of 60.</summary>
+    public static int targetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set { S.TargetFrameRate = value <= 0 ? 60 : value; S.Raise(); }
+    }
+
+    public static string version => Device.ApplicationVersion;
+    public static string persistentDataPath => Device.PersistentDataPath;
+}
+
+public static class QualitySettings
+{
+    static DisplaySettings S => EngineContext.Current.Service<DisplaySettings>();
+    public static string[] names => S.QualityNames;
+    public static int GetQualityLevel() => S.QualityLevel;
+
+    /// <summary>Low draws at a lower internal resolution without antialiasing; High at full size with 4x MSAA.</summary>
+    public static void SetQualityLevel(int level)
+    {
+        level = Math.Clamp(level, 0, S.QualityNames.Length - 1);
+        S.QualityLevel = level;
+        S.RenderScale = level switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+        S.Antialiasing = level >= 2 ? 4 : 0;
+        S.Raise();
+    }
+}
+
+public static class Screen
+{
+    static DisplaySettings S => EngineContext.Current.Service<DisplaySettings>();
+    public static int width => (int)Input.Pointer.screenSize.X;
+    public static int height => (int)Input.Pointer.screenSize.Y;
+
+    public static void SetResolution(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        S.Width = w;
+        S.Height = h;
+        S.Raise();
+    }
+}
