@@ -1,0 +1,162 @@
+using Engine;
+using LiteDB;
+
+namespace Morvane;
+
+/// <summary>
+/// One collection of the save database. Every call opens the file, does one thing and closes it, so a write is on disk
+/// when the call returns. Reads come from a cache of the whole collection, dropped by every write.
+/// </summary>
+public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TData : struct, IEntity
+{
+    private const int CACHE_CAPACITY = 50;
+
+    private readonly string _collection;
+    private List<TData> _cache;
+    private bool _isCacheValid;
+    // The live cache was handed to a caller, who may still be walking it.
+    private bool _cacheHandedOut;
+    private int _cacheGeneration;
+    private readonly BsonMapper _mapper;
+
+    public LocalFileDataRepository(string collection)
+        : this(collection, BsonMapper.Global)
+    {
+    }
+
+    internal LocalFileDataRepository(string collection, BsonMapper mapper)
+    {
+        _cache = new List<TData>(CACHE_CAPACITY);
+        if (string.IsNullOrEmpty(collection)) throw new ArgumentException("'collection' cannot be null or empty.", nameof(collection));
+        _collection = collection;
+        _mapper = mapper;
+    }
+
+    public IEnumerable<TData> GetAll()
+    {
+        var cache = LoadCache();
+        _cacheHandedOut = true;
+        return cache;
+    }
+
+    public int GetAll(TData[] results)
+    {
+        var cache = LoadCache();
+        if (results is null) return 0;
+        var n = Math.Min(cache.Count, results.Length);
+        cache.CopyTo(0, results, 0, n);
+        return n;
+    }
+
+    public TData Get(TData entity)
+    {
+        var id = entity.Id;
+        if (CacheIsCurrent())
+        {
+            foreach (var record in _cache)
+                if (record.Id == id) return record;
+        }
+        return Run(id, static (c, id) => c.FindById(id));
+    }
+
+    public IEnumerable<TData> Get(Func<TData, bool> condition)
+    {
+        var cache = LoadCache();
+        _cacheHandedOut = true;
+        return Where(cache, condition);
+    }
+
+    public int Get(TData[] result, Func<TData, bool> condition)
+    {
+        var cache = LoadCache();
+        if (result is null) return 0;
+        var n = 0;
+        for (var i = 0; i < cache.Count && n < result.Length; i++)
+            if (condition(cache[i])) result[n++] = cache[i];
+        return n;
+    }
+
+    public void Insert(TData value)
+    {
+        // Dropped on failure too: a write that fails while the file closes may still have landed.
+        try { Run(value, static (c, v) => c.Insert(v)); }
+        finally { InvalidateCache(); }
+    }
+
+    public bool Update(TData value)
+    {
+        bool stored;
+        try { stored = Run(value, static (c, v) => c.Update(v)); }
+        finally { InvalidateCache(); }
+        if (!stored) Log.Warning($"nothing stored under {value.Id} in {_collection}: the update was not saved");
+        return stored;
+    }
+
+    public void Delete(TData value)
+    {
+        try { Run(value.Id, static (c, id) => c.Delete(id)); }
+        finally { InvalidateCache(); }
+    }
+
+    private bool CacheIsCurrent() => _isCacheValid && _cacheGeneration == SaveFileState.Current.Generation;
+
+    private List<TData> LoadCache()
+    {
+        if (CacheIsCurrent()) return _cache;
+        InvalidateCache();
+        Run(_cache, static (c, cache) =>
+        {
+            // Emptied here as well, since a recovered action runs a second time.
+            cache.Clear();
+            foreach (var record in c.FindAll()) cache.Add(record);
+            return 0;
+        });
+        _cacheGeneration = SaveFileState.Current.Generation;
+        _isCacheValid = true;
+        return _cache;
+    }
+
+    private void InvalidateCache()
+    {
+        if (_cacheHandedOut)
+        {
+            // Leave the handed-out list to its reader and fill a new one.
+            _cache = new List<TData>(CACHE_CAPACITY);
+            _cacheHandedOut = false;
+        }
+        else
+        {
+            _cache.Clear();
+        }
+        _isCacheValid = false;
+    }
+
+    /// <summary>Opens the file, runs one action on the collection and closes the file, whatever happens.</summary>
+    private TResult Run<TState, TResult>(TState state, Func<ILiteCollection<TData>, TState, TResult> action)
+    {
+        var path = Constants.ConnectionString;
+        SaveFileRecovery.CheckBeforeOpen(path);
+        try
+        {
+            return RunOnce(path, state, action);
+        }
+        catch (Exception e) when (SaveFileRecovery.MayBeDamage(e))
+        {
+            if (!SaveFileRecovery.TryRecover(path, e)) throw;
+            return RunOnce(path, state, action);
+        }
+    }
+
+    private TResult RunOnce<TState, TResult>(string path, TState state, Func<ILiteCollection<TData>, TState, TResult> action)
+    {
+        using var db = new LiteDatabase(new ConnectionString { Filename = path }, _mapper);
+        var collection = db.GetCollection<TData>(_collection, BsonAutoId.ObjectId);
+        return action(collection, state);
+    }
+
+    private static IEnumerable<TData> Where(List<TData> cache, Func<TData, bool> condition)
+    {
+        foreach (var record in cache)
+            if (condition(record)) yield return record;
+    }
+}
