@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CameraClearFlags { SolidColor, Depth, Nothing }
+
+/// <summary>
+/// A perspective camera looking along its transform's forward (+z). Screen points are pixels with
+/// the origin at the bottom-left of the window; viewport points run from 0 to 1 the same way.
+/// </summary>
+public sealed class Camera : SceneComponent
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    public Color backgroundColor = new(0.75f, 0.87f, 0.93f);
+    /// <summary>Bit n set draws objects of layer n.</summary>
+    public int cullingMask = -1;
+    /// <summary>Cameras draw from the lowest depth up.</summary>
+    public float depth;
+
+    internal int EnableStamp;
+
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            var world = RenderWorld.Current;
+            if (world is null) return null;
+            var cameras = world.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].sceneObject.CompareTag(MainCameraTag)) return cameras[i];
+            return null;
+        }
+    }
+
+    public int pixelWidth => Math.Max(1, (int)ScreenSize.X);
+    public int pixelHeight => Math.Max(1, (int)ScreenSize.Y);
+    public float aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
+
+    static Vector2 ScreenSize
+    {
+        get
+        {
+            var s = EngineContext.TryCurrent?.Input.Pointer.screenSize ?? new Vector2(540, 960);
+            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
+        }
+    }
+
+    public bool IsDrawn(int layer) => (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>The ray from the near plane through a screen point (pixels, origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var size = ScreenSize;
+        var local = LocalDirection(screenPoint.X / size.X, screenPoint.Y / size.Y, 1f);
+        var rot = transform.rotation;
+        var origin = transform.position + Vector3.Transform(local * nearClipPlane, rot);
+        return new Ray(origin, Vector3.Transform(local, rot));
+    }
+
+    public Ray ScreenPointToRay(Vector3 screenPoint) => ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
+
+    /// <summary>Pixels from the bottom-left; z is the distance in front of the camera along its forward (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint)
+    {
+        var v = WorldToViewportPoint(worldPoint);
+        var size = ScreenSize;
+        return new Vector3(v.X * size.X, v.Y * size.Y, v.Z);
+    }
+
+    /// <summary>0 to 1 from the bottom-left; z is the distance in front of the camera along its forward.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
+    {
+        var local = Vector3.Transform(worldPoint - transform.position, Quaternion.Inverse(transform.rotation));
+        var tan = TanHalfFov;
+        var z = local.Z;
+        // A point on the camera plane has no projection; keep it finite.
+        var d = MathF.Abs(z) < 1e-7f ? 1e-7f : z;
+        return new Vector3(
+            (local.X / (d * tan * aspect) + 1f) * 0.5f,
+            (local.Y / (d * tan) + 1f) * 0.5f,
+            z);
+    }
+
+    /// <summary>The world point at viewport (x, y), z units in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewportPoint) =>
+        transform.position + Vector3.Transform(LocalDirection(viewportPoint.X, viewportPoint.Y, viewportPoint.Z), transform.rotation);
+
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    {
+        var size = ScreenSize;
+        return ViewportToWorldPoint(new Vector3(screenPoint.X / size.X, screenPoint.Y / size.Y, screenPoint.Z));
+    }
+
+    float TanHalfFov => MathF.Tan(Mathf.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
+
+    // Camera-space point at forward distance z through viewport (vx, vy).
+    Vector3 LocalDirection(float vx, float vy, float z)
+    {
+        var tan = TanHalfFov;
+        return new Vector3((vx * 2f - 1f) * tan * aspect * z, (vy * 2f - 1f) * tan * z, z);
+    }
+
+    protected internal override void OnEnable() => RenderWorld.Of(EngineContext.Current).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(EngineContext.Current).Remove(this);
+}

@@ -1,0 +1,85 @@
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// What a backend draws: the running cameras, renderers, lights and root canvases of one context.
+/// Components enter in OnEnable and leave in OnDisable, so a list holds only what is active and enabled.
+/// </summary>
+public sealed class RenderWorld
+{
+    readonly List<Camera> _cameras = [];
+    readonly List<MeshRenderer> _renderers = [];
+    readonly List<Light> _lights = [];
+    readonly List<Canvas> _canvases = [];
+    int _stamp;
+
+    public static RenderWorld Of(EngineContext ctx) => ctx.Service<RenderWorld>();
+    internal static RenderWorld? Current => EngineContext.TryCurrent?.Service<RenderWorld>();
+
+    /// <summary>Enabled cameras by depth (lowest first), then by when they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            // Depth is a plain field that may change any time, so sort on every read (short, nearly sorted list).
+            SortStable(_cameras, static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.EnableStamp.CompareTo(b.EnableStamp));
+            return _cameras;
+        }
+    }
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Enabled root canvases by sort order, then by when they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortStable(_canvases, static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.EnableStamp.CompareTo(b.EnableStamp));
+            return _canvases;
+        }
+    }
+
+    /// <summary>The directional light of the scene: the first one enabled.</summary>
+    public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    internal void Add(Camera c) { c.EnableStamp = ++_stamp; _cameras.Add(c); }
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(MeshRenderer r)
+    {
+        r.WorldIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    // Swap with the last: renderers come and go often and their draw order does not matter.
+    internal void Remove(MeshRenderer r)
+    {
+        var i = r.WorldIndex;
+        if (i < 0 || i >= _renderers.Count || _renderers[i] != r) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.WorldIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.WorldIndex = -1;
+    }
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(Canvas c) { c.EnableStamp = ++_stamp; _canvases.Add(c); }
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    static void SortStable<T>(List<T> list, Comparison<T> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}

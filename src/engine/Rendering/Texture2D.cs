@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// RGBA pixels (8 bits a channel, rows from the bottom up) that a backend uploads when
+/// <see cref="version"/> moves. Made at run time (pictures, read-backs); no art ships.
+/// </summary>
+public sealed class Texture2D
+{
+    readonly byte[] _pixels;
+
+    public Texture2D(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        this.width = width;
+        this.height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public int width { get; }
+    public int height { get; }
+    /// <summary>Moves on every <see cref="Apply"/>, so a backend knows to upload again.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The raw RGBA bytes; call <see cref="Apply"/> after writing them.</summary>
+    public Span<byte> pixels => _pixels;
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = Index(x, y);
+        _pixels[i] = Color.ToByte(c.r);
+        _pixels[i + 1] = Color.ToByte(c.g);
+        _pixels[i + 2] = Color.ToByte(c.b);
+        _pixels[i + 3] = Color.ToByte(c.a);
+    }
+
+    public void Apply() => version++;
+
+    int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {width}x{height}");
+        return (y * width + x) * 4;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Engine.UI;
+
+public enum ImageFillMethod { None, Horizontal, Vertical }
+
+/// <summary>A flat panel filling its rectangle: a colour, rounded corners, optionally filled only in part.</summary>
+public sealed class Image : SceneComponent
+{
+    public Color color = Color.white;
+    /// <summary>Corner radius in reference units; clamped to half the shorter side.</summary>
+    public float cornerRadius;
+    public ImageFillMethod fillMethod = ImageFillMethod.None;
+    /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
+    public int fillOrigin;
+    /// <summary>Share of the rectangle shown when filling, 0 to 1.</summary>
+    public float fillAmount = 1f;
+
+    /// <summary>The shown part of a rectangle under the fill settings.</summary>
+    public Rect FillRect(Rect full)
+    {
+        var share = Mathf.Clamp01(fillAmount);
+        switch (fillMethod)
+        {
+            case ImageFillMethod.Horizontal:
+            {
+                var w = full.width * share;
+                return new Rect(fillOrigin == 1 ? full.xMax - w : full.x, full.y, w, full.height);
+            }
+            case ImageFillMethod.Vertical:
+            {
+                var h = full.height * share;
+                return new Rect(full.x, fillOrigin == 1 ? full.yMax - h : full.y, full.width, h);
+            }
+            default:
+                return full;
+        }
+    }
+}

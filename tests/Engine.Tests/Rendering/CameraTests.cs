@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    public static TheoryData<Vector3, Vector3, float, float, float> Poses => new()
+    {
+        // position, euler, fov, window width, window height
+        { Vector3.Zero, Vector3.Zero, 60f, 540, 960 },
+        { new Vector3(3, 12, -9), new Vector3(45, 30, 0), 40f, 540, 960 },
+        { new Vector3(-5, 2, 4), new Vector3(-10, 200, 15), 75f, 1280, 720 },
+        { new Vector3(0, 30, 0), new Vector3(90, 0, 0), 20f, 100, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_point_on_a_screen_ray_projects_back_to_that_screen_point(Vector3 position, Vector3 euler, float fov, float w, float h)
+    {
+        using var fx = new RenderFixture(w, h);
+        var cam = fx.Camera(position, euler, fov);
+        foreach (var screen in new[] { new Vector2(0, 0), new Vector2(w / 2, h / 2), new Vector2(w * 0.9f, h * 0.2f), new Vector2(w, h) })
+        {
+            var ray = cam.ScreenPointToRay(screen);
+            Assert.Equal(1f, ray.direction.Length(), 4);
+            foreach (var distance in new[] { 0f, 1f, 25f })
+            {
+                var back = cam.WorldToScreenPoint(ray.GetPoint(distance));
+                Assert.Equal(screen.X, back.X, 2);
+                Assert.Equal(screen.Y, back.Y, 2);
+                Assert.True(back.Z >= cam.nearClipPlane - 1e-3f, $"depth {back.Z} should be in front");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 50f, 50f, 10f)]    // straight ahead: centre
+    [InlineData(10f, 0f, 10f, 100f, 50f, 10f)]  // +x is the right edge at 90 degrees
+    [InlineData(0f, 10f, 10f, 50f, 100f, 10f)]  // +y is the top: origin bottom-left
+    [InlineData(-5f, -5f, 10f, 25f, 25f, 10f)]
+    [InlineData(0f, 0f, -10f, 50f, 50f, -10f)]  // behind the camera: negative depth
+    public void World_points_land_where_a_left_handed_camera_sees_them(float x, float y, float z, float sx, float sy, float depth)
+    {
+        using var fx = new RenderFixture(100, 100);
+        var cam = fx.Camera(Vector3.Zero, Vector3.Zero, fov: 90f);
+        var p = cam.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(sx, p.X, 3);
+        Assert.Equal(sy, p.Y, 3);
+        Assert.Equal(depth, p.Z, 3);
+    }
+
+    [Fact]
+    public void Screen_rays_start_on_the_near_plane_and_viewport_points_match_world_points()
+    {
+        using var fx = new RenderFixture(540, 960);
+        var cam = fx.Camera(new Vector3(1, 5, -3), new Vector3(30, 45, 0));
+        var centre = cam.ScreenPointToRay(new Vector2(270, 480));
+        Assert.Equal(0f, Vector3.Distance(centre.direction, cam.transform.forward), 4);
+        Assert.Equal(0f, Vector3.Distance(centre.origin, cam.transform.position + cam.transform.forward * cam.nearClipPlane), 4);
+
+        var world = cam.ViewportToWorldPoint(new Vector3(0.25f, 0.75f, 8f));
+        var viewport = cam.WorldToViewportPoint(world);
+        Assert.Equal(0.25f, viewport.X, 4);
+        Assert.Equal(0.75f, viewport.Y, 4);
+        Assert.Equal(8f, viewport.Z, 3);
+        Assert.Equal(0f, Vector3.Distance(cam.ScreenToWorldPoint(new Vector3(135, 720, 8)), world), 3);
+    }
+
+    [Fact]
+    public void Main_is_the_first_enabled_camera_tagged_main()
+    {
+        using var fx = new RenderFixture();
+        Assert.Null(Camera.main);
+        var plain = fx.Camera(Vector3.Zero, Vector3.Zero);
+        Assert.Null(Camera.main);
+        var tagged = fx.Camera(Vector3.One, Vector3.Zero, tag: Camera.MainCameraTag);
+        Assert.Same(tagged, Camera.main);
+        tagged.enabled = false;
+        Assert.Null(Camera.main);
+        tagged.enabled = true;
+        tagged.sceneObject.SetActive(false);
+        Assert.Null(Camera.main);
+        Assert.Same(plain, Assert.Single(fx.World.Cameras));
+    }
+
+    [Fact]
+    public void Cameras_come_in_depth_order_even_after_a_depth_changes()
+    {
+        using var fx = new RenderFixture();
+        var a = fx.Camera(Vector3.Zero, Vector3.Zero);
+        var b = fx.Camera(Vector3.Zero, Vector3.Zero);
+        var c = fx.Camera(Vector3.Zero, Vector3.Zero);
+        a.depth = 5;
+        c.depth = -1;
+        Assert.Equal([c, b, a], fx.World.Cameras);
+        c.depth = 10;
+        Assert.Equal([b, a, c], fx.World.Cameras);
+    }
+
+    [Fact]
+    public void Culling_mask_selects_layers()
+    {
+        using var fx = new RenderFixture();
+        var cam = fx.Camera(Vector3.Zero, Vector3.Zero);
+        Assert.True(cam.IsDrawn(0) && cam.IsDrawn(31));
+        cam.cullingMask = (1 << 3) | (1 << 31);
+        Assert.True(cam.IsDrawn(3));
+        Assert.True(cam.IsDrawn(31));
+        Assert.False(cam.IsDrawn(0));
+    }
+}
