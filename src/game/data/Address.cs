@@ -1,4 +1,5 @@
 using System.Buffers;
+using Dovrin.Framework;
 
 namespace Morvane;
 
@@ -42,8 +43,8 @@ public struct Address : IEquatable<Address>
     /// <summary>Writes the three-character label (one building digit, two flat digits); returns how many characters were written.</summary>
     public readonly int Beautify(char[] buffer)
     {
-        var count = DigitWriter.IntToChar(_buildingNumber, buffer, 0, 1);
-        return count + DigitWriter.IntToChar(_habitationNumber, buffer, 1, 2);
+        var count = NumberToString.IntToChar(_buildingNumber, buffer, 0, 1);
+        return count + NumberToString.IntToChar(_habitationNumber, buffer, 1, 2);
     }
 
     /// <summary>The short label used in analytics and on screens, e.g. "105" for building 1, flat 5.</summary>

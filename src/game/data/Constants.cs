@@ -9,7 +9,11 @@ public static class Constants
 {
     internal const string DATABASE_FILE_NAME = "data.db";
 
-    static Constants() => InitMapper();
+    static Constants()
+    {
+        InitMapper();
+        PrepareRecordMappings(BsonMapper.Global);
+    }
 
     /// <summary>
     /// The database file: the persistent-data folder joined with "data.db". It is a plain path, never parsed for options.
@@ -34,6 +38,30 @@ public static class Constants
         mapper.RegisterType<uint>(u => Text(u), b => checked((uint)ReadInt64(b)));
         mapper.RegisterType<long>(l => Text(l), b => ReadInt64(b));
         mapper.RegisterType<TenantData>(t => TenantToDocument(mapper, t), b => TenantFromDocument(mapper, b.AsDocument));
+    }
+
+    /// <summary>
+    /// The mapper builds a type's mapping on first use and is not safe while it does so on two threads at once.
+    /// Building the mapping of every record type here, once, under the type initialiser, leaves it only read afterwards.
+    /// </summary>
+    internal static void PrepareRecordMappings(BsonMapper mapper)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var type in typeof(Constants).Assembly.GetTypes())
+            if (type.IsValueType && !type.IsGenericTypeDefinition && typeof(IEntity).IsAssignableFrom(type))
+                PrepareMapping(mapper, type, seen);
+    }
+
+    private static readonly System.Reflection.MethodInfo s_entity = typeof(BsonMapper).GetMethod(nameof(BsonMapper.Entity))!;
+
+    private static void PrepareMapping(BsonMapper mapper, Type type, HashSet<Type> seen)
+    {
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) type = type.GetGenericArguments()[0];
+        else if (type.IsArray) type = type.GetElementType()!;
+        if (!type.IsValueType || type.IsPrimitive || type.IsEnum || type.Namespace == "System" || !seen.Add(type)) return;
+        s_entity.MakeGenericMethod(type).Invoke(mapper, null);
+        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (property.GetIndexParameters().Length == 0) PrepareMapping(mapper, property.PropertyType, seen);
     }
 
     private static BsonValue Text(long value) => new(value.ToString(CultureInfo.InvariantCulture));

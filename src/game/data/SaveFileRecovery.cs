@@ -14,8 +14,8 @@ internal static class SaveFileRecovery
     private const int PAGE_SIZE = 8192;
 
     /// <summary>
-    /// Called before every open. The database silently starts a new file over one shorter than a page, which would
-    /// destroy what is there, so such a file is kept aside first. Also makes sure the folder exists.
+    /// Called before every open, for what the database would otherwise destroy without a word: it starts a new file over
+    /// one shorter than a page, and cuts an unfinished last page off. Also makes sure the folder exists.
     /// </summary>
     public static void CheckBeforeOpen(string path)
     {
@@ -25,7 +25,17 @@ internal static class SaveFileRecovery
             Directory.CreateDirectory(info.DirectoryName!);
             return;
         }
-        if (info.Length is > 0 and < PAGE_SIZE) KeepAside(path, [], "shorter than one page");
+        if (info.Length is > 0 and < PAGE_SIZE)
+        {
+            KeepAside(path, [], "shorter than one page");
+        }
+        else if (info.Length % PAGE_SIZE != 0)
+        {
+            // The whole pages are still good: keep a copy as found and let the database drop the torn page.
+            var kept = FreeName(path + Stamp());
+            File.Copy(path, kept);
+            Log.Error($"save file {Path.GetFileName(path)} ends in an unfinished page; a copy is kept as {Path.GetFileName(kept)}");
+        }
     }
 
     /// <summary>Failures that can come from a damaged file; access, locking and disk errors are the machine's, not the file's.</summary>
@@ -96,7 +106,7 @@ internal static class SaveFileRecovery
 
     private static void KeepAside(string path, List<(string Name, List<BsonDocument> Documents)> salvaged, string reason)
     {
-        var stamp = ".bad-" + Clock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = Stamp();
         var kept = FreeName(path + stamp);
         File.Move(path, kept);
         var journal = JournalOf(path);
@@ -117,6 +127,8 @@ internal static class SaveFileRecovery
         Log.Error($"save file {Path.GetFileName(path)} is damaged ({reason}); kept aside as {Path.GetFileName(kept)}, "
             + $"{carried} records carried over into a new file");
     }
+
+    private static string Stamp() => ".bad-" + Clock.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
     // The database's journal beside the file: "data.db" journals in "data-log.db".
     private static string JournalOf(string path) =>

@@ -31,8 +31,12 @@ public struct MappingProbe : IEntity
 public sealed class DocumentLayoutTests : IDisposable
 {
     private readonly DataFixture _data = new();
+    // Test-only types get a mapper of their own: the shared one is prepared for the game's records only.
+    private readonly BsonMapper _probeMapper = new();
 
     public void Dispose() => _data.Dispose();
+
+    private LocalFileDataRepository<MappingProbe> Probes() => new("Probe", _probeMapper);
 
     private BsonDocument SaveAndReadRaw<T>(string collection, T record) where T : struct, IEntity
     {
@@ -50,7 +54,8 @@ public sealed class DocumentLayoutTests : IDisposable
             Text = "  padded  ", Kind = ProbeKind.Second, When = when, Span = TimeSpan.FromTicks(123456789), PlainField = 3,
         };
 
-        var doc = SaveAndReadRaw("Probe", probe);
+        Probes().Insert(probe);
+        var doc = Assert.Single(_data.RawDocuments("Probe"));
 
         Assert.Equal(probe.Id, doc["_id"].AsGuid);
         Assert.False(doc.ContainsKey("Id"));
@@ -70,7 +75,7 @@ public sealed class DocumentLayoutTests : IDisposable
         Assert.False(doc.ContainsKey("Shared"));
         Assert.False(doc.ContainsKey("PlainField"));
 
-        var back = new LocalFileDataRepository<MappingProbe>("Probe").Get(probe);
+        var back = Probes().Get(probe);
         Assert.Equal("padded", back.Text);
         Assert.Equal(ProbeKind.Second, back.Kind);
         Assert.Equal(uint.MaxValue, back.Unsigned);
@@ -87,11 +92,12 @@ public sealed class DocumentLayoutTests : IDisposable
     [InlineData(null, false)]
     public void Blank_text_is_stored_as_null_and_null_text_is_left_out(string? text, bool written)
     {
-        var doc = SaveAndReadRaw("Probe", new MappingProbe { Id = Guid.NewGuid(), Text = text });
+        Probes().Insert(new MappingProbe { Id = Guid.NewGuid(), Text = text });
+        var doc = Assert.Single(_data.RawDocuments("Probe"));
 
         Assert.Equal(written, doc.ContainsKey("Text"));
         if (written) Assert.True(doc["Text"].IsNull);
-        Assert.Null(new LocalFileDataRepository<MappingProbe>("Probe").GetAll().Single().Text);
+        Assert.Null(Probes().GetAll().Single().Text);
     }
 
     [Fact]
@@ -101,7 +107,7 @@ public sealed class DocumentLayoutTests : IDisposable
         using (var db = new LiteDatabase(new ConnectionString { Filename = _data.DatabasePath }))
             db.GetCollection("Probe").Insert(new BsonDocument { ["_id"] = id, ["Int"] = 4 });
 
-        var read = new LocalFileDataRepository<MappingProbe>("Probe").GetAll().Single();
+        var read = Probes().GetAll().Single();
 
         Assert.Equal(id, read.Id);
         Assert.Equal(4, read.Int);
