@@ -16,10 +16,10 @@ public static class MobileNotificationHelper
 
     /// <summary>The id of a flat's notification of one kind.</summary>
     public static int GetNotificationId(Address address, string key) =>
-        Combine(Combine(address.BuildingNumber, address.HabitationNumber), HashText(key));
+        Combine(Combine(address.BuildingNumber, address.HabitationNumber), StableTextHash.Of(key));
 
     /// <summary>The id of a building's notification of one kind.</summary>
-    public static int GetNotificationId(int number, string key) => Combine(number, HashText(key));
+    public static int GetNotificationId(int number, string key) => Combine(number, StableTextHash.Of(key));
 
     const uint Seed = 0x5EED_0B1Eu;
     const uint Prime2 = 2246822519u;
@@ -42,9 +42,12 @@ public static class MobileNotificationHelper
     }
 
     static uint Round(uint hash, uint value) => BitOperations.RotateLeft(hash + value * Prime3, 17) * Prime4;
+}
 
-    // FNV-1a over the UTF-16 code units: the same text gives the same number in every run.
-    static int HashText(string? text)
+/// <summary>A text hash that is the same in every run (FNV-1a over the UTF-16 code units).</summary>
+internal static class StableTextHash
+{
+    public static int Of(string? text)
     {
         var hash = 2166136261u;
         foreach (var c in text ?? "")
