@@ -262,4 +262,48 @@ public sealed class RepositoryTests : IDisposable
             if (Directory.Exists(odd)) Directory.Delete(odd, true);
         }
     }
+
+    public static TheoryData<string> Kinds => new() { "file", "memory" };
+
+    private static IRepository<TaskData> Of(string kind) =>
+        kind == "file" ? Repository() : new InMemoryDataRepository<TaskData>();
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Both_repositories_keep_the_same_contract(string kind)
+    {
+        var repo = Of(kind);
+        var a = Task(1);
+        var b = Task(2);
+        repo.Insert(a);
+        repo.Insert(b);
+
+        Assert.True(repo.Update(a with { Current = 5 }));
+        Assert.False(repo.Update(Task(3)));
+        repo.Delete(b);
+        repo.Delete(Task(4));
+
+        var all = repo.GetAll().ToList();
+        Assert.Equal(a.Id, Assert.Single(all).Id);
+        Assert.Equal(5, repo.Get(a).Current);
+        Assert.Equal(Guid.Empty, repo.Get(b).Id);
+        Assert.Equal(1, repo.GetAll(new TaskData[3]));
+        Assert.Equal(0, repo.GetAll(null!));
+        Assert.Equal(1, repo.Get(new TaskData[3], t => t.Current == 5));
+        Assert.Empty(repo.Get(t => t.Current == 1));
+    }
+
+    [Fact]
+    public void Records_inserted_without_an_id_are_each_given_one()
+    {
+        var repo = new LocalFileDataRepository<TenantInventoryData>("TenantInventoryData");
+
+        repo.Insert(new TenantInventoryData { Count = 0 });
+        repo.Insert(new TenantInventoryData { Count = 1 });
+
+        var rows = repo.GetAll().ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.DoesNotContain(rows, r => r.Id == Guid.Empty);
+        Assert.NotEqual(rows[0].Id, rows[1].Id);
+    }
 }
