@@ -5,25 +5,13 @@ using Morvane.Tests.Store;
 
 namespace Morvane.Tests.Spawner;
 
-public sealed class TestUnit : SceneComponent;
-
-public struct TestUnitSet : ILevelSpawnable<TestUnit>
-{
-    [Authored] int _level;
-    [Authored] TestUnit _component;
-    public readonly int Level => _level;
-    public readonly TestUnit Component => _component;
-}
-
-public sealed class TestUnitSpawnerSO : UnitLevelSpawnerSO<TestUnitSet, TestUnit>;
-
 public class UnitLevelSpawnerTests
 {
     static string Template(int level) => $$"""
-    { "name": "Interior{{level}}", "components": [ { "type": "Morvane.Tests.Spawner.TestUnit" } ] }
+    { "name": "Interior{{level}}", "components": [ { "type": "Morvane.HabitationUnit", "fields": { "_level": {{level}} } } ] }
     """;
 
-    static TestUnitSpawnerSO Boot(TestGame g, string levels = "1, 2, 3", int initialLoad = 8)
+    static HabitationUnitLevelSpawnerSO Boot(TestGame g, string levels = "1, 2, 3", int initialLoad = 8)
     {
         var files = new List<(string, string)>();
         var sets = new List<string>();
@@ -33,11 +21,11 @@ public class UnitLevelSpawnerTests
             sets.Add($$"""{ "_level": {{l}}, "_component": { "template": "Interior{{l}}" } }""");
         }
         files.Add(("assets/spawner.json", $$"""
-        { "assets": [ { "name": "Interiors", "type": "Morvane.Tests.Spawner.TestUnitSpawnerSO", "fields": {
+        { "assets": [ { "name": "Interiors", "type": "Morvane.HabitationUnitLevelSpawnerSO", "fields": {
           "_initialLoad": {{initialLoad}}, "_levelsPrefabs": [ {{string.Join(", ", sets)}} ] } } ] }
         """));
         g.Load([.. files]);
-        return g.Asset<TestUnitSpawnerSO>("Interiors");
+        return g.Asset<HabitationUnitLevelSpawnerSO>("Interiors");
     }
 
     static List<SceneObject> Roots(TestGame g) => [.. g.Ctx.Scenes.Loaded.SelectMany(s => s.GetRootObjects()).Where(o => o.IsAlive())];
@@ -64,7 +52,7 @@ public class UnitLevelSpawnerTests
         var spawner = Boot(g);
         spawner.Init();
 
-        var handed = new List<TestUnit>();
+        var handed = new List<HabitationUnit>();
         for (var i = 0; i < 8; i++) handed.Add(spawner.Spawn(2)!);
         Assert.Equal(24, Roots(g).Count);
         Assert.All(handed, u => Assert.False(u.sceneObject.activeSelf));
@@ -103,6 +91,7 @@ public class UnitLevelSpawnerTests
 
         var unit = spawner.SpawnAt(new Vector3(1, 2, 3), flat.transform, 3);
 
+        Assert.Equal(("Interior3", 3), (unit.sceneObject.Name, unit.Level));
         Assert.Same(flat.transform, unit.transform.parent);
         Assert.Equal(new Vector3(1, 2, 3), unit.transform.localPosition);
         Assert.Equal(Quaternion.Identity, unit.transform.localRotation);
@@ -135,7 +124,7 @@ public class UnitLevelSpawnerTests
         using var g = new TestGame();
         var spawner = Boot(g, "1", initialLoad: 0);
         spawner.Init();
-        var stranger = new SceneObject("Stranger").AddComponent<TestUnit>();
+        var stranger = new SceneObject("Stranger").AddComponent<HabitationUnit>();
 
         spawner.Recycle(stranger);
 

@@ -51,7 +51,12 @@ public sealed class BuildingRentPassiveServiceSO : DataAsset
 
     protected override void OnEnable() => _buildingRents = Load();
 
+    public int GetValueAccumulatedFrom(BuildingInfoSO building) => GetValueAccumulatedFrom(KeyOf(building));
+
     public int GetValueAccumulatedFrom(string buildingId) => Find(buildingId)?.Value ?? 0;
+
+    public void SetValueAccumulatedFrom(BuildingInfoSO building, Currency value, PassTurnMode passTurnMode) =>
+        SetValueAccumulatedFrom(KeyOf(building), value, passTurnMode);
 
     public void SetValueAccumulatedFrom(string buildingId, Currency value, PassTurnMode passTurnMode)
     {
@@ -66,8 +71,11 @@ public sealed class BuildingRentPassiveServiceSO : DataAsset
         Save();
     }
 
-    BuildingPassiveGain GetPassiveGainFrom(string buildingId) =>
-        Find(buildingId)?.ToPassiveGain(_turnsToCollect) ?? default;
+    /// <summary>The building's turns, value and whether enough turns have passed; all zero without an entry.</summary>
+    public BuildingPassiveGain GetPassiveGainFrom(BuildingInfoSO building) =>
+        Find(KeyOf(building))?.ToPassiveGain(_turnsToCollect) ?? default;
+
+    static string KeyOf(BuildingInfoSO building) => building.IsAlive() ? building.Id : "";
 
     BuildingRentSet? Find(string buildingId)
     {
