@@ -17,7 +17,22 @@ public class LocalNotificationTests
         "_mobileNotificationService": { "asset": "Device notifications" } } },
       { "name": "Cancel", "type": "Dovrin.Framework.CancelNotificationSchedulingCommandSO", "fields": {
         "_mobileNotificationService": { "asset": "Device notifications" } } },
-      { "name": "Orphan", "type": "Dovrin.Framework.NotificationSchedulingCommandSO" }
+      { "name": "Orphan", "type": "Dovrin.Framework.NotificationSchedulingCommandSO" },
+      { "name": "Spy", "type": "Dovrin.Framework.Tests.Notifications.SpyNotificationService" },
+      { "name": "en", "type": "Dovrin.Framework.StringValueSO", "fields": { "data": "en" } },
+      { "name": "Title key", "type": "Dovrin.Framework.StringValueSO", "fields": { "data": "Notification.AptUpgradeTitle" } },
+      { "name": "Body key", "type": "Dovrin.Framework.StringValueSO", "fields": { "data": "Notification.AptUpgradeBody" } },
+      { "name": "Texts", "type": "Dovrin.Framework.DefaultInternationalizationServiceSO", "fields": { "_currentIsoCode": "en", "_translationSets": [
+        { "Key": { "asset": "Title key" }, "TranslationKeyPairs": [ { "IsoCode": { "asset": "en" }, "Value": "Upgrade finished" } ] },
+        { "Key": { "asset": "Body key" }, "TranslationKeyPairs": [ { "IsoCode": { "asset": "en" }, "Value": "Your flat is ready" } ] } ] } },
+      { "name": "Title", "type": "Dovrin.Framework.StringInternationalizableValueSO", "fields": { "data": "Upgrade",
+        "_internationalizationKey": { "asset": "Title key" }, "_internationalizationService": { "asset": "Texts" } } },
+      { "name": "Body", "type": "Dovrin.Framework.StringInternationalizableValueSO", "fields": { "data": "Ready",
+        "_internationalizationKey": { "asset": "Body key" }, "_internationalizationService": { "asset": "Texts" } } },
+      { "name": "Category", "type": "Dovrin.Framework.StringInternationalizableValueSO", "fields": { "data": "upgrades" } },
+      { "name": "Schedule upgrade text", "type": "Dovrin.Framework.CustomNotificationSchedulingCommandSO", "fields": {
+        "_mobileNotificationService": { "asset": "Spy" }, "_titleString": { "asset": "Title" },
+        "_bodyString": { "asset": "Body" }, "_categoryString": { "asset": "Category" }, "_delaySeconds": 5 } }
     ] }
     """;
 
@@ -105,6 +120,17 @@ public class LocalNotificationTests
     }
 
     [Fact]
+    public void The_custom_command_posts_its_translated_texts_under_the_request_id()
+    {
+        using var f = Boot();
+        f.Asset<CustomNotificationSchedulingCommandSO>("Schedule upgrade text").Execute(Request(21, Noon.AddMinutes(3)));
+
+        var n = Assert.Single(f.Asset<SpyNotificationService>("Spy").Scheduled);
+        Assert.Equal((21, "Upgrade finished", "Your flat is ready", "", "upgrades", Noon.AddMinutes(3).AddSeconds(5)),
+            (n.Id, n.Title, n.Body, n.Subtitle, n.Category, n.FireTime));
+    }
+
+    [Fact]
     public void A_command_without_a_service_does_nothing()
     {
         using var f = Boot();
@@ -121,4 +147,12 @@ public class LocalNotificationTests
         f.Ctx.Clock = new FakeClock(Noon.AddHours(1));
         Assert.Equal([4], LocalNotifications.Center.Pending.Select(n => n.Id));
     }
+}
+
+public sealed class SpyNotificationService : MobileNotificationServiceSO
+{
+    public readonly List<NotificationScheduling> Scheduled = [];
+    public readonly List<NotificationScheduling> Cancelled = [];
+    public override void Schedule(NotificationScheduling request) => Scheduled.Add(request);
+    public override void Cancel(NotificationScheduling request) => Cancelled.Add(request);
 }
