@@ -179,38 +179,25 @@ public sealed partial class BuildingsServiceSO : DataAsset
     }
 
     /// <summary>One level up for the first flat with the number; the flat as changed, or the empty flat (nothing written) when there is none.</summary>
-    public HabitationData UpgradeFloor(BuildingInfoSO info, int habitationNumber)
+    public HabitationData UpgradeFloor(BuildingInfoSO info, int habitationNumber) =>
+        ChangeFlat(ReadForChange(info), habitationNumber, static (flat, _) => { flat.Level += 1; return flat; }, 0);
+
+    /// <summary>Sets the level of the first flat with the number; nothing when there is none.</summary>
+    public void SetFloorLevel(BuildingInfoSO info, int habitationNumber, int level) =>
+        ChangeFlat(ReadForChange(info), habitationNumber, static (flat, level) => { flat.Level = level; return flat; }, level);
+
+    public void MakeHabitationNotHabitable(BuildingData record, int habitationNumber) =>
+        ChangeFlat(record, habitationNumber, static (flat, _) => { flat.IsHabitable = false; return flat; }, 0);
+
+    // Changes the first flat with the number and writes the record; nothing when there is none.
+    HabitationData ChangeFlat(BuildingData record, int habitationNumber, Func<HabitationData, int, HabitationData> change, int value)
     {
-        var record = ReadForChange(info);
         var index = IndexOf(record, habitationNumber);
         if (index < 0) return default;
-        var flat = record.Habitations[index];
-        flat.Level += 1;
+        var flat = change(record.Habitations[index], value);
         record.Habitations[index] = flat;
         Repository.Update(record);
         return flat;
-    }
-
-    /// <summary>Sets the level of the first flat with the number; nothing when there is none.</summary>
-    public void SetFloorLevel(BuildingInfoSO info, int habitationNumber, int level)
-    {
-        var record = ReadForChange(info);
-        var index = IndexOf(record, habitationNumber);
-        if (index < 0) return;
-        var flat = record.Habitations[index];
-        flat.Level = level;
-        record.Habitations[index] = flat;
-        Repository.Update(record);
-    }
-
-    public void MakeHabitationNotHabitable(BuildingData record, int habitationNumber)
-    {
-        var index = IndexOf(record, habitationNumber);
-        if (index < 0) return;
-        var flat = record.Habitations[index];
-        flat.IsHabitable = false;
-        record.Habitations[index] = flat;
-        Repository.Update(record);
     }
 
     /// <summary>Starts the building again from its first structure: no tenants, the initial levels; it stays owned.</summary>
