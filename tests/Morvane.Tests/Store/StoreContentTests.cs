@@ -80,4 +80,20 @@ public class StoreContentTests
         Assert.Equal([0, 1, 2], shown.Select(t => t.Position).Order());
         Assert.All(shown, t => Assert.True(t.Task is not null && t.Task.TaskType is not null && t.Task.Name!.Value.Length > 0));
     }
+
+    [Fact]
+    public void An_open_store_request_is_remembered_until_the_store_closes()
+    {
+        using var host = Boot();
+        var intent = host.Asset<OpenStoreIntentValueStateSO>("OpenStoreIntent");
+
+        host.Asset<OpenStoreIntentEventSO>("OpenStoreRequest").Dispatch(new OpenStoreIntentEventData
+        {
+            Intent = new OpenStoreIntent { StoreOpenRequest = OpenStoreIntent.Unlock_Floor, Address = new Address(1, 2) },
+        });
+        Assert.Equal(new Address(1, 2), intent.Value.Address);
+
+        host.Asset<GameEventSO>("StoreClosed").Dispatch();
+        Assert.Equal(default, intent.Value);
+    }
 }
