@@ -120,4 +120,20 @@ public class TaskRenewalTests
         Assert.True(tasks.TryGetTaskItemData(7, out var wrapped));
         Assert.Equal(TaskFixture.ItemId(0), wrapped.Id);
     }
+
+    [Fact]
+    public void Setting_a_task_name_copies_the_text_into_the_task_own_text()
+    {
+        using var g = new TestGame();
+        var tasks = TaskFixture.Boot(g, 4);
+        tasks.TryGetTaskItemData(0, out var first);
+        tasks.TryGetTaskItemData(1, out var second);
+        var own = first.Name;
+
+        first.Name = second.Name;
+
+        Assert.Same(own, first.Name);
+        Assert.Equal("Earn 101", first.Name!.OriginalValue);
+        Assert.Equal("Earn 101", second.Name!.OriginalValue);
+    }
 }
