@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Morvane;
+
+/// <summary>The scene object of one flat or amenity storey of a building.</summary>
+public class Habitation : SceneComponent
+{
+    [Authored] int _number;
+    [Authored] int _level;
+    [Authored] BuildingInfoSO _buildingInfo;
+
+    public int Number => _number;
+
+    public int Level => _level;
+
+    public BuildingInfoSO BuildingInfo => _buildingInfo;
+
+    /// <summary>Read on every call; a flat without a live building reads as building 0.</summary>
+    public Address Address => new(_buildingInfo.IsAlive() ? _buildingInfo.Number : 0, _number);
+
+    /// <summary>Set once by the building right after the flat is made.</summary>
+    public void SetConfiguration(BuildingInfoSO buildingInfo, int number, int level, bool isHabitable)
+    {
+        _buildingInfo = buildingInfo;
+        _number = number;
+        _level = level;
+    }
+}
+
+/// <summary>One level's interior of a flat, handed out by the per-level interior pool.</summary>
+public class HabitationUnit : SceneComponent
+{
+    [Authored] int _level;
+    [Authored] bool _isHabitable = true;
+
+    public int Level => _level;
+
+    public bool IsHabitable
+    {
+        get => _isHabitable;
+        set => _isHabitable = value;
+    }
+}
+
+/// <summary>The scene object of one building: the building information it shows.</summary>
+public class Building : SceneComponent
+{
+    [Authored] BuildingInfoSO _buildingInfo;
+
+    public BuildingInfoSO BuildingInfo => _buildingInfo;
+}
+
+/// <summary>Holds a building's flat objects in floor order.</summary>
+public class BuildingController : SceneComponent
+{
+    public const int InitialCapacity = 20;
+
+    [Authored] Building _building;
+    readonly List<Habitation> _habitations = new(InitialCapacity);
+
+    public Building Building => _building;
+
+    public BuildingInfoSO? BuildingInfo => _building.IsAlive() ? _building.BuildingInfo : null;
+
+    public IList<Habitation> Habitations => _habitations;
+
+    public bool ContainsHabitation(Habitation habitation) => _habitations.Contains(habitation);
+
+    public Habitation? GetHabitationByNumber(int number)
+    {
+        foreach (var habitation in _habitations)
+            if (habitation.IsAlive() && habitation.Number == number) return habitation;
+        return null;
+    }
+}
+
+/// <summary>The city's figure of one tenant.</summary>
+public partial class Tenant : SceneComponent
+{
+    /// <summary>Raised after the figure was given another tenant.</summary>
+    public event Action? OnChangeTenantInfo;
+
+    protected void RaiseChangeTenantInfo() => OnChangeTenantInfo?.Invoke();
+}

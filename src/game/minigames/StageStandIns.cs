@@ -1,0 +1,136 @@
+using Dovrin.Framework;
+using Engine;
+
+namespace Morvane;
+
+/// <summary>One step of a minigame's scenario.</summary>
+public abstract class LevelStageStepSO : DataAsset
+{
+    /// <summary>The outcome of one step.</summary>
+    public enum StepConclusion
+    {
+        NEUTRAL = 0,
+        GENTLE = 1,
+        AGRESSIVE = 2,
+    }
+
+    public abstract void Active();
+}
+
+/// <summary>One scenario of a minigame: which step follows the one that just ended.</summary>
+public abstract class LevelStageSO : DataAsset
+{
+    public abstract event Action OnChangeStep;
+
+    public abstract void Init();
+
+    /// <summary>Activates the next step and answers true; false, activating nothing, when the scenario is over.</summary>
+    public abstract bool TryActiveNextStep(LevelStageStepSO.StepConclusion lastStepConclusion);
+}
+
+/// <summary>A line the tenant says, with up to two answers.</summary>
+public sealed class DialogStepSO : LevelStageStepSO
+{
+    /// <summary>Which value the dialog shows beside an answer.</summary>
+    public enum DisplayValueMode
+    {
+        NONE = 0,
+        DEFAULT = 1,
+        MAX = 2,
+    }
+
+    [Authored] string _animationStateName = "Idle";
+    [Authored] StringValueSO _animationStateNameValue;
+    [Authored] StringInternationalizableValueSO _mainTextValue;
+    [Authored] StringInternationalizableValueSO _optionOne;
+    [Authored] DisplayValueMode _showValuesOnOptionOne;
+    [Authored] StringInternationalizableValueSO _optionTwo;
+    [Authored] DisplayValueMode _showValuesOnOptionTwo;
+    [Authored] LevelStageStepEngineEvent _onActive = new();
+
+    public string? MainText => _mainTextValue.IsAlive() ? _mainTextValue.Value : null;
+
+    public string? Option1 => _optionOne.IsAlive() ? _optionOne.Value : null;
+
+    public string? Option2 => _optionTwo.IsAlive() ? _optionTwo.Value : null;
+
+    public string AnimationName =>
+        _animationStateNameValue.IsAlive() && _animationStateNameValue.Value is { } name ? name : _animationStateName;
+
+    public DisplayValueMode ShowValuesOnOptionOne
+    {
+        get => _showValuesOnOptionOne;
+        set => _showValuesOnOptionOne = value;
+    }
+
+    public DisplayValueMode ShowValuesOnOptionTwo
+    {
+        get => _showValuesOnOptionTwo;
+        set => _showValuesOnOptionTwo = value;
+    }
+
+    public override void Active() => _onActive?.Invoke(this);
+}
+
+public sealed class LevelStageStepEngineEvent : GenericEvent<LevelStageStepSO>;
+
+/// <summary>A kind of object to be found at a flat.</summary>
+public sealed class DetectableObjectSO : DataAsset
+{
+    [Authored] string _icon;
+
+    /// <summary>The name of the icon shape shown in the tray.</summary>
+    public string Icon => _icon;
+}
+
+/// <summary>One side of a conflict between two tenants.</summary>
+[Serializable]
+public struct ConflictingTenantData
+{
+    public string Name;
+    public int RentValue;
+}
+
+/// <summary>The two tenants of a conflict-resolution minigame.</summary>
+[Serializable]
+public struct ConfictResolutionInfoData
+{
+    public ConflictingTenantData ApartmentTenant;
+    public ConflictingTenantData OtherTenant;
+}
+
+/// <summary>Plays one minigame at a flat; a copy of the kind's template is made under the flat for each play.</summary>
+public class LevelStageDirector : SceneComponent
+{
+    [Authored] Habitation _habitation;
+    [Authored] LevelStageSO[] _availableStages = [];
+    [Authored] MinigameContainerSO _minigameContainer;
+
+    public Habitation Habitation => _habitation;
+
+    public MinigameContainerSO MinigameContainer => _minigameContainer;
+
+    public IReadOnlyList<LevelStageSO> AvailableStages => _availableStages;
+
+    /// <summary>Binds the copy to its kind and flat; a kind that plays in turn advances once per call.</summary>
+    public void ConfigureAct(MinigameContainerSO minigameContainer, Habitation habitation)
+    {
+        _minigameContainer = minigameContainer;
+        _availableStages = minigameContainer.GetStages();
+        _habitation = habitation;
+    }
+}
+
+/// <summary>Renders the portrait of the tenant on the interview stage.</summary>
+public class PictureCamera : SceneComponent
+{
+    [Authored] Camera _camera;
+
+    public Camera Camera => _camera;
+
+    /// <summary>
+    /// The portrait as PNG bytes; null while the engine has no render targets to read back, which
+    /// callers treat as a tenant without a portrait.
+    /// </summary>
+    public byte[]? TakeShot() => null;
+}

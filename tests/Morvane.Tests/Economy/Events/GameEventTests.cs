@@ -1,0 +1,160 @@
+using Engine;
+
+namespace Morvane.Tests.Economy.Events;
+
+public class GameEventTests
+{
+    static BuildingInfoSO Building(int number, string name = "B") =>
+        EconomyEngine.Create<BuildingInfoSO>(name + number, b => EconomyEngine.Set(b, "_number", number));
+
+    [Fact]
+    public void A_stored_address_event_sends_its_address_to_typed_listeners_and_each_untyped_one_once()
+    {
+        using var e = new EconomyEngine();
+        var ev = EconomyEngine.Create<RentCollectionScheduledEventSO>("Scheduled", x => EconomyEngine.Set(x, "_address", new Address(3, 7)));
+        var journal = new List<string>();
+        ev.onDispatchWithData!.AddListener(d => journal.Add($"bound:{d.Address.BuildingNumber},{d.Address.HabitationNumber}"));
+        ev.Subscribe((Action<RentCollectionScheduledEventData>)(d => journal.Add($"code:{d.Address.BuildingNumber},{d.Address.HabitationNumber}")));
+        ev.Subscribe(() => journal.Add("untyped"));
+        ev.onDispatch.AddListener(() => journal.Add("untyped-bound"));
+        ev.Dispatch();
+        Assert.Equal(["bound:3,7", "code:3,7", "untyped-bound", "untyped"], journal);
+    }
+
+    public static TheoryData<Func<DataAsset>, Func<DataAsset, Address?>> StoredKinds => new()
+    {
+        { () => EconomyEngine.Create<AddressEventSO>("a"), Capture<Address>(a => a) },
+        { () => EconomyEngine.Create<RenewMinigameEventSO>("a"), Capture<RenewMinigameEventData>(d => d.Address) },
+        { () => EconomyEngine.Create<RentCollectionSchedulerCancelingEventSO>("a"), Capture<RentCollectionSchedulerCancelingEventData>(d => d.Address) },
+        { () => EconomyEngine.Create<RentCollectionSchedulerCompletedEventSO>("a"), Capture<RentCollectionSchedulerCompletedEventData>(d => d.Address) },
+        { () => EconomyEngine.Create<RentCollectionSchedulerEventSO>("a"), Capture<RentCollectionSchedulerEventData>(d => d.Address) },
+    };
+
+    static Func<DataAsset, Address?> Capture<T>(Func<T, Address> read) => asset =>
+    {
+        Address? got = null;
+        var ev = (Dovrin.Framework.EventSO<T>)asset;
+        ev.Subscribe((Action<T>)(d => got = read(d)));
+        EconomyEngine.Set(ev, "_address", new Address(2, 9));
+        ev.Dispatch();
+        return got;
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredKinds))]
+    public void Every_stored_address_kind_sends_its_authored_address(Func<DataAsset> make, Func<DataAsset, Address?> dispatchAndCapture)
+    {
+        using var e = new EconomyEngine();
+        Assert.Equal(new Address(2, 9), dispatchAndCapture(make()));
+    }
+
+    [Fact]
+    public void The_amenity_request_sends_its_stored_payload_only_by_its_built_in_dispatch()
+    {
+        using var e = new EconomyEngine();
+        var gym = EconomyEngine.Create<AmenityTypeSO>("Gym");
+        var ev = EconomyEngine.Create<BuildAmenityEventSO>("Build", x =>
+        {
+            EconomyEngine.Set(x, "_address", new Address(1, 4));
+            EconomyEngine.Set(x, "_amenityType", gym);
+        });
+        var journal = new List<string>();
+        ev.Subscribe((Action<BuildAmenityDataEvent>)(d => journal.Add($"typed:{d.Address.HabitationNumber}:{d.AmenityType.Name}")));
+        ev.Subscribe(() => journal.Add("untyped"));
+        ev.Dispatch();
+        Assert.Equal(["untyped"], journal);
+        gym.Name = "gym";
+        ev.DispatchBuiltIn();
+        Assert.Equal(["untyped", "typed:4:gym", "untyped"], journal);
+    }
+
+    [Fact]
+    public void The_baked_address_event_acts_on_the_shared_event()
+    {
+        using var e = new EconomyEngine();
+        var shared = EconomyEngine.Create<AddressEventSO>("Shared");
+        var baked = EconomyEngine.Create<AddressBakedEventSO>("Baked", x =>
+        {
+            EconomyEngine.Set(x, "_addressEvent", shared);
+            EconomyEngine.Set(x, "_address", new Address(5, 1));
+        });
+        var viaBaked = new List<Address>();
+        var viaShared = new List<Address>();
+        baked.Subscribe((Action<Address>)viaBaked.Add);
+        shared.Subscribe((Action<Address>)viaShared.Add);
+
+        shared.Dispatch(new Address(1, 1));
+        baked.Dispatch();
+        baked.Dispatch(new Address(7, 7));
+        Assert.Equal([new Address(1, 1), new Address(5, 1), new Address(7, 7)], viaBaked);
+        Assert.Equal(viaBaked, viaShared);
+
+        baked.Unsubscribe((Action<Address>)viaBaked.Add);
+        shared.Dispatch(new Address(2, 2));
+        Assert.Equal(3, viaBaked.Count);
+
+        // Disabling the baked asset clears the shared event's code listeners.
+        baked.Disable();
+        shared.Dispatch(new Address(3, 3));
+        Assert.Equal(4, viaShared.Count);
+    }
+
+    [Fact]
+    public void Flat_events_are_equal_by_building_and_number_whatever_the_level()
+    {
+        using var e = new EconomyEngine();
+        var four = Building(4);
+        var other = Building(4, "Other");
+        var a = new HabitationEventData(2, four, 1);
+        Assert.True(a == new HabitationEventData(2, four, 6));
+        Assert.Equal(a.GetHashCode(), new HabitationEventData(2, four, 6).GetHashCode());
+        Assert.True(a != new HabitationEventData(3, four, 1));
+        Assert.True(a != new HabitationEventData(2, other, 1));
+        Assert.Equal(new Address(4, 2), a.Address);
+    }
+
+    [Fact]
+    public void A_flat_event_of_a_destroyed_building_counts_as_one_without_a_building()
+    {
+        using var e = new EconomyEngine();
+        var gone = Building(4);
+        var a = new HabitationEventData(2, gone, 1);
+        EngineObject.Destroy(gone);
+        e.Frames();
+        Assert.True(a == new HabitationEventData(2, null!, 0));
+        Assert.Equal(new Address(0, 2), a.Address);
+    }
+
+    [Fact]
+    public void The_building_dispatcher_raises_its_event_with_its_building()
+    {
+        using var e = new EconomyEngine();
+        var info = Building(3);
+        var ev = EconomyEngine.Create<BuildingEventSO>("Built");
+        BuildingInfoSO? got = null;
+        ev.Subscribe((Action<BuildingInfoSO>)(b => got = b));
+        var dispatcher = new SceneObject("dispatcher").AddComponent<BuildingInfoEventDispatcher>();
+        EconomyEngine.Set(dispatcher, "_event", ev);
+        EconomyEngine.Set(dispatcher, "_data", info);
+        dispatcher.Dispatch();
+        Assert.Same(info, got);
+    }
+
+    [Theory]
+    [InlineData(4, 2, true, 4, 2)]
+    [InlineData(4, 2, false, 0, 2)]
+    public void A_flat_reads_its_address_from_its_live_building(int building, int number, bool alive, int expectedBuilding, int expectedNumber)
+    {
+        using var e = new EconomyEngine();
+        var info = Building(building);
+        var flat = new SceneObject("flat").AddComponent<Habitation>();
+        flat.SetConfiguration(info, number, 3, true);
+        if (!alive)
+        {
+            EngineObject.Destroy(info);
+            e.Frames();
+        }
+        Assert.Equal(new Address(expectedBuilding, expectedNumber), flat.Address);
+        Assert.Equal(3, flat.Level);
+    }
+}
