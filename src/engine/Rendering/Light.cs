@@ -9,8 +9,9 @@ namespace Engine;
 public sealed class Light : SceneComponent
 {
     public Color color = Color.white;
-    public float intensity = 1f;
-    public Color ambientColor = new(0.45f, 0.45f, 0.5f);
+    // Soft defaults: a face turned to the light reaches about its own colour instead of washing out.
+    public float intensity = 0.6f;
+    public Color ambientColor = new(0.55f, 0.55f, 0.6f);
     public bool fog;
     public Color fogColor = new(0.75f, 0.87f, 0.93f);
     /// <summary>Distance from the camera where fog begins, and where it hides everything.</summary>

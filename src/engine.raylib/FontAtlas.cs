@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The shipped TTF baked at one size for the scripts the game shows, drawn glyph by glyph from a
+/// direct look-up table so text costs no allocation and no per-glyph search.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    public const int BakeSize = 64;
+    const int TableSize = 0x2800;
+
+    Font _font;
+    readonly bool _owned;
+    readonly int[] _glyphOf = new int[TableSize];   // codepoint -> glyph index + 1; 0 = missing
+    readonly float[] _advance;
+    readonly int _fallback;
+    int[] _codepoints = new int[256];
+
+    public bool IsShippedFont => _owned;
+
+    public FontAtlas(string path)
+    {
+        var codepoints = Codepoints();
+        if (File.Exists(path))
+        {
+            _font = Raylib_cs.Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
+            _owned = Raylib_cs.Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+        }
+        if (!_owned)
+        {
+            Log.Warning($"font '{path}' could not be loaded; using the built-in font");
+            _font = Raylib_cs.Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+
+        _advance = new float[_font.GlyphCount];
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            var g = _font.Glyphs[i];
+            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
+            if ((uint)g.Value < TableSize && _glyphOf[g.Value] == 0) _glyphOf[g.Value] = i + 1;
+        }
+        _fallback = Math.Max(0, Lookup('?'));
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (var c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);       // ASCII
+        Range(0xA0, 0x17F);      // Latin-1 and Latin Extended-A
+        Range(0x400, 0x45F);     // Cyrillic
+        foreach (var c in "\u2013\u2014\u2018\u2019\u201A\u201C\u201D\u201E\u2022\u2026\u20AC\u20BD\u2122\u2190\u2191\u2192\u2193\u2605\u2606\u2713\u2715\u2764")
+            list.Add(c);
+        return [.. list];
+    }
+
+    int Lookup(int codepoint) => (uint)codepoint < TableSize ? _glyphOf[codepoint] - 1 : -1;
+
+    int GlyphOf(int codepoint)
+    {
+        var g = Lookup(codepoint);
+        return g >= 0 ? g : _fallback;
+    }
+
+    /// <summary>Turns text into codepoints in a reused buffer; answers how many.</summary>
+    int Decode(ReadOnlySpan<char> text)
+    {
+        if (_codepoints.Length < text.Length) _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
+        var n = 0;
+        while (!text.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(text, out var rune, out var used);
+            _codepoints[n++] = rune.Value;
+            text = text[used..];
+        }
+        return n;
+    }
+
+    float LineWidth(int start, int end, float scale, float spacing)
+    {
+        var w = 0f;
+        for (var i = start; i < end; i++) w += _advance[GlyphOf(_codepoints[i])] * scale + (i + 1 < end ? spacing : 0);
+        return w;
+    }
+
+    /// <summary>Draws text inside a box (Raylib's top-left pixel space) aligned as asked.</summary>
+    public void Draw(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Engine.UI.TextAnchor anchor, RlColor tint)
+    {
+        if (text.IsEmpty || size <= 0.5f) return;
+        var n = Decode(text);
+        var scale = size / _font.BaseSize;
+        var spacing = _owned ? 0f : size / 10f;
+        var lineHeight = size * 1.15f;
+        var lines = 1;
+        for (var i = 0; i < n; i++) if (_codepoints[i] == '\n') lines++;
+        var blockHeight = size + (lines - 1) * lineHeight;
+
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var top = row switch { 0 => y, 1 => y + (height - blockHeight) * 0.5f, _ => y + height - blockHeight };
+
+        var start = 0;
+        for (var line = 0; line < lines; line++)
+        {
+            var end = start;
+            while (end < n && _codepoints[end] != '\n') end++;
+            var visibleEnd = end > start && _codepoints[end - 1] == '\r' ? end - 1 : end;
+            var w = LineWidth(start, visibleEnd, scale, spacing);
+            var left = column switch { 0 => x, 1 => x + (width - w) * 0.5f, _ => x + width - w };
+            DrawLine(start, visibleEnd, MathF.Round(left), MathF.Round(top + line * lineHeight), scale, spacing, tint);
+            start = end + 1;
+        }
+    }
+
+    void DrawLine(int start, int end, float x, float y, float scale, float spacing, RlColor tint)
+    {
+        var pad = _font.GlyphPadding;
+        for (var i = start; i < end; i++)
+        {
+            var cp = _codepoints[i];
+            var g = GlyphOf(cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                var info = _font.Glyphs[g];
+                var rec = _font.Recs[g];
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib_cs.Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            x += _advance[g] * scale + spacing;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
+    }
+}

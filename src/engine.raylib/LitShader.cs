@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The world shader: one directional light over an ambient term, then linear distance fog. When it
+/// does not compile (an old driver) the world is drawn unlit with Raylib's default shader.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    internal const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord + texOffset;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            float fog = 1.0;
+            if (fogRange.y > fogRange.x)
+                fog = clamp((fogRange.y - length(viewPos - fragPosition)) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, fog), base.a);
+        }
+        """;
+
+    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _texOffset;
+    Vector2 _lastOffset = new(float.NaN);
+
+    public Shader Shader { get; }
+    /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>
+    public bool IsLit { get; }
+
+    public LitShader(string vertex = VertexSource, string fragment = FragmentSource)
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        IsLit = Raylib_cs.Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsLit)
+        {
+            Log.Warning("the lighting shader did not compile; drawing the world unlit");
+            shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            _lightDir = _lightColor = _ambient = _viewPos = _fogColor = _fogRange = _texOffset = -1;
+        }
+        else
+        {
+            _lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
+            _viewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
+            _fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+            _texOffset = Raylib_cs.Raylib.GetShaderLocation(shader, "texOffset");
+        }
+        Shader = shader;
+    }
+
+    /// <summary>Sets the light, ambient and fog of one camera's pass (Raylib space).</summary>
+    public void SetEnvironment(Light? light, Vector3 viewPosRl)
+    {
+        if (!IsLit) return;
+        Vector3 dir = -Vector3.UnitY, colour = Vector3.Zero, ambient = Vector3.One, fogColour = Vector3.One;
+        var fogRange = Vector2.Zero;
+        if (light is not null)
+        {
+            var f = RlConvert.ToRl(light.transform.forward);
+            dir = f.LengthSquared() > 0 ? Vector3.Normalize(f) : -Vector3.UnitY;
+            colour = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+            ambient = new Vector3(light.ambientColor.r, light.ambientColor.g, light.ambientColor.b);
+            if (light.fog)
+            {
+                fogColour = new Vector3(light.fogColor.r, light.fogColor.g, light.fogColor.b);
+                fogRange = new Vector2(light.fogStart, light.fogEnd);
+            }
+        }
+        Set3(_lightDir, dir);
+        Set3(_lightColor, colour);
+        Set3(_ambient, ambient);
+        Set3(_viewPos, viewPosRl);
+        Set3(_fogColor, fogColour);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetTextureOffset(Vector2 offset)
+    {
+        if (!IsLit || offset == _lastOffset) return;
+        _lastOffset = offset;
+        Raylib_cs.Raylib.SetShaderValue(Shader, _texOffset, &offset, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Readies the shader for Raylib's vertex batch, whose corners arrive in world space already:
+    /// the per-mesh uniforms that single draws leave behind go back to neutral.
+    /// </summary>
+    public void BeginBatch()
+    {
+        if (!IsLit) return;
+        var locs = Shader.Locs;
+        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        var white = Vector4.One;
+        Raylib_cs.Raylib.SetShaderValue(Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
+        SetTextureOffset(Vector2.Zero);
+        Raylib_cs.Raylib.BeginShaderMode(Shader);
+    }
+
+    /// <summary>Draws what the batch holds with this shader, then returns to Raylib's default one.</summary>
+    public void EndBatch()
+    {
+        if (IsLit) Raylib_cs.Raylib.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+    }
+
+    void Set3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (IsLit) Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}

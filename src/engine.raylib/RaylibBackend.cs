@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine.Hosting;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The window: feeds the pointer (left mouse button, origin bottom-left), wheel, keys and window size
+/// into the engine at frame start, and draws the world through the cameras, then the canvases.
+/// One window per process, used from the thread that made it.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
+{
+    static int s_open;
+
+    static readonly (KeyCode Key, KeyboardKey Rl)[] s_keys =
+    [
+        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Enter, KeyboardKey.Enter),
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Left, KeyboardKey.Left),
+        (KeyCode.Right, KeyboardKey.Right), (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down),
+        (KeyCode.F1, KeyboardKey.F1), (KeyCode.F2, KeyboardKey.F2), (KeyCode.F3, KeyboardKey.F3), (KeyCode.F4, KeyboardKey.F4),
+        (KeyCode.F5, KeyboardKey.F5), (KeyCode.F6, KeyboardKey.F6), (KeyCode.F7, KeyboardKey.F7), (KeyCode.F8, KeyboardKey.F8),
+        (KeyCode.F9, KeyboardKey.F9), (KeyCode.F10, KeyboardKey.F10), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
+        (KeyCode.A, KeyboardKey.A), (KeyCode.D, KeyboardKey.D), (KeyCode.S, KeyboardKey.S), (KeyCode.W, KeyboardKey.W),
+        (KeyCode.R, KeyboardKey.R), (KeyCode.P, KeyboardKey.P),
+    ];
+
+    readonly LitShader _shader;
+    readonly WorldPass _world;
+    readonly FontAtlas _font;
+    readonly UIPass _ui;
+    EngineContext? _last;
+    DisplaySettings? _display;
+    bool _displayChanged;
+    int _appliedFps, _appliedWidth, _appliedHeight;
+    readonly Action _onDisplayChanged;
+    bool _disposed;
+
+    /// <summary>Opens the window: resizable, 4× multisampled unless <paramref name="msaa"/> is off, capped at <paramref name="targetFps"/> (0 = uncapped).</summary>
+    public RaylibBackend(int width = 540, int height = 960, string title = "Morvane", bool hidden = false, int targetFps = 60, bool msaa = true)
+        : this(width, height, title, hidden, targetFps, msaa, null) { }
+
+    internal RaylibBackend(int width, int height, string title, bool hidden, int targetFps, bool msaa, string? fragmentShaderOverride)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (Interlocked.Exchange(ref s_open, 1) == 1) throw new InvalidOperationException("a window is open already; Raylib draws one per process");
+        try
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib_cs.Raylib.SetConfigFlags(flags);
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+            if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
+            _world = new WorldPass(_shader);
+            _font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+            _ui = new UIPass(_font);
+            _onDisplayChanged = () => _displayChanged = true;
+        }
+        catch
+        {
+            if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+            Volatile.Write(ref s_open, 0);
+            throw;
+        }
+    }
+
+    public bool ShouldClose => _disposed || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>False when the lighting shader failed and the world is drawn unlit.</summary>
+    public bool IsLit => _shader.IsLit;
+    /// <summary>False when the shipped font was missing and Raylib's built-in one stands in.</summary>
+    public bool HasShippedFont => _font.IsShippedFont;
+    public int MeshesDrawnLastFrame => _world.DrawnLastFrame;
+    public int MeshesCulledLastFrame => _world.CulledLastFrame;
+    public int UIItemsLastFrame => _ui.ItemsLastFrame;
+
+    /// <summary>Samples the window: Raylib polled its events when the last frame was presented.</summary>
+    public void BeginFrame(EngineContext ctx)
+    {
+        Watch(ctx);
+        var input = ctx.Input;
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        input.SetScreenSize(new Vector2(w, h));
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, h - mouse.Y));
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScroll(wheel);
+        foreach (var (key, rl) in s_keys) input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
+    }
+
+    public void Render(EngineContext ctx)
+    {
+        _last = ctx;
+        Raylib_cs.Raylib.BeginDrawing();
+        DrawFrame(ctx);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    void DrawFrame(EngineContext ctx)
+    {
+        var screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var world = RenderWorld.Of(ctx);
+        _world.Draw(world, screen);
+        _ui.Draw(world, screen);
+    }
+
+    /// <summary>
+    /// Writes the last frame as a PNG: the frame is drawn again from the unchanged scene into the back
+    /// buffer and read from there, since a presented buffer cannot be read back reliably.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var w = Raylib_cs.Raylib.GetRenderWidth();
+        var h = Raylib_cs.Raylib.GetRenderHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        if (_last is not null) DrawFrame(_last);
+        else Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            var image = new RlImage { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib_cs.Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot '{full}'");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(pixels);
+        }
+    }
+
+    void Watch(EngineContext ctx)
+    {
+        var display = ctx.Service<DisplaySettings>();
+        if (!ReferenceEquals(display, _display))
+        {
+            if (_display is not null) _display.Changed -= _onDisplayChanged;
+            _display = display;
+            display.Changed += _onDisplayChanged;
+            // What the settings say now is what the window was opened with; only later changes apply.
+            (_appliedFps, _appliedWidth, _appliedHeight) = (display.TargetFrameRate, display.Width, display.Height);
+        }
+        if (!_displayChanged) return;
+        _displayChanged = false;
+        if (display.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = display.TargetFrameRate;
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+        }
+        if ((display.Width != _appliedWidth || display.Height != _appliedHeight) && display.Width > 0 && display.Height > 0)
+        {
+            (_appliedWidth, _appliedHeight) = (display.Width, display.Height);
+            Raylib_cs.Raylib.SetWindowSize(_appliedWidth, _appliedHeight);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_display is not null) _display.Changed -= _onDisplayChanged;
+        _font.Dispose();
+        _world.Dispose();
+        _shader.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        Volatile.Write(ref s_open, 0);
+    }
+}

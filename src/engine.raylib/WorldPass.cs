@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws every enabled mesh renderer through each enabled camera, lowest depth first.</summary>
+internal sealed unsafe class WorldPass : IDisposable
+{
+    readonly VersionedCache<Mesh, Raylib_cs.Mesh> _meshes = MeshUpload.NewCache();
+    readonly VersionedCache<Mesh, FlatMesh.Flat> _flat = FlatMesh.NewCache();
+    MeshRenderer[] _batch = new MeshRenderer[256];
+    Matrix4x4[] _batchMatrices = new Matrix4x4[256];
+    int _batchCount;
+    readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
+    readonly LitShader _shader;
+    RlMaterial _material;
+    readonly RlTexture _white;
+    int _frames;
+
+    /// <summary>Meshes drawn and culled in the last frame, for measurements.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public bool IsLit => _shader.IsLit;
+
+    public WorldPass(LitShader shader)
+    {
+        _shader = shader;
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public void Draw(RenderWorld world, Vector2 screen)
+    {
+        DrawnLastFrame = CulledLastFrame = 0;
+        if (++_frames % 120 == 0)
+        {
+            _meshes.Sweep();
+            _flat.Sweep();
+        }
+        var cameras = world.Cameras;
+        if (cameras.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screen);
+    }
+
+    void DrawCamera(Camera cam, RenderWorld world, Vector2 screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib_cs.Raylib.ClearBackground(RlConvert.ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask, which makes this a depth-only clear.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var t = cam.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var rlCam = new Camera3D
+        {
+            Position = RlConvert.ToRl(pos),
+            Target = RlConvert.ToRl(pos + forward),
+            Up = RlConvert.ToRl(up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        var near = Math.Max(1e-3f, cam.nearClipPlane);
+        var far = Math.Max(near * 1.001f, cam.farClipPlane);
+        Rlgl.SetClipPlanes(near, far);
+        var frustum = new Frustum(pos, rot, cam.fieldOfView, screen.X / Math.Max(1f, screen.Y), near, far);
+
+        Raylib_cs.Raylib.BeginMode3D(rlCam);
+        _shader.SetEnvironment(world.MainLight, rlCam.Position);
+
+        // Large meshes draw one call each now; small ones are kept for the batch below, since under
+        // software GL the cost is in draw calls, not in corners.
+        _batchCount = 0;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.IsDrawn(r.sceneObject.layer)) continue;
+            var mesh = r.mesh;
+            if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) continue;
+            var m = r.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(mesh.boundsCenter, m);
+            if (!frustum.Touches(centre, mesh.boundsRadius * MaxScale(m)))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+            DrawnLastFrame++;
+            // Textured meshes stay out of the batch: a texture switch inside it would cut the triangle run.
+            if (FlatMesh.Fits(mesh) && r.material?.mainTexture is null) Keep(r, m);
+            else DrawSingle(r, mesh, m);
+        }
+
+        _shader.BeginBatch();
+        for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
+        _shader.EndBatch();
+        Array.Clear(_batch, 0, _batchCount);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    void Keep(MeshRenderer r, in Matrix4x4 m)
+    {
+        if (_batchCount == _batch.Length)
+        {
+            Array.Resize(ref _batch, _batch.Length * 2);
+            Array.Resize(ref _batchMatrices, _batchMatrices.Length * 2);
+        }
+        _batch[_batchCount] = r;
+        _batchMatrices[_batchCount++] = m;
+    }
+
+    void DrawSingle(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
+    {
+        var material = r.material;
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
+        map.Texture = material?.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
+        Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
+    }
+
+    /// <summary>Feeds a small untextured mesh's corners to Raylib's batch, which moves them by the pose on the CPU.</summary>
+    void DrawBatched(MeshRenderer r, in Matrix4x4 m)
+    {
+        var flat = _flat.Get(r.mesh);
+        var tint = r.material is null ? Raylib_cs.Color.White : RlConvert.ToRl(r.material.color);
+        var n = flat.Positions.Length;
+
+        Rlgl.CheckRenderBatchLimit(n);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(RlConvert.ToRlModel(m));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var colours = flat.Colors;
+        for (var i = 0; i < n; i++)
+        {
+            if (colours.Length > 0)
+                Rlgl.Color4ub((byte)(colours[i * 4] * tint.R / 255), (byte)(colours[i * 4 + 1] * tint.G / 255), (byte)(colours[i * 4 + 2] * tint.B / 255), (byte)(colours[i * 4 + 3] * tint.A / 255));
+            var nn = flat.Normals[i];
+            Rlgl.Normal3f(nn.X, nn.Y, nn.Z);
+            var p = flat.Positions[i];
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.PopMatrix();
+    }
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>The camera's view volume in engine space, for sphere tests in camera coordinates.</summary>
+    readonly struct Frustum
+    {
+        readonly Vector3 _pos;
+        readonly Quaternion _inv;
+        readonly float _near, _far;
+        readonly Vector3 _right, _left, _top, _bottom;
+
+        public Frustum(Vector3 pos, Quaternion rot, float fov, float aspect, float near, float far)
+        {
+            _pos = pos;
+            _inv = Quaternion.Inverse(rot);
+            _near = near;
+            _far = far;
+            var ty = MathF.Tan(Mathf.Clamp(fov, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
+            var tx = ty * aspect;
+            // Outward normals of the side planes, which all pass through the camera.
+            _right = Vector3.Normalize(new Vector3(1, 0, -tx));
+            _left = Vector3.Normalize(new Vector3(-1, 0, -tx));
+            _top = Vector3.Normalize(new Vector3(0, 1, -ty));
+            _bottom = Vector3.Normalize(new Vector3(0, -1, -ty));
+        }
+
+        public bool Touches(Vector3 centre, float radius)
+        {
+            var p = Vector3.Transform(centre - _pos, _inv);
+            return p.Z + radius >= _near && p.Z - radius <= _far
+                && Vector3.Dot(_right, p) <= radius && Vector3.Dot(_left, p) <= radius
+                && Vector3.Dot(_top, p) <= radius && Vector3.Dot(_bottom, p) <= radius;
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        Raylib_cs.Raylib.MemFree(_material.Maps);
+    }
+}

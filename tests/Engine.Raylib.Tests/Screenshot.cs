@@ -1,0 +1,32 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>A PNG read back through Raylib's decoder; pixels are asked for with the origin bottom-left.</summary>
+internal sealed class Screenshot : IDisposable
+{
+    readonly Raylib_cs.Image _image;
+
+    public Screenshot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        _image = Raylib_cs.Raylib.LoadImage(path);
+        Assert.True(_image.Width > 0 && _image.Height > 0, "the screenshot did not decode");
+    }
+
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+
+    public RlColor At(float x, float y) =>
+        Raylib_cs.Raylib.GetImageColor(_image, (int)x, Height - 1 - (int)y);
+
+    public RlColor At(System.Numerics.Vector2 p) => At(p.X, p.Y);
+
+    public static bool Near(RlColor a, Color b, int tolerance) =>
+        Math.Abs(a.R - Color.ToByte(b.r)) <= tolerance && Math.Abs(a.G - Color.ToByte(b.g)) <= tolerance && Math.Abs(a.B - Color.ToByte(b.b)) <= tolerance;
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+}
