@@ -35,7 +35,7 @@ public class EngineBenchmarks
     sealed class Spinner : SceneComponent
     {
         public float Angle;
-        protected internal override void Update() => Angle += Time.deltaTime;
+        protected override void Update() => Angle += Time.deltaTime;
     }
 
     [GlobalSetup]

@@ -60,6 +60,15 @@ public sealed class TypeIndex
         var entry = Assembly.GetEntryAssembly();
         if (entry is not null) queue.Enqueue(entry);
         queue.Enqueue(typeof(TypeIndex).Assembly);
+        // The compiler records only references a program uses in code, so content types of an
+        // assembly the program never names are found by the files beside it.
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (IsPlatform(name)) continue;
+            try { queue.Enqueue(Assembly.Load(AssemblyName.GetAssemblyName(file))); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
         while (queue.Count > 0)
         {
             var a = queue.Dequeue();

@@ -92,6 +92,6 @@ public static class GameRunner
         long bytes = 0;
         for (var i = start; i < count; i++) bytes += allocs[i];
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Format(inv, "frame_ms_median={0:F3} frame_ms_p99={1:F3} alloc_bytes_per_frame={2}", median, p99, bytes / n);
+        return string.Format(inv, "frame_ms_median={0:F3}\nframe_ms_p99={1:F3}\nalloc_bytes_per_frame={2}", median, p99, bytes / n);
     }
 }

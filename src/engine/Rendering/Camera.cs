@@ -43,14 +43,7 @@ public sealed class Camera : SceneComponent
     public int pixelHeight => Math.Max(1, (int)ScreenSize.Y);
     public float aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 
-    static Vector2 ScreenSize
-    {
-        get
-        {
-            var s = EngineContext.TryCurrent?.Input.Pointer.screenSize ?? new Vector2(540, 960);
-            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
-        }
-    }
+    static Vector2 ScreenSize => RenderWorld.ScreenSize;
 
     public bool IsDrawn(int layer) => (cullingMask & (1 << layer)) != 0;
 

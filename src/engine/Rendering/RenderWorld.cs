@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 
 namespace Engine;
@@ -16,6 +17,16 @@ public sealed class RenderWorld
 
     public static RenderWorld Of(EngineContext ctx) => ctx.Service<RenderWorld>();
     internal static RenderWorld? Current => EngineContext.TryCurrent?.Service<RenderWorld>();
+
+    /// <summary>The window size the current context's backend reported (540×960 when headless), never below one pixel.</summary>
+    public static Vector2 ScreenSize
+    {
+        get
+        {
+            var s = EngineContext.TryCurrent?.Input.Pointer.screenSize ?? new Vector2(540, 960);
+            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
+        }
+    }
 
     /// <summary>Enabled cameras by depth (lowest first), then by when they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras

@@ -32,15 +32,7 @@ public readonly struct UIFrame(Rect rect, Vector2 offset, Vector2 scale)
 /// <summary>The layout rules shared by on-demand queries and the per-frame draw list.</summary>
 public static class UILayout
 {
-    /// <summary>The window size the current context's backend reported (540×960 when headless).</summary>
-    public static Vector2 ScreenSize
-    {
-        get
-        {
-            var s = EngineContext.TryCurrent?.Input.Pointer.screenSize ?? new Vector2(540, 960);
-            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
-        }
-    }
+    public static Vector2 ScreenSize => RenderWorld.ScreenSize;
 
     /// <summary>The frame a root canvas gives its children: the whole window in reference units.</summary>
     public static UIFrame CanvasFrame(Vector2 screenSize)

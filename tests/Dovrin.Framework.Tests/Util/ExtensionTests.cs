@@ -37,6 +37,14 @@ public class ExtensionTests
     public void Layer_test_reads_only_the_32_layers(int mask, int layer, bool expected) =>
         Assert.Equal(expected, mask.HasLayer(layer));
 
+    [Theory]
+    [InlineData(1 << 5, "UI", true)]
+    [InlineData(1 << 5, "Default", false)]
+    [InlineData(-1, "No Such Layer", false)]
+    [InlineData(-1, "", false)]
+    public void Layer_test_by_name_uses_the_layer_table(int mask, string name, bool expected) =>
+        Assert.Equal(expected, mask.HasLayer(name));
+
     [Fact]
     public void Vector_edits_change_one_component_and_leave_the_argument()
     {

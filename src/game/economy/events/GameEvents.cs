@@ -44,6 +44,7 @@ public sealed class UpgradeHabitationFloorEngineEvent : GenericEvent<UpgradeHabi
 public sealed class UseTicketEngineEvent : GenericEvent<UseTicketEventData>;
 public sealed class ConflictResolutionInfoEngineEvent : GenericEvent<ConfictResolutionInfoData>;
 public sealed class DialogStepEngineEvent : GenericEvent<DialogStepSO>;
+public sealed class ScheduleTaskEvent : GenericEvent<ScheduleTaskEventData>;
 
 public sealed class AddHappinessInAddressEventSO : EventSO<AddHappinessInAddressEventData, AddHappinessInAddressEngineEvent>;
 public sealed class AmenityBuildedEventSO : EventSO<AmenityBuildedDataEvent, AmenityBuildedEngineEvent>;

@@ -333,3 +333,10 @@ public readonly struct UseTicketEventData
         MinigameContainer = minigameContainer;
     }
 }
+
+public readonly struct ScheduleTaskEventData
+{
+    public readonly SchedulableTask Task;
+
+    public ScheduleTaskEventData(SchedulableTask task) => Task = task;
+}

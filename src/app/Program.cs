@@ -1,0 +1,74 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Raylib;
+
+namespace Morvane.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        RunOptions options;
+        try { options = Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options is null) { Console.WriteLine(Usage); return 0; }
+        try
+        {
+            return GameRunner.Run(options, o => new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane"), Console.Out);
+        }
+        catch (Engine.Content.ContentException e)
+        {
+            Console.Error.WriteLine($"the game's content is broken: {e.Message}");
+            return 3;
+        }
+    }
+
+    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report]";
+
+    /// <summary>Reads the command line; answers null when only help was asked for.</summary>
+    public static RunOptions Parse(string[] args)
+    {
+        var o = new RunOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Next()); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(Next(), "--frames"); break;
+                case "--fixed-dt":
+                    var dt = Next();
+                    o.FixedDt = float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && f <= 10
+                        ? f : throw new ArgumentException($"--fixed-dt takes seconds between 0 and 10, not '{dt}'");
+                    break;
+                case "--seed":
+                    var s = Next();
+                    o.Seed = int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new ArgumentException($"--seed takes an integer, not '{s}'");
+                    break;
+                case "--input": o.InputFile = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--window":
+                    var w = Next();
+                    var parts = w.Split('x');
+                    if (parts.Length != 2) throw new ArgumentException($"--window takes WxH, not '{w}'");
+                    o.WindowWidth = PositiveInt(parts[0], "--window");
+                    o.WindowHeight = PositiveInt(parts[1], "--window");
+                    break;
+                case "--report": o.Report = true; break;
+                case "--help" or "-h": return null!;
+                default: throw new ArgumentException($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string s, string option) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new ArgumentException($"{option} takes a positive integer, not '{s}'");
+}
