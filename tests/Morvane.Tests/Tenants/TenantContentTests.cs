@@ -74,4 +74,20 @@ public sealed class TenantContentTests : IDisposable
                 Assert.Contains(name, materials);
         }
     }
+
+    [Fact]
+    public void The_interview_pool_fills_a_queue_and_offers_the_first_vip()
+    {
+        var pool = _host.Asset<TenantInfoPoolSO>("TenantInfoPool");
+        pool.Init();
+        Assert.Equal(8 + 10, pool.NormalPool.Count);
+
+        var queue = pool.GetRandomTenants(3);
+        Assert.Equal(3, queue.Select(t => t.TenantInfo.Id).Distinct().Count());
+        Assert.All(queue, t => Assert.False(t.TenantInfo.IsVIP));
+
+        Assert.True(_host.Asset<TenantServiceSO>("TenantService").GetCanShowTenantStatus());
+        Assert.True(pool.TryGetVIP(out var vip));
+        Assert.True(vip.TenantInfo.IsVIP);
+    }
 }

@@ -362,15 +362,7 @@ public class SchedulerTests
         for (var i = 0; i < 1000; i++)
             g.Rent.Add(new SchedulableTask(new SchedulableTaskId((byte)(i >> 8), (byte)i, 0, 0), g.Now, TimeSpan.Zero, Guid.Parse(RentListenerId), TimeSpan.FromHours(1)));
         g.E.Frames(10);
-        // A real per-frame allocation shows in every window; the runtime's own one-off work (tiered compilation) in one at most.
-        var fewest = long.MaxValue;
-        for (var window = 0; window < 5 && fewest > 0; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            g.E.Frames(100);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => g.E.Frames(100)));
         Assert.Empty(g.RentDone.Done);
     }
 }
