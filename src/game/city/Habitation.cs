@@ -77,8 +77,31 @@ public class BuildingController : SceneComponent
 /// <summary>The city's figure of one tenant.</summary>
 public partial class Tenant : SceneComponent
 {
+    [Authored] TenantInfoSO _tenantInfo;
+    [Authored] CharacterModelSO _characterModel;
+    float _happiness;
+
     /// <summary>Raised after the figure was given another tenant.</summary>
     public event Action? OnChangeTenantInfo;
 
-    protected void RaiseChangeTenantInfo() => OnChangeTenantInfo?.Invoke();
+    /// <summary>A different candidate is stored with its happiness and announced; the same one again does nothing.</summary>
+    public TenantInfoSO TenantInfo
+    {
+        get => _tenantInfo;
+        set
+        {
+            if (ReferenceEquals(_tenantInfo, value)) return;
+            _tenantInfo = value;
+            _happiness = value.IsAlive() ? value.Happiness : 0f;
+            OnChangeTenantInfo?.Invoke();
+        }
+    }
+
+    public CharacterModelSO CharacterModel
+    {
+        get => _characterModel;
+        set => _characterModel = value;
+    }
+
+    public float Happiness => _happiness;
 }

@@ -42,6 +42,8 @@ public sealed class TimeSkipedForHabitationUpgradeEngineEvent : GenericEvent<Tim
 public sealed class TimeSkipedForNewBuildingEngineEvent : GenericEvent<TimeSkipedForNewBuildingEventData>;
 public sealed class UpgradeHabitationFloorEngineEvent : GenericEvent<UpgradeHabitationFloorEventData>;
 public sealed class UseTicketEngineEvent : GenericEvent<UseTicketEventData>;
+public sealed class RentProposalEngineEvent : GenericEvent<RentProposalEventData>;
+public sealed class TenantToAddressEngineEvent : GenericEvent<TenantToAddressEventData>;
 public sealed class ConflictResolutionInfoEngineEvent : GenericEvent<ConfictResolutionInfoData>;
 public sealed class DialogStepEngineEvent : GenericEvent<DialogStepSO>;
 public sealed class ScheduleTaskEvent : GenericEvent<ScheduleTaskEventData>;
@@ -80,6 +82,8 @@ public sealed class TimeSkipedForHabitationUpgradeEventSO : EventSO<TimeSkipedFo
 public sealed class TimeSkipedForNewBuildingEventSO : EventSO<TimeSkipedForNewBuildingEventData, TimeSkipedForNewBuildingEngineEvent>;
 public sealed class UpgradeHabitationFloorEventSO : EventSO<UpgradeHabitationFloorEventData, UpgradeHabitationFloorEngineEvent>;
 public sealed class UpgradeHabitationFloorScheduledEventSO : EventSO<UpgradeHabitationFloorScheduledEventData>;
+public sealed class RentProposalEventSO : EventSO<RentProposalEventData, RentProposalEngineEvent>;
+public sealed class TenantToAddressEventSO : EventSO<TenantToAddressEventData, TenantToAddressEngineEvent>;
 public sealed class UseTicketEventSO : EventSO<UseTicketEventData, UseTicketEngineEvent>;
 
 /// <summary>Sends an authored address on its plain dispatch too.</summary>

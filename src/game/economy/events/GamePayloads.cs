@@ -340,3 +340,26 @@ public readonly struct ScheduleTaskEventData
 
     public ScheduleTaskEventData(SchedulableTask task) => Task = task;
 }
+
+public readonly struct RentProposalEventData
+{
+    public readonly TenantInfoSO TenantInfo;
+    public readonly int RentValue;
+    public readonly Address Address;
+    /// <summary>The candidate's portrait as encoded image bytes; absent when no portrait was taken.</summary>
+    public readonly byte[]? TenantPhoto;
+
+    public RentProposalEventData(TenantInfoSO tenantInfo, int rentValue, Address address, byte[]? tenantPhoto)
+    {
+        TenantInfo = tenantInfo;
+        RentValue = rentValue;
+        Address = address;
+        TenantPhoto = tenantPhoto;
+    }
+}
+
+public struct TenantToAddressEventData
+{
+    public TenantInfoSO TenantInfo;
+    public Address Address;
+}

@@ -157,4 +157,22 @@ public class GameEventTests
         Assert.Equal(new Address(expectedBuilding, expectedNumber), flat.Address);
         Assert.Equal(3, flat.Level);
     }
+
+    [Fact]
+    public void A_figure_announces_only_a_different_candidate_and_takes_its_happiness()
+    {
+        using var e = new EconomyEngine();
+        e.Load("""
+            { "name": "Ann", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000001" }, "_happiness": 0.8 } },
+            { "name": "Bob", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000002" }, "_happiness": 0.3 } }
+            """);
+        var figure = new SceneObject("figure").AddComponent<Tenant>();
+        var changes = 0;
+        figure.OnChangeTenantInfo += () => changes++;
+        figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        Assert.Equal((1, 0.8f), (changes, figure.Happiness));
+        figure.TenantInfo = e.Asset<TenantInfoSO>("Bob");
+        Assert.Equal((2, 0.3f), (changes, figure.Happiness));
+    }
 }

@@ -1,0 +1,168 @@
+using Dovrin.Framework;
+using Engine;
+using Morvane.CharacterSystem;
+using Morvane.CharacterSystem.Outfit;
+
+namespace Morvane.Tests.Tenants;
+
+public sealed class TenantCandidatesTests : IDisposable
+{
+    readonly TenantEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    internal static RandomOutfitCharacterGeneratorSystem Outfits()
+    {
+        var style = TenantEngine.Create<CharacterStyleSO>("Casual", s =>
+            s.WearableDatabases = [TenantEngine.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])]);
+        return TenantEngine.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = [style]);
+    }
+
+    internal static PersonalityTraitSO Trait(string text, TraitType type) => TenantEngine.Create<PersonalityTraitSO>(null, t =>
+    {
+        t.Value = TenantAttributesTests.Text(text);
+        t.Type = type;
+    });
+
+    internal static TenantInfoSO Candidate(string name, bool vip = false, string style = "", CharacterGeneratorSO? generator = null, Guid? id = null) =>
+        TenantEngine.Create<TenantInfoSO>(name, c =>
+        {
+            TenantEngine.Set(c, "_id", (GuidValue)(id ?? Guid.NewGuid()));
+            TenantEngine.Set(c, "_name", name);
+            TenantEngine.Set(c, "_isCelebrity", vip);
+            TenantEngine.Set(c, "_serializedStyle", style);
+            TenantEngine.Set(c, "_gender", Gender.FEMALE);
+            TenantEngine.Set(c, "_jobTrait", Trait("Baker", TraitType.GOOD));
+            TenantEngine.Set(c, "_personalityTrait", Trait("Loud music", TraitType.BAD));
+            c.CharacterGenerator = generator;
+        });
+
+    internal static TenantNamePoolSO NamePool(params string[] names) => TenantEngine.Create<TenantNamePoolSO>(null, p => TenantEngine.Set(p, "_names", names));
+
+    internal static PersonalityTraitPoolSO TraitPool(params PersonalityTraitSO[] traits) =>
+        TenantEngine.Create<PersonalityTraitPoolSO>(null, p => TenantEngine.Set(p, "_personalityTraitsPool", traits));
+
+    internal static TenantInfoGeneratorSystemSO Generator(TenantAttributesConfigServiceSO attributes, IntRange range, Gender gender = Gender.MALE) =>
+        TenantEngine.Create<TenantInfoGeneratorSystemSO>(null, g =>
+        {
+            TenantEngine.Set(g, "_gender", gender);
+            TenantEngine.Set(g, "_tenantAttributesService", attributes);
+            TenantEngine.Set(g, "_characterGenerator", Outfits());
+            TenantEngine.Set(g, "_namesPool", NamePool("Ada"));
+            TenantEngine.Set(g, "_surNamesPool", NamePool("Moreau"));
+            TenantEngine.Set(g, "_personalityPool", TraitPool(Trait("Gardening", TraitType.GOOD)));
+            TenantEngine.Set(g, "_jobPool", TraitPool(Trait("Nurse", TraitType.GOOD)));
+            TenantEngine.Set(g, "_tenantAttributesRange", range);
+        });
+
+    [Fact]
+    public void An_authored_candidate_without_a_look_gets_a_fresh_one_each_run_and_keeps_an_authored_one()
+    {
+        var generator = Outfits();
+        var fresh = Candidate("Rosa Lind", generator: generator);
+        var styled = Candidate("Ivo Brandt", style: "{\"characterStyleName\":\"Kept\"}", generator: generator);
+        var bare = Candidate("Noor Haddad");
+
+        Assert.True(CharacterStyleRecord.TryRead(fresh.SerializedStyle, out var look));
+        Assert.Equal("Casual", look.characterStyleName);
+        Assert.Equal("{\"characterStyleName\":\"Kept\"}", styled.SerializedStyle);
+        Assert.Equal("", bare.SerializedStyle);
+    }
+
+    [Fact]
+    public void Traits_are_read_from_their_assets_once_and_kept()
+    {
+        var c = Candidate("Rosa Lind");
+        Assert.Equal(("Baker", TraitType.GOOD), (c.Job.Name, c.Job.TraitType));
+        Assert.Equal(("Loud music", TraitType.BAD), (c.Personality.Name, c.Personality.TraitType));
+
+        // A trait changed afterwards does not reach a candidate that read it already.
+        var jobTrait = (PersonalityTraitSO)typeof(TenantInfoSO).GetField("_jobTrait", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(c)!;
+        jobTrait.Type = TraitType.BAD;
+        Assert.Equal(TraitType.GOOD, c.Job.TraitType);
+    }
+
+    [Fact]
+    public void A_candidate_rebuilt_from_a_record_and_a_record_from_a_candidate_keep_the_identity()
+    {
+        var record = new TenantData
+        {
+            Id = Guid.NewGuid(),
+            Name = "Ada Moreau",
+            Address = new Address(2, 3),
+            HappinessLevel = 0.8f,
+            TenantAttributesLevel = new TenantAttributesData { Job = 30, Education = 4, Reputation = 5 },
+            Gender = Gender.FEMALE,
+            IsCelebrity = true,
+            SerializedStyle = "{}",
+            Job = new PersonalityTrait { Name = "Nurse", TraitType = TraitType.GOOD },
+            Personality = new PersonalityTrait { Name = "Drums", TraitType = TraitType.BAD },
+            IsRenting = true,
+            CreatedAt = 99,
+        };
+        var generator = Outfits();
+
+        var info = TenantInfoSO.CreateFromTenantData(record, generator);
+
+        Assert.Equal((record.Id, "Ada Moreau", 0.8f, Gender.FEMALE, true, "{}"), (info.Id, info.Name, info.Happiness, info.Gender, info.IsVIP, info.SerializedStyle));
+        Assert.Equal(("Nurse", "Drums"), (info.Job.Name, info.Personality.Name));
+        Assert.Equal(30, info.TenantAttributes.Job);
+        Assert.Same(generator, info.CharacterGenerator);
+
+        var back = TenantData.FromTenantInfo(info);
+        Assert.Equal((record.Id, "Ada Moreau", 0.8f, "{}", "Nurse"), (back.Id, back.Name, back.HappinessLevel, back.SerializedStyle, back.Job.Name));
+        Assert.Equal((new Address(0, 0), false, false, 0L), (back.Address, back.IsCelebrity, back.IsRenting, back.CreatedAt));
+    }
+
+    [Theory]
+    [InlineData(2, 2, 20, 2)]
+    [InlineData(0, 0, 10, 1)]   // below level 1 the range still makes a level-1 person
+    [InlineData(9, 9, 50, 5)]   // above the top the top
+    public void Generated_people_start_at_the_levels_of_the_range(int min, int max, int job, int level)
+    {
+        var attributes = TenantAttributesTests.Config();
+        var generator = Generator(attributes, new IntRange(min, max), Gender.FEMALE);
+
+        var c = generator.Create();
+
+        Assert.Equal(job, c.TenantAttributes.Job);
+        Assert.Equal((0, 0), (c.TenantAttributes.Education, c.TenantAttributes.Reputation));
+        Assert.Equal(level, attributes.GetTenantLevel(TenantData.FromTenantInfo(c)));
+        Assert.Equal(("Ada Moreau", Gender.FEMALE, 0.5f, false), (c.Name, c.Gender, c.Happiness, c.IsVIP));
+        Assert.Equal(("Nurse", "Gardening"), (c.Job.Name, c.Personality.Name));
+        Assert.True(CharacterStyleRecord.TryRead(c.SerializedStyle, out _));
+        Assert.NotEqual(Guid.Empty, c.Id);
+        Assert.NotEqual(c.Id, generator.Create().Id);
+    }
+
+    [Fact]
+    public void Pools_draw_each_entry()
+    {
+        var names = NamePool("A", "B", "C");
+        var traits = TraitPool(Trait("x", TraitType.GOOD), Trait("y", TraitType.BAD));
+        Assert.Equal(["A", "B", "C"], Enumerable.Range(0, 60).Select(_ => names.GetRandom()).Distinct().Order());
+        Assert.Equal(["x", "y"], Enumerable.Range(0, 40).Select(_ => traits.GetRandom().Name).Distinct().Order());
+        Assert.Equal(3, names.Count);
+        Assert.Equal("B", names[1]);
+    }
+
+    [Fact]
+    public void A_figure_model_draws_name_job_and_hobby()
+    {
+        var model = TenantEngine.Create<CharacterModelSO>(null, m =>
+        {
+            TenantEngine.Set(m, "_names", new[] { "Lena" });
+            TenantEngine.Set(m, "_jobs", new[] { new PersonalityTrait { Name = "Chef" } });
+            TenantEngine.Set(m, "_hobbies", new[] { new PersonalityTrait { Name = "Chess" } });
+        });
+        var (name, job, hobby) = model.GetRandomSet();
+        Assert.Equal(("Lena", "Chef", "Chess"), (name, job.Name, hobby.Name));
+    }
+
+    [Fact]
+    public void Portrait_size_defaults_to_three_by_four_hundred()
+    {
+        var picture = TenantEngine.Create<PictureConfigSO>();
+        Assert.Equal((300, 400), (picture.PictureWidth, picture.PictureHeight));
+    }
+}
