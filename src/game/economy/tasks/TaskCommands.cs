@@ -28,7 +28,7 @@ public sealed class ProcessTaskCommandSO : CommandSO
                 if (result.Current != result.Old) _tasksService.SetProgress(task, result);
                 if (result.Current < item.Target) continue;
                 k++;
-                // The stored text, not the translation: the screens translate what they show.
+                // The name as authored, untranslated.
                 completed[k] = new TaskItemSet(item.Prize, task.Position, item.Name.IsAlive() ? item.Name.OriginalValue : "");
             }
         }
