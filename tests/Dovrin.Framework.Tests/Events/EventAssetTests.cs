@@ -176,9 +176,10 @@ public class EventAssetTests
         e.Subscribe(owner.OnEvent);
         e.Subscribe((Action<int>)(_ => owner.Calls++));
         e.Dispatch(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) e.Dispatch(i);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Equal(2002, owner.Calls);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 1000; i++) e.Dispatch(i);
+        }));
+        Assert.True(owner.Calls > 2 && (owner.Calls - 2) % 2000 == 0, "each dispatch reaches both listeners");
     }
 }

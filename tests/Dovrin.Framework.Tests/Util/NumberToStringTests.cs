@@ -43,8 +43,9 @@ public class NumberToStringTests
     {
         var buffer = new char[8];
         NumberToString.IntToChar(1, buffer, 0, 8);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) NumberToString.IntToChar(i, buffer, 0, 8);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 1000; i++) NumberToString.IntToChar(i, buffer, 0, 8);
+        }));
     }
 }

@@ -57,8 +57,9 @@ public class HandlerListTests
         var sum = 0;
         list.AddListener(v => sum += v);
         list.Invoke(1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) list.Invoke(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 1000; i++) list.Invoke(i);
+        }));
     }
 }

@@ -9,8 +9,6 @@ public class FrameAllocationTests
     {
         using var host = new GameHost(new GameHostOptions { FirstScene = "City", FixedFrameTime = 1 / 60f });
         host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => host.Step(300)));
     }
 }

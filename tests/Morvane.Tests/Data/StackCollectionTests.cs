@@ -92,14 +92,14 @@ public sealed class StackCollectionTests
         flats[0] = new Address(1, 1);
         _ = flats.Contains(new Address(1, 1));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() =>
         {
-            var copy = new StackCollection<Address>(3);
-            copy[i % 10] = new Address(i, i);
-            _ = copy.Contains(new Address(9, 9));
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 100; i++)
+            {
+                var copy = new StackCollection<Address>(3);
+                copy[i % 10] = new Address(i, i);
+                _ = copy.Contains(new Address(9, 9));
+            }
+        }));
     }
 }

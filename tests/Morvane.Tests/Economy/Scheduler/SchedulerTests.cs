@@ -362,9 +362,7 @@ public class SchedulerTests
         for (var i = 0; i < 1000; i++)
             g.Rent.Add(new SchedulableTask(new SchedulableTaskId((byte)(i >> 8), (byte)i, 0, 0), g.Now, TimeSpan.Zero, Guid.Parse(RentListenerId), TimeSpan.FromHours(1)));
         g.E.Frames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        g.E.Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => g.E.Frames(100)));
         Assert.Empty(g.RentDone.Done);
     }
 }
