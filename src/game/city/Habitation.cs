@@ -7,9 +7,23 @@ public class Habitation : SceneComponent
 {
     [Authored] int _number;
     [Authored] int _level;
+    [Authored] Tenant _tenant;
+    [Authored] Transform _tenantPosition;
     [Authored] BuildingInfoSO _buildingInfo;
 
     public int Number => _number;
+
+    public Tenant Tenant
+    {
+        get => _tenant;
+        set => _tenant = value;
+    }
+
+    /// <summary>The tenant spot in the flat's own space; the flat's origin without a spot.</summary>
+    public System.Numerics.Vector3 GetTenantLocalPosition() =>
+        _tenantPosition.IsAlive() ? transform.InverseTransformPoint(_tenantPosition.position) : System.Numerics.Vector3.Zero;
+
+    public System.Numerics.Quaternion GetTenantRotation() => _tenantPosition.IsAlive() ? _tenantPosition.rotation : transform.rotation;
 
     public int Level => _level;
 
@@ -104,4 +118,30 @@ public partial class Tenant : SceneComponent
     }
 
     public float Happiness => _happiness;
+}
+
+/// <summary>How code outside the city scene finds a building's controller and a flat's object.</summary>
+public sealed class BuildingsSceneBridgeServiceSO : DataAsset
+{
+    BuildingController[] _controllers = [];
+
+    public void Seed(BuildingController[] controllers) => _controllers = controllers ?? [];
+
+    public bool TryGetBuilding(int number, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out BuildingController? controller)
+    {
+        foreach (var candidate in _controllers)
+        {
+            if (!candidate.IsAlive() || candidate.BuildingInfo is not { } info || !info.IsAlive() || info.Number != number) continue;
+            controller = candidate;
+            return true;
+        }
+        controller = null;
+        return false;
+    }
+
+    public bool TryGetHabitation(Address address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Habitation? habitation)
+    {
+        habitation = TryGetBuilding(address.BuildingNumber, out var controller) ? controller.GetHabitationByNumber(address.HabitationNumber) : null;
+        return habitation is not null;
+    }
 }

@@ -44,6 +44,9 @@ public sealed class UpgradeHabitationFloorEngineEvent : GenericEvent<UpgradeHabi
 public sealed class UseTicketEngineEvent : GenericEvent<UseTicketEventData>;
 public sealed class RentProposalEngineEvent : GenericEvent<RentProposalEventData>;
 public sealed class TenantToAddressEngineEvent : GenericEvent<TenantToAddressEventData>;
+public sealed class StoreItemEngineEvent : GenericEvent<StoreItem>;
+public sealed class TaskCompletedEngineEvent : GenericEvent<TaskCompletedEventData>;
+public sealed class TaskEngineEvent : GenericEvent<TaskEventData>;
 public sealed class ConflictResolutionInfoEngineEvent : GenericEvent<ConfictResolutionInfoData>;
 public sealed class DialogStepEngineEvent : GenericEvent<DialogStepSO>;
 public sealed class ScheduleTaskEvent : GenericEvent<ScheduleTaskEventData>;
@@ -84,6 +87,9 @@ public sealed class UpgradeHabitationFloorEventSO : EventSO<UpgradeHabitationFlo
 public sealed class UpgradeHabitationFloorScheduledEventSO : EventSO<UpgradeHabitationFloorScheduledEventData>;
 public sealed class RentProposalEventSO : EventSO<RentProposalEventData, RentProposalEngineEvent>;
 public sealed class TenantToAddressEventSO : EventSO<TenantToAddressEventData, TenantToAddressEngineEvent>;
+public sealed class StoreItemEventSO : EventSO<StoreItem, StoreItemEngineEvent>;
+public sealed class TaskCompletedEventSO : EventSO<TaskCompletedEventData, TaskCompletedEngineEvent>;
+public sealed class TaskEventSO : EventSO<TaskEventData, TaskEngineEvent>;
 public sealed class UseTicketEventSO : EventSO<UseTicketEventData, UseTicketEngineEvent>;
 
 /// <summary>Sends an authored address on its plain dispatch too.</summary>

@@ -363,3 +363,10 @@ public struct TenantToAddressEventData
     public TenantInfoSO TenantInfo;
     public Address Address;
 }
+
+public readonly struct TaskEventData
+{
+    public readonly TaskItemData Task;
+
+    public TaskEventData(TaskItemData task) => Task = task;
+}

@@ -12,6 +12,9 @@ public static class ScheduleTaskIdHelper
 
     public static SchedulableTaskId ToTaskId(Habitation habitation) => ToTaskId(habitation.Address);
 
+    /// <summary>The store's free item: the same id for every item.</summary>
+    public static SchedulableTaskId ToTaskId(StoreItem storeItem) => new(1, 2, 3, 4);
+
     // Widened first: the absolute value of the smallest int does not fit an int.
     static byte Low(int number) => (byte)(Math.Abs((long)number) & 255);
 }

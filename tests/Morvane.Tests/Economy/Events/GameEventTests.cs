@@ -175,4 +175,67 @@ public class GameEventTests
         figure.TenantInfo = e.Asset<TenantInfoSO>("Bob");
         Assert.Equal((2, 0.3f), (changes, figure.Happiness));
     }
+
+    [Fact]
+    public void The_scene_bridge_finds_flats_by_address_through_their_building()
+    {
+        using var e = new EconomyEngine();
+        var info = Building(2);
+        var buildingObject = new SceneObject("building");
+        var building = buildingObject.AddComponent<Building>();
+        EconomyEngine.Set(building, "_buildingInfo", info);
+        var controller = buildingObject.AddComponent<BuildingController>();
+        EconomyEngine.Set(controller, "_building", building);
+        var flat = new SceneObject("flat").AddComponent<Habitation>();
+        flat.SetConfiguration(info, 4, 1, true);
+        controller.Habitations.Add(flat);
+        var bridge = EconomyEngine.Create<BuildingsSceneBridgeServiceSO>("Bridge");
+        bridge.Seed([controller]);
+
+        Assert.True(bridge.TryGetHabitation(new Address(2, 4), out var found));
+        Assert.Same(flat, found);
+        Assert.False(bridge.TryGetHabitation(new Address(2, 5), out _));
+        Assert.False(bridge.TryGetHabitation(new Address(3, 4), out _));
+
+        // Hired help at a flat the scene does not show proposes nothing.
+        var proposals = new List<RentProposalEventData>();
+        var interview = EconomyEngine.Create<InterviewCompleteAutomationSystemSO>("Help", h => EconomyEngine.Set(h, "_buildingSceneBridgeServiceSO", bridge));
+        ((RentProposalEngineEvent)typeof(InterviewCompleteAutomationSystemSO).GetField("_onExecute", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(interview)!).AddListener(proposals.Add);
+        interview.Execute(new Address(3, 4), 50);
+        Assert.Empty(proposals);
+    }
+
+    [Fact]
+    public void The_free_store_item_always_has_the_same_timer_id()
+    {
+        var id = ScheduleTaskIdHelper.ToTaskId(new StoreItem { Name = "free" });
+        Assert.Equal((1, 2, 3, 4), (id.Target, id.Target1, id.Target2, id.Target3));
+        Assert.Equal(id, ScheduleTaskIdHelper.ToTaskId(new StoreItem()));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_figure_takes_the_look_and_name_of_its_first_candidate_only(bool candidateBeforeStart)
+    {
+        using var e = new EconomyEngine();
+        e.Load("""
+            { "name": "Ann", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000001" }, "_name": "Ann Lee",
+              "_serializedStyle": "{ \"characterStyleName\": \"Casual\" }" } },
+            { "name": "Bob", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000002" }, "_name": "Bob Ray" } }
+            """);
+        var figureObject = new SceneObject("figure");
+        var figure = figureObject.AddComponent<Tenant>();
+        var adapter = figureObject.AddComponent<TenantModularCharacterAdapter>();
+        EconomyEngine.Set(adapter, "_tenant", figure);
+        adapter.enabled = false;
+        adapter.enabled = true;
+        if (candidateBeforeStart) figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        e.Frames();
+        if (!candidateBeforeStart) figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        figure.TenantInfo = e.Asset<TenantInfoSO>("Bob");
+        Assert.Equal("Ann Lee", figureObject.Name);
+        Assert.Equal("Casual", adapter.AppliedStyle!.characterStyleName);
+    }
 }
