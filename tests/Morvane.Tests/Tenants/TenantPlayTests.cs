@@ -71,4 +71,44 @@ public sealed class TenantPlayTests
             host.Dispose();
         }
     }
+
+    [Fact]
+    public void Offers_and_cooldowns_of_the_first_building_survive_a_restart()
+    {
+        var host = new GameHost(new GameHostOptions { FirstScene = "" });
+        try
+        {
+            var buildings = host.Asset<BuildingsServiceSO>("Buildings Service");
+            var first = buildings.GetBuildingInfo(1);
+            buildings.Unlock(first);
+            buildings.UnlockNewFloor(first);
+            var offers = host.Asset<MinigameServiceSO>("Minigame Service");
+
+            offers.RenewBuilding(first);
+            offers.TryGetMiniGames(1, out var list);
+            var offered = list.Select(e => e.Address).OrderBy(a => a.HabitationNumber).ToArray();
+            Assert.NotEmpty(offered);
+            Assert.All(list, e => Assert.True(offers.IsInterviewMinigame(e.MinigameContainerSet.MinigameContainer)));
+
+            var flat = offered[0];
+            var cooldown = new MinigameScheduleData { Id = Guid.NewGuid(), Address = flat, SchedulableTaskId = ScheduleTaskIdHelper.ToTaskId(flat) };
+            Assert.True(offers.TryAddMinigameSchedule(cooldown));
+            offers.CompleteMinigameAt(flat);
+            var mode = offers.GetCurrentInterviewMode();
+            offers.TryIncrementPlayTimesFor(offers.InterviewContainerSet.MinigameContainer, out _);
+
+            host = host.Restart(TimeSpan.FromMinutes(30));
+            offers = host.Asset<MinigameServiceSO>("Minigame Service");
+
+            offers.TryGetMiniGames(1, out var reloaded);
+            Assert.Equal(offered.Skip(1), reloaded.Select(e => e.Address).OrderBy(a => a.HabitationNumber));
+            Assert.True(offers.TryGetMinigameSchedule(flat, out var kept));
+            Assert.Equal(cooldown.Id, kept.Id);
+            Assert.Equal(mode.used + 1, offers.GetCurrentInterviewMode().used);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
 }
