@@ -9,7 +9,7 @@ public sealed class TenantPlayTests
 {
     // The economy's content still names the generic listener for the rent timers and leaves the buildings
     // service without the tenant and rent-interval services; the road is whole once those name the rent assets.
-    [Fact(Skip = "waits for the rent timers and the buildings service content to name the rent assets")]
+    [Fact]
     public void A_signed_candidate_moves_in_pays_rent_and_is_still_there_after_a_restart()
     {
         var host = new GameHost(new GameHostOptions { FirstScene = "" });
