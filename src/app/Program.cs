@@ -19,13 +19,21 @@ public static class Program
         if (options is null) { Console.WriteLine(Usage); return 0; }
         try
         {
-            return GameRunner.Run(options, o => new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane"), Console.Out);
+            return GameRunner.Run(options, OpenWindow, Console.Out);
         }
         catch (Engine.Content.ContentException e)
         {
             Console.Error.WriteLine($"the game's content is broken: {e.Message}");
             return 3;
         }
+    }
+
+    /// <summary>The window and, where the machine has a sound device, its audio.</summary>
+    static RaylibBackend OpenWindow(RunOptions o)
+    {
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane");
+        RaylibAudio.Install(Engine.EngineContext.Current);
+        return window;
     }
 
     const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report]";

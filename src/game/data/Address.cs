@@ -6,8 +6,8 @@ namespace Morvane;
 /// <summary>One flat of one building. Habitation number 255 stands for the building as a whole.</summary>
 public struct Address : IEquatable<Address>
 {
-    private int _buildingNumber;
-    private int _habitationNumber;
+    [Engine.Authored] private int _buildingNumber;
+    [Engine.Authored] private int _habitationNumber;
 
     public Address(int buildingNumber, int habitationNumber)
     {

@@ -1,7 +1,7 @@
 using Engine;
-using Dovrin.Framework.Tests.Settings;
+using Dovrin.Framework.Tests.UserSettings;
 
-namespace Dovrin.Framework.Tests.Haptics;
+namespace Dovrin.Framework.Tests.Vibration;
 
 /// <summary>A haptics engine that is an asset and notes every call.</summary>
 public sealed class RecordingHapticsSO : DataAsset, IHaptics
@@ -19,7 +19,7 @@ public sealed class RecordingHapticsSO : DataAsset, IHaptics
 public class HapticsTests
 {
     const string Service = """
-      { "name": "Engine", "type": "Dovrin.Framework.Tests.Haptics.RecordingHapticsSO" },
+      { "name": "Engine", "type": "Dovrin.Framework.Tests.Vibration.RecordingHapticsSO" },
       { "name": "Haptics", "type": "Dovrin.Framework.HapticsServiceSO", "fields": { "_hapticsService": { "asset": "Engine" }, "_configService": { "asset": "Settings" } } },
       { "name": "Unwired", "type": "Dovrin.Framework.HapticsServiceSO", "fields": { "_configService": { "asset": "Settings" } } },
       { "name": "Logging", "type": "Dovrin.Framework.HapticsServiceSO", "fields": { "_hapticsService": { "$type": "Dovrin.Framework.Haptics" }, "_configService": { "asset": "Settings" } } }
@@ -102,7 +102,7 @@ public class HapticsTests
     public void The_logging_engine_writes_one_line_per_preset_and_ignores_values_it_does_not_know()
     {
         using var f = new EngineFixture();
-        var engine = new Framework.Haptics();
+        var engine = new Haptics();
 
         foreach (var type in new[] { HapticType.LIGHT, HapticType.MEDIUM, HapticType.HEAVY, HapticType.SUCCESS, HapticType.FAIL, (HapticType)9 })
             engine.Trigger(type);
@@ -114,7 +114,7 @@ public class HapticsTests
     public void The_switched_off_logging_engine_ignores_trigger_but_still_logs_a_direct_call()
     {
         using var f = new EngineFixture();
-        var engine = new Framework.Haptics();
+        var engine = new Haptics();
         engine.SetActive(false);
 
         engine.Trigger(HapticType.HEAVY);

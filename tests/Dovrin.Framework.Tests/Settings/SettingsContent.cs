@@ -1,4 +1,4 @@
-namespace Dovrin.Framework.Tests.Settings;
+namespace Dovrin.Framework.Tests.UserSettings;
 
 /// <summary>The player's two switches and the service over them, as content authors them.</summary>
 public static class SettingsContent

@@ -1,12 +1,12 @@
 using Engine;
 
-namespace Dovrin.Framework.Tests.Settings;
+namespace Dovrin.Framework.Tests.UserSettings;
 
 public class SettingsTests
 {
     const string Commands = """
       { "name": "Journal", "type": "Dovrin.Framework.Tests.Recorder" },
-      { "name": "Engine", "type": "Dovrin.Framework.Tests.Haptics.RecordingHapticsSO" },
+      { "name": "Engine", "type": "Dovrin.Framework.Tests.Vibration.RecordingHapticsSO" },
       { "name": "Haptics", "type": "Dovrin.Framework.HapticsServiceSO", "fields": { "_hapticsService": { "asset": "Engine" }, "_configService": { "asset": "Settings" } } },
       { "name": "ToggleHaptics", "type": "Dovrin.Framework.ToggleHapticsCommandSO", "fields": { "_configService": { "asset": "Settings" } } },
       { "name": "HapticsStatus", "type": "Dovrin.Framework.SetHapticsStatusHapticsCommandSO", "fields": { "_hapticsService": { "asset": "Haptics" } } },
@@ -24,7 +24,7 @@ public class SettingsTests
         public void Load() => F.Load(SettingsContent.With(Commands));
         public void Restart() { F.Restart(); Load(); }
         public UserGameSettingsServiceSO Settings => F.Asset<UserGameSettingsServiceSO>("Settings");
-        public Haptics.RecordingHapticsSO Engine => F.Asset<Haptics.RecordingHapticsSO>("Engine");
+        public Vibration.RecordingHapticsSO Engine => F.Asset<Vibration.RecordingHapticsSO>("Engine");
         public List<string> Journal => F.Asset<Recorder>("Journal").Calls;
         public void Run(string command, bool value) => F.Asset<CommandSO<bool>>(command).Execute(value);
         public void Dispose() => F.Dispose();

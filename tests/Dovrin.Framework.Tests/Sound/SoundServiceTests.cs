@@ -1,7 +1,7 @@
 using Engine;
-using Dovrin.Framework.Tests.Settings;
+using Dovrin.Framework.Tests.UserSettings;
 
-namespace Dovrin.Framework.Tests.Sound;
+namespace Dovrin.Framework.Tests.Audio;
 
 /// <summary>An audio output that notes what it is asked to play.</summary>
 public sealed class RecordingAudio : IAudioOutput

@@ -5,58 +5,9 @@ namespace Morvane.Tests.Rent;
 
 public sealed class RentValueTests : IDisposable
 {
-    const string B1 = "b1000000-0000-4000-8000-000000000001";
-    const string B2 = "b1000000-0000-4000-8000-000000000002";
-
-    static string Building(string name, string id, int number) => $$"""
-        { "name": "{{name}}", "type": "Morvane.BuildingInfoSO", "fields": { "_id": { "_value": "{{id}}" }, "_number": {{number}},
-          "_lobbyLayout": { "_habitationInfo": { "asset": "Lobby" } }, "_apartmentLayout": { "_habitationInfo": { "asset": "Flat" } },
-          "_firstStructureLayout": { "_buildingStructureLayouts": [ { "_habitationInfo": { "asset": "Lobby" } }, { "_habitationInfo": { "asset": "Flat" } },
-            { "_habitationInfo": { "asset": "Flat" } }, { "_habitationInfo": { "asset": "Flat" } } ] },
-          "_defautStructureLayout": { "_buildingStructureLayouts": [ { "_habitationInfo": { "asset": "Flat" } } ] } } }
-        """;
-
-    internal static readonly string Assets = $$"""
-        { "name": "Lobby", "type": "Morvane.HabitationInfoSO", "fields": { "_level": 1, "_isHabitable": false } },
-        { "name": "Flat", "type": "Morvane.HabitationInfoSO", "fields": { "_level": 1, "_isHabitable": true } },
-        {{Building("First", B1, 1)}},
-        {{Building("Second", B2, 2)}},
-        { "name": "Pool", "type": "Morvane.BuildingInfoPoolSO", "fields": { "_pool": [ { "asset": "First" }, { "asset": "Second" } ] } },
-        { "name": "BuildingTable", "type": "Morvane.DefaultBuildingDataConfigServiceSO" },
-        { "name": "ExpansionTable", "type": "Morvane.DefaultExpandBuildingConfigServiceSO" },
-        { "name": "RentTable", "type": "Morvane.DefaultRentValuesConfigServiceSO", "fields": { "_rentsValue": [
-            { "Level": 1, "Value": 30 }, { "Level": 2, "Value": 50 }, { "Level": 3, "Value": 80 } ] } },
-        { "name": "AmenityTable", "type": "Morvane.DefaultBuildAmenityConfigServiceSO" },
-        { "name": "Laundry", "type": "Morvane.AmenityTypeSO", "fields": { "_level": 1, "_rentModifier": 0.1 } },
-        { "name": "Rooftop", "type": "Morvane.AmenityTypeSO", "fields": { "_level": 2, "_rentModifier": 1.0 } },
-        { "name": "Amenities", "type": "Morvane.AmenityTypePoolSO", "fields": { "_amenities": [ { "asset": "Laundry" }, { "asset": "Rooftop" } ] } },
-        { "name": "AmenityLevel", "type": "Dovrin.Framework.IntValueStateSO", "fields": { "data": 9 } },
-        { "name": "AmenityLevels", "type": "Morvane.IntValueReadonlyCollectionSO", "fields": { "_values": [ { "asset": "AmenityLevel" } ] } },
-        { "name": "RenovationMin", "type": "Morvane.BuildingRenovationConfigSO" },
-        { "name": "RenovationConfig", "type": "Morvane.BuildingRenovationConfigServiceSO", "fields": { "_configs": [ { "asset": "RenovationMin" } ] } },
-        { "name": "Renovation", "type": "Morvane.BuildingRenovationServiceSO", "fields": { "_buildingRenovationConfigService": { "asset": "RenovationConfig" } } },
-        { "name": "NeighbourhoodConfig", "type": "Morvane.NeighbourhoodServiceConfigSO" },
-        { "name": "Neighbourhood", "type": "Morvane.NeighbourhoodServiceSO", "fields": { "_neighbourhoodServiceConfig": { "asset": "NeighbourhoodConfig" } } },
-        { "name": "LevelNames", "type": "Morvane.TenantLevelNameCollectionSO" },
-        { "name": "Attributes", "type": "Morvane.TenantAttributesConfigServiceSO", "fields": { "_tenantLevelNameCollection": { "asset": "LevelNames" },
-            "_configs": [ { "_level": 1, "_job": 10 }, { "_level": 2, "_job": 20 }, { "_level": 3, "_job": 30 }, { "_level": 4, "_job": 40 }, { "_level": 5, "_job": 50 } ] } },
-        { "name": "Happiness", "type": "Morvane.TenantHappinessConfigServiceSO" },
-        { "name": "Vip", "type": "Morvane.TenantServiceConfigSO" },
-        { "name": "Tenants", "type": "Morvane.TenantServiceSO", "fields": { "_tenantAttributesConfigService": { "asset": "Attributes" }, "_tenantServiceConfigSO": { "asset": "Vip" } } },
-        { "name": "RentInterval", "type": "Morvane.RentCollectionConfigServiceConfigSO", "fields": { "_interval": 100 } },
-        { "name": "Buildings", "type": "Morvane.BuildingsServiceSO", "fields": {
-            "_buildingInfoPool": { "asset": "Pool" }, "_buildingDataConfigService": { "asset": "BuildingTable" },
-            "_expandBuildingDataConfigService": { "asset": "ExpansionTable" }, "_rentValuesConfigService": { "asset": "RentTable" },
-            "_buildingRenovationService": { "asset": "Renovation" }, "_buildAmenityConfigService": { "asset": "AmenityTable" },
-            "_amenityTypePool": { "asset": "Amenities" }, "_amenitiesLevelCollection": { "asset": "AmenityLevels" },
-            "_neighborhoodService": { "asset": "Neighbourhood" }, "_rentCollectionConfigService": { "asset": "RentInterval" },
-            "_tenantService": { "asset": "Tenants" }, "_tenantAttributesConfigService": { "asset": "Attributes" },
-            "_tenantHappinessConfigService": { "asset": "Happiness" } } }
-        """;
-
     readonly EconomyEngine _e = new();
 
-    public RentValueTests() => _e.Load(Assets);
+    public RentValueTests() => _e.Load(TenantGame.BuildingAssets);
 
     public void Dispose() => _e.Dispose();
 
@@ -155,6 +106,20 @@ public sealed class RentValueTests : IDisposable
         var rent = Buildings.GetRentValue(flat);
 
         Assert.Equal((40, 4, 8), (rent.RentBase, rent.Happiness, rent.Attributes));
+    }
+
+    [Fact]
+    public void A_tenant_only_signed_at_a_flat_leaves_it_priced_as_vacant()
+    {
+        Own(1);
+        var flat = new Address(1, 2);
+        Tenants.AddTenant(TenantServiceTests.Record("Signed", flat, renting: false, happiness: 1f, job: 50));
+
+        var rent = Buildings.GetRentValue(flat);
+
+        Assert.Equal((30, 15, 0), (rent.RentBase, rent.Happiness, rent.Attributes));
+        var candidate = TenantCandidatesTests.Candidate("Signed", style: "{}");
+        Assert.Equal(30, Buildings.GetRentValue(flat, candidate).RentBase);   // what moving in there agrees
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public class StoreContentTests
     public void An_open_store_request_is_remembered_until_the_store_closes()
     {
         using var host = Boot();
-        var intent = host.Asset<OpenStoreIntentValueStateSO>("OpenStoreIntent");
+        var intent = host.Asset<OpenStoreIntentValueStateSO>("Open Store Intent");
 
         host.Asset<OpenStoreIntentEventSO>("OpenStoreRequest").Dispatch(new OpenStoreIntentEventData
         {
@@ -95,5 +95,58 @@ public class StoreContentTests
 
         host.Asset<GameEventSO>("StoreClosed").Dispatch();
         Assert.Equal(default, intent.Value);
+    }
+
+    [Fact]
+    public void The_free_item_is_claimed_through_its_request_once_per_restore_time()
+    {
+        using var host = Boot();
+        host.Asset<SchedulerSO>("Scheduler").Initialize();
+        var diamonds = host.Asset<CurrencyServiceSO>("Diamonds");
+        var free = host.Asset<StoreServiceSO>("StoreService").GetFreeItem()!;
+        var request = host.Asset<GameEventSO>("FreeStoreRewardRequest");
+
+        request.Dispatch();
+        request.Dispatch();
+        Assert.Equal(free.Item.Reward, diamonds.CurrentValue);
+
+        host.AdvanceClock(TimeSpan.FromMinutes(free.RestoreTime + 1));
+        host.Step();
+        request.Dispatch();
+        Assert.Equal(2 * free.Item.Reward, diamonds.CurrentValue);
+    }
+
+    [Fact]
+    public void A_store_item_request_buys_the_item()
+    {
+        using var host = Boot();
+        host.Asset<CurrencyServiceSO>("Diamonds").Current = 100;
+        var ticket = host.Asset<StoreServiceSO>("StoreService").GetTicketsItems()[1];
+
+        host.Asset<StoreItemEventSO>("BuyTicketsWithDiamondsRequest").Dispatch(ticket);
+
+        Assert.Equal(ticket.Reward, host.Asset<CurrencyServiceSO>("Tickets").CurrentValue);
+    }
+
+    [Fact]
+    public void Earning_completes_a_task_whose_claim_pays_its_prize_and_refills_the_tasks()
+    {
+        using var host = Boot();
+        var tasks = host.Asset<TasksServicesSO>("TasksService");
+        var cash = host.Asset<CurrencyServiceSO>("Cash");
+        var ready = 0;
+        host.Asset<GameEventSO>("TaskReadyToClaim").Subscribe(() => ready++);
+        var completed = new List<TaskCompletedEventData>();
+        host.Asset<TaskCompletedEventSO>("TasksCompleted").Subscribe(d => completed.Add(d));
+        host.Asset<RenewTasksCommandSO>("RenewTasks").Execute();
+        tasks.TryGetTaskItemData(0, out var first);
+
+        host.Asset<ProcessTaskCommandSO>("ProcessEarnCashTasks").Execute(first.Target);
+        Assert.Equal(first.Prize, Assert.Single(completed)[0].Reward);
+        Assert.Equal(1, ready);
+
+        host.Asset<TaskEventSO>("ClaimTaskRequest").Dispatch(new TaskEventData(first));
+        Assert.Equal(first.Prize, cash.CurrentValue);
+        Assert.Equal([1, 2, 3], tasks.GetTasks().Select(t => t.Position).Order());
     }
 }

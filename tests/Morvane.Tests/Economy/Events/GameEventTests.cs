@@ -213,4 +213,29 @@ public class GameEventTests
         Assert.Equal((1, 2, 3, 4), (id.Target, id.Target1, id.Target2, id.Target3));
         Assert.Equal(id, ScheduleTaskIdHelper.ToTaskId(new StoreItem()));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_figure_takes_the_look_and_name_of_its_first_candidate_only(bool candidateBeforeStart)
+    {
+        using var e = new EconomyEngine();
+        e.Load("""
+            { "name": "Ann", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000001" }, "_name": "Ann Lee",
+              "_serializedStyle": "{ \"characterStyleName\": \"Casual\" }" } },
+            { "name": "Bob", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000002" }, "_name": "Bob Ray" } }
+            """);
+        var figureObject = new SceneObject("figure");
+        var figure = figureObject.AddComponent<Tenant>();
+        var adapter = figureObject.AddComponent<TenantModularCharacterAdapter>();
+        EconomyEngine.Set(adapter, "_tenant", figure);
+        adapter.enabled = false;
+        adapter.enabled = true;
+        if (candidateBeforeStart) figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        e.Frames();
+        if (!candidateBeforeStart) figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");
+        figure.TenantInfo = e.Asset<TenantInfoSO>("Bob");
+        Assert.Equal("Ann Lee", figureObject.Name);
+        Assert.Equal("Casual", adapter.AppliedStyle!.characterStyleName);
+    }
 }
