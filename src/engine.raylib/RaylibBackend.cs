@@ -71,6 +71,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         }
     }
 
+    /// <summary>On, the window's mouse is the pointer; off, whoever drives the engine's input sets it (tests, recorded input).</summary>
+    public bool ReadsMouse { get; set; } = true;
+
     public bool ShouldClose => _disposed || Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>False when the lighting shader failed and the world is drawn unlit.</summary>
@@ -89,8 +92,11 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
         input.SetScreenSize(new Vector2(w, h));
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, h - mouse.Y));
+        if (ReadsMouse)
+        {
+            var mouse = Raylib_cs.Raylib.GetMousePosition();
+            input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, h - mouse.Y));
+        }
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
         foreach (var (key, rl) in s_keys) input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
