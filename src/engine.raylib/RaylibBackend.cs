@@ -58,8 +58,8 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
             _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
-            _world = new WorldPass(_shader);
             _font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+            _world = new WorldPass(_shader, _font);
             _ui = new UIPass(_font);
             _onDisplayChanged = () => _displayChanged = true;
         }
@@ -83,6 +83,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
     public int MeshesDrawnLastFrame => _world.DrawnLastFrame;
     public int MeshesCulledLastFrame => _world.CulledLastFrame;
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
+    public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
 
     /// <summary>Samples the window: Raylib polled its events when the last frame was presented.</summary>
     public void BeginFrame(EngineContext ctx)

@@ -15,6 +15,7 @@ internal sealed unsafe class WorldPass : IDisposable
     int _batchCount;
     readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
     readonly LitShader _shader;
+    readonly FontAtlas _font;
     RlMaterial _material;
     readonly RlTexture _white;
     int _frames;
@@ -22,11 +23,13 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Meshes drawn and culled in the last frame, for measurements.</summary>
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+    public int TextsDrawnLastFrame { get; private set; }
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader)
+    public WorldPass(LitShader shader, FontAtlas font)
     {
         _shader = shader;
+        _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -34,7 +37,7 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderWorld world, Vector2 screen)
     {
-        DrawnLastFrame = CulledLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
@@ -113,6 +116,7 @@ internal sealed unsafe class WorldPass : IDisposable
         for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
         _shader.EndBatch();
         Array.Clear(_batch, 0, _batchCount);
+        DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
     }
 
@@ -161,6 +165,35 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         Rlgl.End();
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// World texts go last, unlit, tested against the depth of what is drawn but not writing it, so
+    /// the clear space around one text's letters never hides another text.
+    /// </summary>
+    void DrawTexts(Camera cam, RenderWorld world, in Frustum frustum)
+    {
+        var texts = world.TextMeshes;
+        if (texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!cam.IsDrawn(t.sceneObject.layer)) continue;
+            var chars = t.chars;
+            var size = t.worldCharacterSize;
+            if (chars.IsEmpty || size <= 0 || t.color.a <= 0) continue;
+            var pos = t.transform.position;
+            if (!frustum.Touches(pos, size * (chars.Length + 1))) continue;
+            t.GetAxes(cam, out var right, out var up);
+            TextsDrawnLastFrame++;
+            _font.Draw3D(chars, RlConvert.ToRl(pos), RlConvert.ToRl(right), RlConvert.ToRl(up), size, t.anchor, RlConvert.ToRl(t.color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     static float MaxScale(in Matrix4x4 m)
