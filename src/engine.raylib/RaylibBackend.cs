@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// into the engine at frame start, and draws the world through the cameras, then the canvases.
 /// One window per process, used from the thread that made it.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
+public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderTargetBackend
 {
     static int s_open;
 
@@ -117,6 +117,16 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         var world = RenderWorld.Of(ctx);
         _world.Draw(world, screen);
         _ui.Draw(world, screen);
+    }
+
+    void IRenderTargetBackend.Render(Camera camera)
+    {
+        if (!_disposed) _world.RenderToTarget(camera, RenderWorld.Of(EngineContext.Current));
+    }
+
+    void IRenderTargetBackend.Read(RenderTexture target, Span<byte> rgba)
+    {
+        if (!_disposed) _world.ReadTarget(target, rgba);
     }
 
     /// <summary>

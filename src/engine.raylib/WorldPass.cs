@@ -14,6 +14,15 @@ internal sealed unsafe class WorldPass : IDisposable
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
     readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
+    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
+        static t => HashCode.Combine(t.width, t.height),
+        static (t, previous, had) =>
+        {
+            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
+            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
+        },
+        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
+        static t => t.isReleased || t.IsDestroyed);
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material;
@@ -42,14 +51,52 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             _meshes.Sweep();
             _flat.Sweep();
+            _textures.Sweep();
+            _targets.Sweep();
         }
         var cameras = world.Cameras;
-        if (cameras.Count == 0)
+        var onScreen = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].targetTexture is null) onScreen++;
+            else RenderToTarget(cameras[i], world);
+        }
+        if (onScreen == 0)
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screen);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].targetTexture is null) DrawCamera(cameras[i], world, screen);
+    }
+
+    /// <summary>Draws a camera into its offscreen target (at any time, in or out of the frame's drawing).</summary>
+    public void RenderToTarget(Camera cam, RenderWorld world)
+    {
+        var rt = cam.targetTexture;
+        if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
+        var target = _targets.Get(rt);
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        DrawCamera(cam, world, new Vector2(rt.width, rt.height));
+        Raylib_cs.Raylib.EndTextureMode();
+        rt.GpuNewer = true;
+    }
+
+    /// <summary>Reads a target's colour back: the GPU keeps its rows from the bottom up, as the engine does.</summary>
+    public void ReadTarget(RenderTexture rt, Span<byte> rgba)
+    {
+        if (rt.isReleased || rt.IsDestroyed) return;
+        var target = _targets.Get(rt);
+        Rlgl.DrawRenderBatchActive();
+        var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            new ReadOnlySpan<byte>(pixels, Math.Min(rgba.Length, target.Texture.Width * target.Texture.Height * 4)).CopyTo(rgba);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(pixels);
+        }
     }
 
     void DrawCamera(Camera cam, RenderWorld world, Vector2 screen)
@@ -136,7 +183,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
     }
@@ -240,6 +287,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
     }
 }

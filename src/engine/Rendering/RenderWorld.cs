@@ -16,6 +16,12 @@ public sealed class RenderWorld
     readonly List<TextMesh> _texts = [];
     int _stamp;
 
+    /// <summary>The slot behind <see cref="RenderTexture.active"/>.</summary>
+    internal RenderTexture? ActiveTarget;
+
+    /// <summary>The window backend when it can draw offscreen targets; null when headless.</summary>
+    internal IRenderTargetBackend? TargetBackend => EngineContext.TryCurrent?.Loop.Backend as IRenderTargetBackend;
+
     public static RenderWorld Of(EngineContext ctx) => ctx.Service<RenderWorld>();
     internal static RenderWorld? Current => EngineContext.TryCurrent?.Service<RenderWorld>();
 
