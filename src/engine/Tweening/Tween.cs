@@ -21,7 +21,8 @@ namespace Engine.Tweening;
 /// <para>
 /// Sequences take tweens with <see cref="Append"/>, <see cref="Join"/> and <see cref="Insert"/> before they start playing
 /// (that is, in the frame they are made); a tween's delay, duration and loops are fixed once it is in a sequence, and
-/// a tween looping forever plays once there. Tweens inside a sequence are controlled through the sequence.
+/// a tween looping forever plays once there. Tweens inside a sequence are controlled through the sequence, and their
+/// callbacks run again on every loop of it. A callback or setter that throws is logged; a setter that throws ends its tween.
 /// </para>
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>

@@ -58,7 +58,13 @@ internal sealed class TweenRunner
             {
                 var t = _active[i];
                 if (t.Killed || t.Parent is not null) continue;
-                t.Step(scaled, unscaled);
+                try { t.Step(scaled, unscaled); }
+                catch (Exception e)
+                {
+                    // A setter that throws would throw every frame: the tween goes, the others play on.
+                    Log.Exception(e, "tween");
+                    t.MarkKilled();
+                }
             }
         }
         finally

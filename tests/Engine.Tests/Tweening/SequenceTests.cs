@@ -160,6 +160,21 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_killed_from_its_own_callback_stops_at_once()
+    {
+        using var fx = new EngineFixture();
+        var j = new List<string>();
+        var seq = Tween.Sequence();
+        seq.Append(Logged(j, "A", 0.2f).OnComplete(() => { j.Add("A.end"); seq.Kill(); }))
+            .Join(Logged(j, "B", 0.2f))
+            .Append(Logged(j, "C", 0.2f))
+            .OnComplete(() => j.Add("seq.end"));
+        fx.Frames(5);
+        Assert.Equal(new[] { "A.start@1", "B.start@1", "A.end" }, j);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void A_tween_looping_for_ever_plays_once_inside_a_sequence()
     {
         using var fx = new EngineFixture();

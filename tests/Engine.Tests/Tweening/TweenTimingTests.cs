@@ -263,6 +263,20 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_throwing_setter_ends_its_own_tween_only()
+    {
+        using var fx = new EngineFixture();
+        var value = -1f;
+        var bad = Tween.Float(0, 1, 1f, static _ => throw new InvalidOperationException("bad setter"));
+        var good = Tween.Float(0, 10, 1f, v => value = v).SetEase(Ease.Linear);
+        fx.Frames(5);
+        Assert.False(bad.IsActive);
+        Assert.True(good.IsActive);
+        Assert.Equal(5f, value, 4);
+        Assert.Single(fx.Ctx.Log.Recent(), e => e.Message.Contains("bad setter"));
+    }
+
+    [Fact]
     public void The_runner_is_made_once_per_context_on_first_use_and_steps_each_tween_once_a_frame()
     {
         using var fx = new EngineFixture();
