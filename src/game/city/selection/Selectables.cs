@@ -1,16 +1,19 @@
+using System.Numerics;
 using Engine;
 
 namespace Morvane;
 
-/// <summary>A building: its selection carries the building and the world position of its focus point.</summary>
-public class BuildingSelectable : SceneComponent, ISelectable
+/// <summary>
+/// A selectable whose selection is a flag and whose select and unselect handlers take the focus it
+/// reports at that moment.
+/// </summary>
+public abstract class FocusSelectable<TData, TEngineEvent> : SceneComponent, ISelectable
+    where TEngineEvent : HandlerList<TData>, new()
 {
-    [Authored] Transform _focusPoint;
     [Authored] HandlerList _onPreselected = new();
     [Authored] HandlerList _onDiscard = new();
-    [Authored] BuildingSelectionEngineEvent _onSelected = new();
-    [Authored] BuildingSelectionEngineEvent _onUnselected = new();
-    [Authored] Building _building;
+    [Authored] TEngineEvent _onSelected = new();
+    [Authored] TEngineEvent _onUnselected = new();
     [Authored] bool _canSelected = true;
 
     public bool CanSelected
@@ -23,14 +26,25 @@ public class BuildingSelectable : SceneComponent, ISelectable
 
     public void Discard() => _onDiscard?.Invoke();
 
-    public void Select() => _onSelected?.Invoke(Selection);
+    public void Select() => _onSelected?.Invoke(Focus);
 
-    public void Unselect() => _onUnselected?.Invoke(Selection);
+    public void Unselect() => _onUnselected?.Invoke(Focus);
+
+    protected abstract TData Focus { get; }
+
+    /// <summary>The world position of a focus transform, or of the selectable itself without one.</summary>
+    protected Vector3 PositionOf(Transform? focus) => focus.IsAlive() ? focus.position : transform.position;
+}
+
+/// <summary>A building: its selection carries the building and the world position of its focus point.</summary>
+public class BuildingSelectable : FocusSelectable<BuildingSelectionDataEvent, BuildingSelectionEngineEvent>
+{
+    [Authored] Transform _focusPoint;
+    [Authored] Building _building;
 
     protected override void Awake() => _building = GetComponent<Building>() ?? _building;
 
-    BuildingSelectionDataEvent Selection =>
-        new(_building, _focusPoint.IsAlive() ? _focusPoint.position : transform.position);
+    protected override BuildingSelectionDataEvent Focus => new(_building, PositionOf(_focusPoint));
 }
 
 /// <summary>A flat: it cannot be selected while a timer of its timer service holds it.</summary>
@@ -78,28 +92,9 @@ public class HabitationSelectable : SceneComponent, ISelectable
 }
 
 /// <summary>A plain focus point: its selection carries the point's world position for the camera.</summary>
-public class TransformSelectable : SceneComponent, ISelectable
+public class TransformSelectable : FocusSelectable<CameraFocusDataEvent, CameraFocusEngineEvent>
 {
     [Authored] Transform _transformFocus;
-    [Authored] HandlerList _onPreselected = new();
-    [Authored] HandlerList _onDiscard = new();
-    [Authored] CameraFocusEngineEvent _onSelected = new();
-    [Authored] CameraFocusEngineEvent _onUnselected = new();
-    [Authored] bool _canSelected = true;
 
-    public bool CanSelected
-    {
-        get => _canSelected;
-        set => _canSelected = value;
-    }
-
-    public void Preselect() => _onPreselected?.Invoke();
-
-    public void Discard() => _onDiscard?.Invoke();
-
-    public void Select() => _onSelected?.Invoke(Focus);
-
-    public void Unselect() => _onUnselected?.Invoke(Focus);
-
-    CameraFocusDataEvent Focus => new(_transformFocus.IsAlive() ? _transformFocus.position : transform.position);
+    protected override CameraFocusDataEvent Focus => new(PositionOf(_transformFocus));
 }
