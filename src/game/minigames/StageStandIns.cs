@@ -3,15 +3,6 @@ using Engine;
 
 namespace Morvane;
 
-/// <summary>A kind of object to be found at a flat.</summary>
-public sealed class DetectableObjectSO : DataAsset
-{
-    [Authored] string _icon;
-
-    /// <summary>The name of the icon shape shown in the tray.</summary>
-    public string Icon => _icon;
-}
-
 /// <summary>One side of a conflict between two tenants.</summary>
 [Serializable]
 public struct ConflictingTenantData
