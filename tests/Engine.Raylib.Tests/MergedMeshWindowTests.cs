@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 
@@ -66,25 +65,11 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
 
     (double Median, long Bytes) Measure(WindowRun run, string what)
     {
-        var (ctx, backend) = (run.Ctx, run.Backend);
         run.Frames(20);
-        const int frames = 120;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            backend.BeginFrame(ctx);
-            backend.Render(ctx);
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var line = $"{Boxes} boxes {what}: median {times[frames / 2]:F2} ms, p99 {times[frames * 99 / 100]:F2} ms, {bytes} bytes over {frames} frames";
+        var (median, p99, bytes) = run.MeasureDrawing();
+        var line = $"{Boxes} boxes {what}: median {median:F2} ms, p99 {p99:F2} ms, {bytes} bytes over 120 frames";
         output.WriteLine(line);
         Console.WriteLine(line);
-        return (times[frames / 2], bytes);
+        return (median, bytes);
     }
 }
