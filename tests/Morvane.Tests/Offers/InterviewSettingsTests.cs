@@ -1,10 +1,10 @@
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Offers;
 
 public sealed class InterviewSettingsTests : IDisposable
 {
-    readonly TenantEngine _engine = new();
+    readonly EconomyEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
@@ -40,17 +40,17 @@ public sealed class InterviewSettingsTests : IDisposable
     [InlineData(5, 30)]
     [InlineData(-1, 10)]
     public void Premium_costs_keep_the_last_for_later_interviews(int index, int cost) =>
-        Assert.Equal(cost, TenantEngine.Create<MinigameServiceConfigSO>().GetPremiumInterviewCost(index));
+        Assert.Equal(cost, EconomyEngine.Create<MinigameServiceConfigSO>().GetPremiumInterviewCost(index));
 
     [Fact]
     public void Settings_default_to_the_authored_defaults()
     {
-        var config = TenantEngine.Create<MinigameServiceConfigSO>();
+        var config = EconomyEngine.Create<MinigameServiceConfigSO>();
         Assert.Equal((180000, 3, 2, 2), (config.MinigamesCooldown(), config.GetAmenitiesMinigameCooldownMultiplier(), config.GetMaxInterviewForFreeByDay(), config.GetMaxInterviewForRVByDay()));
         Assert.True(config.CanResetInterviewLine() && config.CanShowFlameThrower() && config.CanSkipMinigames()
             && config.CanShowExclusiveBailiffItem() && config.CanShowEarningsMultiplier());
 
-        var none = TenantEngine.Create<MinigameServiceConfigSO>(null, c => TenantEngine.Set(c, "_premiumInterviewCost", Array.Empty<int>()));
+        var none = EconomyEngine.Create<MinigameServiceConfigSO>(null, c => EconomyEngine.Set(c, "_premiumInterviewCost", Array.Empty<int>()));
         Assert.Equal(0, none.GetPremiumInterviewCost(3));
     }
 }

@@ -1,3 +1,5 @@
+using Morvane.Tests.Economy;
+
 namespace Morvane.Tests.Rent;
 
 public sealed class RentCompositionTests

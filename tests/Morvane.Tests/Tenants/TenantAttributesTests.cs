@@ -1,19 +1,20 @@
 using Dovrin.Framework;
 using Engine;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Tenants;
 
 public sealed class TenantAttributesTests : IDisposable
 {
-    readonly TenantEngine _engine = new();
+    readonly EconomyEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
     internal static StringInternationalizableValueSO Text(string text) =>
-        TenantEngine.Create<StringInternationalizableValueSO>(null, t => t.data = text);
+        EconomyEngine.Create<StringInternationalizableValueSO>(null, t => t.data = text);
 
     internal static TenantLevelNameCollectionSO Names(params string[] names) =>
-        TenantEngine.Create<TenantLevelNameCollectionSO>(null, c => TenantEngine.Set(c, "_levelNames", names.Select(Text).ToArray()));
+        EconomyEngine.Create<TenantLevelNameCollectionSO>(null, c => EconomyEngine.Set(c, "_levelNames", names.Select(Text).ToArray()));
 
     internal static TenantAttributesConfigServiceSO.TenantAttributeConfig Row(int level, int job, int education = 0, int reputation = 0) =>
         new() { _level = level, _job = job, _education = education, _reputation = reputation };
@@ -22,10 +23,10 @@ public sealed class TenantAttributesTests : IDisposable
     internal static TenantAttributesConfigServiceSO Config(TenantLevelNameCollectionSO? names = null, params TenantAttributesConfigServiceSO.TenantAttributeConfig[] rows)
     {
         if (rows.Length == 0) rows = [.. Enumerable.Range(1, 5).Select(l => Row(l, l * 100, l * 10, l))];
-        return TenantEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
+        return EconomyEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
         {
-            TenantEngine.Set(c, "_configs", rows);
-            TenantEngine.Set(c, "_tenantLevelNameCollection", names ?? Names("Newcomer", "Regular", "Resident", "Notable", "Pillar"));
+            EconomyEngine.Set(c, "_configs", rows);
+            EconomyEngine.Set(c, "_tenantLevelNameCollection", names ?? Names("Newcomer", "Regular", "Resident", "Notable", "Pillar"));
         });
     }
 
@@ -72,10 +73,10 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void A_maximum_above_the_attribute_scale_gives_level_zero_instead_of_dividing_by_zero()
     {
-        var config = TenantEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
+        var config = EconomyEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
         {
-            TenantEngine.Set(c, "_configs", new[] { Row(1, 1), Row(2, 2), Row(3, 3) });
-            TenantEngine.Set(c, "_maxTenantAttributeValue", 2);
+            EconomyEngine.Set(c, "_configs", new[] { Row(1, 1), Row(2, 2), Row(3, 3) });
+            EconomyEngine.Set(c, "_maxTenantAttributeValue", 2);
         });
         Assert.Equal(0, config.GetTenantLevel(Tenant(50)));
     }
@@ -96,7 +97,7 @@ public sealed class TenantAttributesTests : IDisposable
     [InlineData(1.4f, 0.1f)]
     public void Happiness_rent_modifier_runs_from_minus_to_plus_the_modifier(float happiness, float expected)
     {
-        var config = TenantEngine.Create<TenantHappinessConfigServiceSO>();
+        var config = EconomyEngine.Create<TenantHappinessConfigServiceSO>();
         Assert.Equal(expected, config.GetRentModifier(Tenant(0, happiness: happiness)), 6);
     }
 
@@ -114,7 +115,7 @@ public sealed class TenantAttributesTests : IDisposable
     public void Duplicate_or_missing_rows_fail_the_enable_loudly()
     {
         var dup = DataAsset.CreateDisabled<TenantAttributesConfigServiceSO>("Dup");
-        TenantEngine.Set(dup, "_configs", new[] { Row(1, 1), Row(1, 2) });
+        EconomyEngine.Set(dup, "_configs", new[] { Row(1, 1), Row(1, 2) });
         Assert.Contains("two rows for level 1", Assert.Throws<InvalidOperationException>(dup.Enable).Message);
 
         var empty = DataAsset.CreateDisabled<TenantAttributesConfigServiceSO>("Empty");
@@ -127,7 +128,7 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void The_happiness_change_state_returns_to_empty_when_destroyed()
     {
-        var state = TenantEngine.Create<HappinessChangeResultSO>();
+        var state = EconomyEngine.Create<HappinessChangeResultSO>();
         state.HappinessChangeResult = new HappinessChangeResult { OldHappinessLevel = 0.2f, CurrentTenantData = Tenant(5) };
         Assert.Equal(0.2f, state.Value.OldHappinessLevel);
 
@@ -140,7 +141,7 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void The_happiness_event_carries_the_change_to_typed_listeners()
     {
-        var ev = TenantEngine.Create<TenantHappinessChangedEventSO>();
+        var ev = EconomyEngine.Create<TenantHappinessChangedEventSO>();
         TenantHappinessChangedEventData? got = null;
         ev.Subscribe(d => got = d);
         ev.Dispatch(new TenantHappinessChangedEventData { HappinessChangeResult = new HappinessChangeResult { OldHappinessLevel = 0.4f } });

@@ -1,58 +1,59 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.CharacterSystem;
 using Morvane.CharacterSystem.Outfit;
+using Morvane.CharacterSystem;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Tenants;
 
 public sealed class TenantCandidatesTests : IDisposable
 {
-    readonly TenantEngine _engine = new();
+    readonly EconomyEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
     internal static RandomOutfitCharacterGeneratorSystem Outfits()
     {
-        var style = TenantEngine.Create<CharacterStyleSO>("Casual", s =>
-            s.WearableDatabases = [TenantEngine.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])]);
-        return TenantEngine.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = [style]);
+        var style = EconomyEngine.Create<CharacterStyleSO>("Casual", s =>
+            s.WearableDatabases = [EconomyEngine.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])]);
+        return EconomyEngine.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = [style]);
     }
 
-    internal static PersonalityTraitSO Trait(string text, TraitType type) => TenantEngine.Create<PersonalityTraitSO>(null, t =>
+    internal static PersonalityTraitSO Trait(string text, TraitType type) => EconomyEngine.Create<PersonalityTraitSO>(null, t =>
     {
         t.Value = TenantAttributesTests.Text(text);
         t.Type = type;
     });
 
     internal static TenantInfoSO Candidate(string name, bool vip = false, string style = "", CharacterGeneratorSO? generator = null, Guid? id = null) =>
-        TenantEngine.Create<TenantInfoSO>(name, c =>
+        EconomyEngine.Create<TenantInfoSO>(name, c =>
         {
-            TenantEngine.Set(c, "_id", (GuidValue)(id ?? Guid.NewGuid()));
-            TenantEngine.Set(c, "_name", name);
-            TenantEngine.Set(c, "_isCelebrity", vip);
-            TenantEngine.Set(c, "_serializedStyle", style);
-            TenantEngine.Set(c, "_gender", Gender.FEMALE);
-            TenantEngine.Set(c, "_jobTrait", Trait("Baker", TraitType.GOOD));
-            TenantEngine.Set(c, "_personalityTrait", Trait("Loud music", TraitType.BAD));
+            EconomyEngine.Set(c, "_id", (GuidValue)(id ?? Guid.NewGuid()));
+            EconomyEngine.Set(c, "_name", name);
+            EconomyEngine.Set(c, "_isCelebrity", vip);
+            EconomyEngine.Set(c, "_serializedStyle", style);
+            EconomyEngine.Set(c, "_gender", Gender.FEMALE);
+            EconomyEngine.Set(c, "_jobTrait", Trait("Baker", TraitType.GOOD));
+            EconomyEngine.Set(c, "_personalityTrait", Trait("Loud music", TraitType.BAD));
             c.CharacterGenerator = generator;
         });
 
-    internal static TenantNamePoolSO NamePool(params string[] names) => TenantEngine.Create<TenantNamePoolSO>(null, p => TenantEngine.Set(p, "_names", names));
+    internal static TenantNamePoolSO NamePool(params string[] names) => EconomyEngine.Create<TenantNamePoolSO>(null, p => EconomyEngine.Set(p, "_names", names));
 
     internal static PersonalityTraitPoolSO TraitPool(params PersonalityTraitSO[] traits) =>
-        TenantEngine.Create<PersonalityTraitPoolSO>(null, p => TenantEngine.Set(p, "_personalityTraitsPool", traits));
+        EconomyEngine.Create<PersonalityTraitPoolSO>(null, p => EconomyEngine.Set(p, "_personalityTraitsPool", traits));
 
     internal static TenantInfoGeneratorSystemSO Generator(TenantAttributesConfigServiceSO attributes, IntRange range, Gender gender = Gender.MALE) =>
-        TenantEngine.Create<TenantInfoGeneratorSystemSO>(null, g =>
+        EconomyEngine.Create<TenantInfoGeneratorSystemSO>(null, g =>
         {
-            TenantEngine.Set(g, "_gender", gender);
-            TenantEngine.Set(g, "_tenantAttributesService", attributes);
-            TenantEngine.Set(g, "_characterGenerator", Outfits());
-            TenantEngine.Set(g, "_namesPool", NamePool("Ada"));
-            TenantEngine.Set(g, "_surNamesPool", NamePool("Moreau"));
-            TenantEngine.Set(g, "_personalityPool", TraitPool(Trait("Gardening", TraitType.GOOD)));
-            TenantEngine.Set(g, "_jobPool", TraitPool(Trait("Nurse", TraitType.GOOD)));
-            TenantEngine.Set(g, "_tenantAttributesRange", range);
+            EconomyEngine.Set(g, "_gender", gender);
+            EconomyEngine.Set(g, "_tenantAttributesService", attributes);
+            EconomyEngine.Set(g, "_characterGenerator", Outfits());
+            EconomyEngine.Set(g, "_namesPool", NamePool("Ada"));
+            EconomyEngine.Set(g, "_surNamesPool", NamePool("Moreau"));
+            EconomyEngine.Set(g, "_personalityPool", TraitPool(Trait("Gardening", TraitType.GOOD)));
+            EconomyEngine.Set(g, "_jobPool", TraitPool(Trait("Nurse", TraitType.GOOD)));
+            EconomyEngine.Set(g, "_tenantAttributesRange", range);
         });
 
     [Fact]
@@ -149,11 +150,11 @@ public sealed class TenantCandidatesTests : IDisposable
     [Fact]
     public void A_figure_model_draws_name_job_and_hobby()
     {
-        var model = TenantEngine.Create<CharacterModelSO>(null, m =>
+        var model = EconomyEngine.Create<CharacterModelSO>(null, m =>
         {
-            TenantEngine.Set(m, "_names", new[] { "Lena" });
-            TenantEngine.Set(m, "_jobs", new[] { new PersonalityTrait { Name = "Chef" } });
-            TenantEngine.Set(m, "_hobbies", new[] { new PersonalityTrait { Name = "Chess" } });
+            EconomyEngine.Set(m, "_names", new[] { "Lena" });
+            EconomyEngine.Set(m, "_jobs", new[] { new PersonalityTrait { Name = "Chef" } });
+            EconomyEngine.Set(m, "_hobbies", new[] { new PersonalityTrait { Name = "Chess" } });
         });
         var (name, job, hobby) = model.GetRandomSet();
         Assert.Equal(("Lena", "Chef", "Chess"), (name, job.Name, hobby.Name));
@@ -162,7 +163,7 @@ public sealed class TenantCandidatesTests : IDisposable
     [Fact]
     public void Portrait_size_defaults_to_three_by_four_hundred()
     {
-        var picture = TenantEngine.Create<PictureConfigSO>();
+        var picture = EconomyEngine.Create<PictureConfigSO>();
         Assert.Equal((300, 400), (picture.PictureWidth, picture.PictureHeight));
     }
 }

@@ -1,6 +1,7 @@
-using Engine;
 using Engine.Hosting;
+using Engine;
 using Morvane.CharacterSystem;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Tenants;
 

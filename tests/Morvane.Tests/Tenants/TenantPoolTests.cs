@@ -1,11 +1,12 @@
 using Dovrin.Framework;
 using Engine;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Tenants;
 
 public sealed class TenantPoolTests : IDisposable
 {
-    readonly TenantEngine _engine = new();
+    readonly EconomyEngine _engine = new();
     TenantServiceSO _service = null!;
     TenantPoolSO _figures = null!;
     TenantInfoPoolSO _pool = null!;
@@ -22,20 +23,20 @@ public sealed class TenantPoolTests : IDisposable
         _service = TenantServiceTests.Service(attributes);
         var template = new SceneObject("TenantFigure").AddComponent<Tenant>();
         template.sceneObject.SetActive(false);
-        _figures = TenantEngine.Create<TenantPoolSO>(null, p =>
+        _figures = EconomyEngine.Create<TenantPoolSO>(null, p =>
         {
-            TenantEngine.Set(p, "_maleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
-            TenantEngine.Set(p, "_femaleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
+            EconomyEngine.Set(p, "_maleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
+            EconomyEngine.Set(p, "_femaleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
         });
         var generator = TenantCandidatesTests.Generator(attributes, new IntRange(1, 2));
-        _pool = TenantEngine.Create<TenantInfoPoolSO>(null, p =>
+        _pool = EconomyEngine.Create<TenantInfoPoolSO>(null, p =>
         {
-            TenantEngine.Set(p, "_tenantService", _service);
-            TenantEngine.Set(p, "_tenantPool", _figures);
-            TenantEngine.Set(p, "_tenantGeneratorSystems", new[] { generator });
-            TenantEngine.Set(p, "_vipIndexNumber", TenantEngine.Create<IntValuePersistentStateSO>("VipIndex"));
-            TenantEngine.Set(p, "_vipPool", _vips);
-            TenantEngine.Set(p, "_globalPool", _global);
+            EconomyEngine.Set(p, "_tenantService", _service);
+            EconomyEngine.Set(p, "_tenantPool", _figures);
+            EconomyEngine.Set(p, "_tenantGeneratorSystems", new[] { generator });
+            EconomyEngine.Set(p, "_vipIndexNumber", EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex"));
+            EconomyEngine.Set(p, "_vipPool", _vips);
+            EconomyEngine.Set(p, "_globalPool", _global);
         });
     }
 
@@ -114,7 +115,7 @@ public sealed class TenantPoolTests : IDisposable
     {
         for (var i = 0; i < 4; i++) _vips.Add(Candidate($"VIP {i}", vip: true));
         foreach (var i in signed) Sign(_vips[i]);
-        TenantEngine.Set(_pool, "_vipIndexNumber", VipIndex(position));
+        EconomyEngine.Set(_pool, "_vipIndexNumber", VipIndex(position));
 
         Assert.True(_pool.TryGetVIP(out var figure));
         Assert.Equal($"VIP {expected}", figure.TenantInfo.Name);
@@ -122,7 +123,7 @@ public sealed class TenantPoolTests : IDisposable
 
     IntValuePersistentStateSO VipIndex(int value)
     {
-        var index = TenantEngine.Create<IntValuePersistentStateSO>("VipIndex");
+        var index = EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex");
         index.Value = value;
         return index;
     }
@@ -141,14 +142,14 @@ public sealed class TenantPoolTests : IDisposable
     public void The_vip_position_moves_on_in_a_circle_and_survives_a_restart()
     {
         for (var i = 0; i < 4; i++) _vips.Add(Candidate($"VIP {i}", vip: true));
-        TenantEngine.Set(_pool, "_vipIndexNumber", VipIndex(3));
+        EconomyEngine.Set(_pool, "_vipIndexNumber", VipIndex(3));
 
         _pool.ForwardVip();
         Assert.Equal(0, Prefs.GetInt("VipIndex", -1));
         _pool.ForwardVip();
 
         _engine.Restart();
-        Assert.Equal(1, TenantEngine.Create<IntValuePersistentStateSO>("VipIndex").Value);
+        Assert.Equal(1, EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex").Value);
     }
 
     [Fact]

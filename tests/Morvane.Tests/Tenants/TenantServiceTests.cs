@@ -1,12 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Engine;
+using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Tenants;
 
 public sealed class TenantServiceTests : IDisposable
 {
-    readonly TenantEngine _engine = new();
+    readonly EconomyEngine _engine = new();
     TenantServiceSO _service;
 
     public TenantServiceTests() => _service = Service();
@@ -14,10 +15,10 @@ public sealed class TenantServiceTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     internal static TenantServiceSO Service(TenantAttributesConfigServiceSO? attributes = null, TenantServiceConfigSO? vip = null) =>
-        TenantEngine.Create<TenantServiceSO>(null, s =>
+        EconomyEngine.Create<TenantServiceSO>(null, s =>
         {
-            TenantEngine.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
-            TenantEngine.Set(s, "_tenantServiceConfigSO", vip ?? TenantEngine.Create<TenantServiceConfigSO>());
+            EconomyEngine.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
+            EconomyEngine.Set(s, "_tenantServiceConfigSO", vip ?? EconomyEngine.Create<TenantServiceConfigSO>());
         });
 
     internal static TenantData Record(string name, Address address, bool renting, float happiness = 0.5f, int job = 20) => new()
@@ -144,7 +145,7 @@ public sealed class TenantServiceTests : IDisposable
         var b = Record("B", new Address(3, 4), renting: false);
         var c = Record("C", new Address(4, 0), renting: true);
         foreach (var t in new[] { a, b, c }) _service.AddTenant(t);
-        var building = TenantEngine.Create<BuildingInfoSO>(null, i => TenantEngine.Set(i, "_number", 3));
+        var building = EconomyEngine.Create<BuildingInfoSO>(null, i => EconomyEngine.Set(i, "_number", 3));
 
         _service.Renovate(building);
 
@@ -190,7 +191,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void Levels_and_vip_settings_come_from_their_configuration()
     {
-        var vip = TenantEngine.Create<TenantServiceConfigSO>(null, c => { TenantEngine.Set(c, "_canShow", false); TenantEngine.Set(c, "_rentValue", 750); });
+        var vip = EconomyEngine.Create<TenantServiceConfigSO>(null, c => { EconomyEngine.Set(c, "_canShow", false); EconomyEngine.Set(c, "_rentValue", 750); });
         var service = Service(vip: vip);
         var t = Record("Ada", default, false, job: 35);
 
@@ -308,7 +309,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void The_inventory_register_keeps_one_counter_and_one_row_per_tenant()
     {
-        var inventory = TenantEngine.Create<TenantInventoryServiceSO>();
+        var inventory = EconomyEngine.Create<TenantInventoryServiceSO>();
         var a = Record("A", default, false);
         var b = Record("B", default, false);
 

@@ -7,7 +7,7 @@ namespace Morvane;
 /// Turns a tenant's attributes into game values: its level (from the job attribute alone), the
 /// level's name, the price of the next level, and the rent modifier of the three attributes.
 /// </summary>
-public sealed class TenantAttributesConfigServiceSO : DataAsset
+public sealed class TenantAttributesConfigServiceSO : DataAsset, IService
 {
     [Serializable]
     public sealed class TenantAttributeConfig
@@ -93,7 +93,7 @@ public sealed class TenantLevelNameCollectionSO : DataAsset
 }
 
 /// <summary>How much a tenant's happiness moves the rent: from −modifier (unhappy) to +modifier.</summary>
-public sealed class TenantHappinessConfigServiceSO : DataAsset
+public sealed class TenantHappinessConfigServiceSO : DataAsset, IService
 {
     [Authored] float _happinesRentModifier = 0.1f;
 

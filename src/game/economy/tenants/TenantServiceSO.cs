@@ -20,7 +20,7 @@ public class TenantServiceConfigSO : DataAsset
 /// has several records (a renting tenant and tenants signed there), address lookups answer the
 /// one that rents it.
 /// </summary>
-public sealed class TenantServiceSO : DataAsset
+public sealed class TenantServiceSO : DataAsset, IService
 {
     public const string TenantsCollection = "Tenants";
     public const string PicturesFolder = "tenantPictures";
@@ -249,7 +249,7 @@ public sealed class TenantServiceSO : DataAsset
 /// nothing in the game reads. The counter lives under one fixed id and each register row under
 /// its tenant's id, so later additions update rows instead of colliding with the first one.
 /// </summary>
-public sealed class TenantInventoryServiceSO : DataAsset
+public sealed class TenantInventoryServiceSO : DataAsset, IService
 {
     static readonly Guid CounterId = new("3f2c1e7a-0b6d-4c59-9a41-6de0c8b5f210");
 

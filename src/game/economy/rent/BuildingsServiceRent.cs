@@ -1,0 +1,109 @@
+using Engine;
+
+namespace Morvane;
+
+// The rent queries of the buildings service, and the collaborators only they read.
+public sealed partial class BuildingsServiceSO
+{
+    [Authored] RentCollectionConfigServiceConfigSO? _rentCollectionConfigService;
+    [Authored] TenantServiceSO _tenantService;
+    [Authored] TenantAttributesConfigServiceSO _tenantAttributesConfigService;
+    [Authored] TenantHappinessConfigServiceSO _tenantHappinessConfigService;
+
+    /// <summary>The rent period in seconds.</summary>
+    public int GetRentCollectionInterval() =>
+        _rentCollectionConfigService.IsAlive() ? _rentCollectionConfigService.GetRentCollectionInterval() : 0;
+
+    /// <summary>
+    /// The rent of the flat at <paramref name="address"/> for a candidate, or for the flat's tenant
+    /// when none is given; the all-zero composition when the flat is not stored.
+    /// </summary>
+    public RentComposition GetRentValue(Address address, TenantInfoSO? tenantInfo = null)
+    {
+        if (!TryGetStoredFlat(address, out var building, out var flat)) return default;
+
+        var rentBase = _tenantService.IsRenting(address)
+            ? flat.RentValue
+            : _rentValuesConfigService.GetRentValue(address.BuildingNumber, flat.Level);
+        var renovation = Math.Max(1f, _buildingRenovationService.GetRenovationState(address.BuildingNumber).RenovationLevel);
+        var amenity = AmenityModifier(building);
+
+        var tenant = tenantInfo.IsAlive() ? TenantData.FromTenantInfo(tenantInfo) : _tenantService.GetTenantData(address);
+        float attributes, happiness;
+        if (tenant.Id == TenantData.NoTenant.Id)
+        {
+            // An empty flat shows half its base as the happiness part.
+            attributes = 0f;
+            happiness = 0.5f;
+        }
+        else
+        {
+            attributes = _tenantAttributesConfigService.GetRentModifier(tenant);
+            happiness = _tenantHappinessConfigService.GetRentModifier(tenant);
+        }
+        var neighbourhood = _neighborhoodService.GetBuildingMultiplier(address);
+        return new RentComposition(rentBase, happiness, amenity, attributes, renovation, neighbourhood);
+    }
+
+    /// <summary>The flat's agreed rent when one above 0 is stored, else the table's rent for its level.</summary>
+    public int GetBaseRentValue(Address address)
+    {
+        if (!TryGetStoredBuilding(address.BuildingNumber, out var building)) return 0;
+        var flat = building.GetHabitationData(address);
+        return flat.RentValue > 0 ? flat.RentValue : _rentValuesConfigService.GetRentValue(address.BuildingNumber, flat.Level);
+    }
+
+    /// <summary>The base rent of the building's highest flat that is not an amenity storey; 0 for a building not owned.</summary>
+    public int GetMaxBuildingRentValue(Address address)
+    {
+        if (!TryGetStoredBuilding(address.BuildingNumber, out var building) || building.Habitations is null) return 0;
+        var bestLevel = 0;
+        Address best = default;
+        foreach (var flat in building.Habitations)
+        {
+            if (flat.Level <= bestLevel || (_amenitiesLevelCollection.IsAlive() && _amenitiesLevelCollection.Contains(flat.Level))) continue;
+            bestLevel = flat.Level;
+            best = flat.Address;
+        }
+        return bestLevel == 0 ? 0 : GetBaseRentValue(best);
+    }
+
+    public int GetMaxBuildingRentValue(int buildingNumber) => GetMaxBuildingRentValue(new Address(buildingNumber, 0));
+
+    // Amenity storeys raise every rent of the building by the sum of their modifiers, rounded up.
+    float AmenityModifier(BuildingData building)
+    {
+        var sum = 0f;
+        if (building.Habitations is null) return 0f;
+        foreach (var flat in building.Habitations)
+            if (!flat.IsHabitable && flat.Level > 0 && flat.Address.HabitationNumber > 0)
+                sum += _amenityTypePool.Get(flat.Level).RentModifier;
+        return MathF.Ceiling(sum);
+    }
+
+    bool TryGetStoredBuilding(int buildingNumber, out BuildingData building)
+    {
+        var records = RecordList.Of(Repository);
+        for (var i = 0; i < records.Count; i++)
+            if (records[i].Number == buildingNumber)
+            {
+                building = records[i];
+                return true;
+            }
+        building = default;
+        return false;
+    }
+
+    bool TryGetStoredFlat(Address address, out BuildingData building, out HabitationData flat)
+    {
+        flat = default;
+        if (!TryGetStoredBuilding(address.BuildingNumber, out building) || building.Habitations is null) return false;
+        foreach (var h in building.Habitations)
+            if (h.Address == address)
+            {
+                flat = h;
+                return true;
+            }
+        return false;
+    }
+}
