@@ -22,13 +22,13 @@ internal sealed class UIPass(FontAtlas font)
             var r = ToTopLeft(item.screenRect, screen.Y);
             if (item.kind == UIDrawKind.Image && item.image is { } image) DrawImage(image, item, r, screen.Y);
             else if (item.kind == UIDrawKind.Text && item.text is { } text)
-                font.Draw(text.chars, r.X, r.Y, r.Width, r.Height, text.fontSize * item.pixelScale, text.alignment, RlConvert.ToRl(text.color));
+                font.Draw(text.chars, r.X, r.Y, r.Width, r.Height, text.fontSize * item.pixelScale, text.alignment, RlConvert.ToRl(item.color));
         }
     }
 
     static void DrawImage(Image image, in UIDrawItem item, Rectangle r, float screenHeight)
     {
-        if (r.Width <= 0 || r.Height <= 0 || image.color.a <= 0) return;
+        if (r.Width <= 0 || r.Height <= 0 || item.color.a <= 0) return;
         var clipped = item.clipRect != item.screenRect;
         if (clipped)
         {
@@ -36,7 +36,7 @@ internal sealed class UIPass(FontAtlas font)
             if (c.Width < 0.5f || c.Height < 0.5f) return;
             Raylib_cs.Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
         }
-        var colour = RlConvert.ToRl(image.color);
+        var colour = RlConvert.ToRl(item.color);
         var radius = image.cornerRadius * item.pixelScale;
         var shorter = MathF.Min(r.Width, r.Height);
         if (radius >= 0.5f) Raylib_cs.Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), Segments(radius), colour);

@@ -91,7 +91,7 @@ public sealed class Camera : SceneComponent
         return ViewportToWorldPoint(new Vector3(screenPoint.X / size.X, screenPoint.Y / size.Y, screenPoint.Z));
     }
 
-    float TanHalfFov => MathF.Tan(Mathf.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
+    internal float TanHalfFov => MathF.Tan(Mathf.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
 
     // Camera-space point at forward distance z through viewport (vx, vy).
     Vector3 LocalDirection(float vx, float vy, float z)

@@ -13,6 +13,11 @@ public sealed class Image : SceneComponent
     public int fillOrigin;
     /// <summary>Share of the rectangle shown when filling, 0 to 1.</summary>
     public float fillAmount = 1f;
+    /// <summary>Whether the pointer meets this panel (and is kept from what lies under it).</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>Multiplied into <see cref="color"/> when drawn; buttons and other controls tint through it, so the authored colour stays.</summary>
+    public Color tintColor { get; set; } = Color.white;
 
     /// <summary>The shown part of a rectangle under the fill settings.</summary>
     public Rect FillRect(Rect full)

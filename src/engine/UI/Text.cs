@@ -15,40 +15,19 @@ public sealed class Text : SceneComponent
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public Color color = new(0.2f, 0.2f, 0.25f);
 
-    char[]? _chars;
-    int _charCount;
-    // While a buffer is shown, text holds this very instance; any assignment to text replaces it,
-    // which is how the string takes over again (even one equal to the old text).
-    string? _placeholder;
+    /// <summary>Whether the pointer meets this label; off by default so labels over buttons and the world let taps through to what lies under them.</summary>
+    public bool raycastTarget;
+
+    CharSource _source;
 
     /// <summary>
     /// Shows the first <paramref name="length"/> characters of a buffer the caller keeps and may
     /// rewrite between frames. Until <see cref="text"/> is assigned again it holds a placeholder.
     /// </summary>
-    public void SetCharArray(char[] chars, int length)
-    {
-        ArgumentNullException.ThrowIfNull(chars);
-        ArgumentOutOfRangeException.ThrowIfNegative(length);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, chars.Length);
-        _chars = chars;
-        _charCount = length;
-        _placeholder ??= new string('\u200B', 1);
-        text = _placeholder;
-    }
+    public void SetCharArray(char[] chars, int length) => text = _source.Set(chars, length);
 
     public void SetCharArray(char[] chars) => SetCharArray(chars, chars?.Length ?? 0);
 
     /// <summary>What is shown: the character buffer while it is the newer source, else the string.</summary>
-    public ReadOnlySpan<char> chars
-    {
-        get
-        {
-            if (_chars is not null)
-            {
-                if (ReferenceEquals(text, _placeholder)) return _chars.AsSpan(0, _charCount);
-                _chars = null;
-            }
-            return text ?? "";
-        }
-    }
+    public ReadOnlySpan<char> chars => _source.Get(text);
 }

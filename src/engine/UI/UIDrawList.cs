@@ -13,18 +13,29 @@ public struct UIDrawItem
     public Rect clipRect;
     /// <summary>Pixels per reference unit, for font sizes and corner radii.</summary>
     public float pixelScale;
+    /// <summary>The colour to draw with: the element's own, its tint, and the opacity of the groups above it.</summary>
+    public Color color;
+    /// <summary>True when the pointer meets the element: it is a raycast target and no group above lets the pointer through.</summary>
+    public bool raycastTarget;
     public Image? image;
     public Text? text;
+
+    /// <summary>The object the element sits on.</summary>
+    public readonly SceneObject? owner => image is not null ? image.sceneObject : text?.sceneObject;
 }
 
 /// <summary>
-/// Walks the root canvases in sort order and their trees in hierarchy order, collecting what to draw
-/// into a buffer reused every frame. Inactive objects, disabled components and the trees under a
-/// disabled nested canvas are left out.
+/// Walks the canvases and their trees in hierarchy order, collecting what to draw into a buffer reused
+/// every frame: first the world canvases that show (by sort order, the farther first), then the
+/// overlays by sort order. Inactive objects, disabled components and the trees under a disabled
+/// nested canvas are left out. The pointer meets the items from the last one back.
 /// </summary>
 public sealed class UIDrawList
 {
     UIDrawItem[] _items = new UIDrawItem[64];
+    Canvas?[] _world = new Canvas?[8];
+    UIFrame[] _worldFrames = new UIFrame[8];
+    float[] _worldDepths = new float[8];
 
     public int Count { get; private set; }
     public ReadOnlySpan<UIDrawItem> Items => _items.AsSpan(0, Count);
@@ -34,16 +45,61 @@ public sealed class UIDrawList
         Array.Clear(_items, 0, Count);
         Count = 0;
         var canvases = world.Canvases;
+        var worldCount = CollectWorldCanvases(canvases, screenSize);
+        for (var i = 0; i < worldCount; i++) Visit(_world[i]!.transform, _worldFrames[i], root: true, 1f, true);
+        Array.Clear(_world, 0, worldCount);
+
         var frame = UILayout.CanvasFrame(screenSize);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!UILayout.IsRootCanvas(canvas.transform)) continue;
-            Visit(canvas.transform, frame, root: true);
+            if (canvas.renderMode == RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
+            Visit(canvas.transform, frame, root: true, 1f, true);
         }
     }
 
-    void Visit(Transform t, in UIFrame parentFrame, bool root)
+    /// <summary>The index of the topmost item the pointer meets at a screen point, or -1.</summary>
+    public int HitTest(Vector2 screenPoint)
+    {
+        for (var i = Count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.raycastTarget && item.screenRect.Contains(screenPoint)) return i;
+        }
+        return -1;
+    }
+
+    int CollectWorldCanvases(IReadOnlyList<Canvas> canvases, Vector2 screenSize)
+    {
+        var n = 0;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.renderMode != RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
+            if (!UILayout.TryWorldFrame(canvas, screenSize, out var frame, out var depth)) continue;
+            if (n == _world.Length)
+            {
+                Array.Resize(ref _world, n * 2);
+                Array.Resize(ref _worldFrames, n * 2);
+                Array.Resize(ref _worldDepths, n * 2);
+            }
+            // Insertion keeps the canvases by sort order (already so) and, within one, the farther first.
+            var j = n++;
+            while (j > 0 && _world[j - 1]!.sortOrder == canvas.sortOrder && _worldDepths[j - 1] < depth)
+            {
+                _world[j] = _world[j - 1];
+                _worldFrames[j] = _worldFrames[j - 1];
+                _worldDepths[j] = _worldDepths[j - 1];
+                j--;
+            }
+            _world[j] = canvas;
+            _worldFrames[j] = frame;
+            _worldDepths[j] = depth;
+        }
+        return n;
+    }
+
+    void Visit(Transform t, in UIFrame parentFrame, bool root, float alpha, bool blocks)
     {
         var o = t.sceneObject;
         if (o.IsDestroyed || !o.activeSelf) return;
@@ -58,24 +114,33 @@ public sealed class UIDrawList
         }
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not CanvasGroup { enabled: true } group) continue;
+            alpha *= Mathf.Clamp01(group.alpha);
+            blocks &= group.blocksRaycasts;
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
             var c = comps[i];
             if (c.IsDestroyed || !c.enabled) continue;
-            if (c is Image image) Add(UIDrawKind.Image, frame, image, null);
-            else if (c is Text text) Add(UIDrawKind.Text, frame, null, text);
+            if (c is Image image) Add(UIDrawKind.Image, frame, image, null, image.color * image.tintColor, blocks && image.raycastTarget, alpha);
+            else if (c is Text text) Add(UIDrawKind.Text, frame, null, text, text.color, blocks && text.raycastTarget, alpha);
         }
-        for (var i = 0; i < t.childCount; i++) Visit(t.GetChild(i), frame, root: false);
+        for (var i = 0; i < t.childCount; i++) Visit(t.GetChild(i), frame, root: false, alpha, blocks);
     }
 
-    void Add(UIDrawKind kind, in UIFrame frame, Image? image, Text? text)
+    void Add(UIDrawKind kind, in UIFrame frame, Image? image, Text? text, Color color, bool raycastTarget, float alpha)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         var rect = frame.screenRect;
+        color.a *= alpha;
         _items[Count++] = new UIDrawItem
         {
             kind = kind,
             screenRect = rect,
             clipRect = image?.FillRect(rect) ?? rect,
             pixelScale = frame.pixelScale,
+            color = color,
+            raycastTarget = raycastTarget,
             image = image,
             text = text,
         };

@@ -54,6 +54,49 @@ public static class UILayout
         return new UIFrame(rect, parent.offset + parent.scale * pivotPos * (Vector2.One - s), parent.scale * s);
     }
 
+    /// <summary>
+    /// The frame a root canvas gives its children: the whole window for an overlay, the projected
+    /// panel in world space; a hidden world canvas gets a frame of no size, which nothing meets.
+    /// </summary>
+    public static UIFrame RootFrame(Canvas canvas, Vector2 screenSize)
+    {
+        if (canvas.renderMode != RenderMode.WorldSpace) return CanvasFrame(screenSize);
+        return TryWorldFrame(canvas, screenSize, out var frame, out _) ? frame : new UIFrame(default, Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>A world canvas's size in reference units: its RectTransform's, else the RectTransform default.</summary>
+    public static Vector2 WorldCanvasSize(Canvas canvas) => canvas.sceneObject.GetComponent<RectTransform>()?.sizeDelta ?? new Vector2(100f, 100f);
+
+    /// <summary>
+    /// Projects a world canvas through the main camera: its pivot lands on the followed point, and one
+    /// reference unit spans <see cref="Canvas.worldUnitsPerUnit"/> at that depth (or a fixed share of
+    /// the overlay scale). False while the point is behind the camera, beyond its far plane, on a
+    /// layer it does not draw, or when there is no main camera or the followed object is gone.
+    /// </summary>
+    public static bool TryWorldFrame(Canvas canvas, Vector2 screenSize, out UIFrame frame, out float depth)
+    {
+        frame = default;
+        depth = 0;
+        var cam = Camera.main;
+        if (cam is null || !cam.IsDrawn(canvas.sceneObject.layer)) return false;
+        var target = canvas.followTarget;
+        if (target is not null && target.IsDestroyed) return false;
+        var point = (target ?? canvas.transform).position + canvas.followOffset;
+        var v = cam.WorldToViewportPoint(point);
+        if (v.Z <= cam.nearClipPlane || v.Z > cam.farClipPlane) return false;
+        var scale = canvas.scaleWithDistance
+            ? canvas.worldUnitsPerUnit * screenSize.Y / (2f * v.Z * cam.TanHalfFov)
+            : canvas.fixedScale * Canvas.ScaleFor(screenSize);
+        if (!(scale > 0) || float.IsInfinity(scale)) return false;
+        var rt = canvas.sceneObject.GetComponent<RectTransform>();
+        var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        var screenPoint = new Vector2(v.X * screenSize.X, v.Y * screenSize.Y);
+        frame = new UIFrame(new Rect(Vector2.Zero, size), screenPoint - scale * pivot * size, new Vector2(scale, scale));
+        depth = v.Z;
+        return true;
+    }
+
     public static bool IsRootCanvas(Transform t)
     {
         for (var p = t.parent; p is not null; p = p.parent)
@@ -65,7 +108,7 @@ public static class UILayout
     public static UIFrame FrameOf(Transform t, Vector2 screenSize)
     {
         var o = t.sceneObject;
-        if (o.GetComponent<Canvas>() is not null && IsRootCanvas(t)) return CanvasFrame(screenSize);
+        if (o.GetComponent<Canvas>() is { } canvas && IsRootCanvas(t)) return RootFrame(canvas, screenSize);
         var parent = ParentFrameOf(t, screenSize);
         var rt = o.GetComponent<RectTransform>();
         return rt is null ? parent : Place(parent, rt, t.localScale);

@@ -25,9 +25,9 @@ public struct PersonalityTrait
 /// <summary>A tenant's job, education and reputation levels.</summary>
 public struct TenantAttributesData
 {
-    private int _job;
-    private int _education;
-    private int _reputation;
+    [Engine.Authored] private int _job;
+    [Engine.Authored] private int _education;
+    [Engine.Authored] private int _reputation;
 
     public int Job
     {

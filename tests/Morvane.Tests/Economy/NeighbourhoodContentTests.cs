@@ -33,15 +33,15 @@ public class NeighbourhoodContentTests
         {
             var id = ScheduleTaskIdHelper.ToTaskId(new Address(1, 1));
             host.Asset<SchedulerSO>("Scheduler").Initialize();
-            host.Asset<SchedulerServiceSO>("Rent Timers").ScheduleTask(id, host.Clock.Now, host.Clock.Now.AddSeconds(45));
+            host.Asset<SchedulerServiceSO>("Free Item Timers").ScheduleTask(id, host.Clock.Now, host.Clock.Now.AddSeconds(45));
             host.Step(3);
 
             host = host.Restart(TimeSpan.FromMinutes(5));
             var completed = new List<SchedulableTaskId>();
-            var listener = host.Asset<GenericSchedulerSystemSO>("Rent Timer Listener");
+            var listener = host.Asset<GenericSchedulerSystemSO>("Free Item Timer Listener");
             ((ScheduleTaskEvent)typeof(GenericSchedulerSystemSO).GetField("_onComplete", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
                 .GetValue(listener)!).AddListener(d => completed.Add(d.Task.Id));
-            Assert.True(host.Asset<SchedulerServiceSO>("Rent Timers").TryGetTask(id, out _));
+            Assert.True(host.Asset<SchedulerServiceSO>("Free Item Timers").TryGetTask(id, out _));
             host.Asset<SchedulerSO>("Scheduler").Initialize();
             host.Step();
             Assert.Equal([id], completed);

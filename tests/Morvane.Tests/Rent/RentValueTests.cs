@@ -108,6 +108,20 @@ public sealed class RentValueTests : IDisposable
         Assert.Equal((40, 4, 8), (rent.RentBase, rent.Happiness, rent.Attributes));
     }
 
+    [Fact]
+    public void A_tenant_only_signed_at_a_flat_leaves_it_priced_as_vacant()
+    {
+        Own(1);
+        var flat = new Address(1, 2);
+        Tenants.AddTenant(TenantServiceTests.Record("Signed", flat, renting: false, happiness: 1f, job: 50));
+
+        var rent = Buildings.GetRentValue(flat);
+
+        Assert.Equal((30, 15, 0), (rent.RentBase, rent.Happiness, rent.Attributes));
+        var candidate = TenantCandidatesTests.Candidate("Signed", style: "{}");
+        Assert.Equal(30, Buildings.GetRentValue(flat, candidate).RentBase);   // what moving in there agrees
+    }
+
     [Theory]
     [InlineData(new[] { 1 }, 1)]        // 0.1
     [InlineData(new[] { 2 }, 1)]        // 1.0

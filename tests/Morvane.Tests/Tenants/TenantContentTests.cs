@@ -91,4 +91,16 @@ public sealed class TenantContentTests : IDisposable
         Assert.True(pool.TryGetVIP(out var vip));
         Assert.True(vip.TenantInfo.IsVIP);
     }
+
+    [Fact]
+    public void Rent_and_offer_settings_load_without_errors()
+    {
+        Assert.Equal(60, _host.Asset<RentCollectionConfigServiceConfigSO>("Rent Collection Interval").GetRentCollectionInterval());
+        Assert.True(_host.Asset<Dovrin.Framework.BoolValuePersistentStateSO>("Can Schedule Rent Collection").Value);
+        var offers = _host.Asset<MinigameServiceSO>("Minigame Service");
+        Assert.Equal(MinigameRequestMode.Default, offers.GetCurrentInterviewMode().mode);
+        Assert.Equal(120000, offers.GetMinigamesCooldown(1));
+        Assert.True(offers.IsInterviewMinigame(offers.InterviewContainerSet.MinigameContainer));
+        Assert.Empty(_host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
 }

@@ -110,6 +110,25 @@ public sealed class TenantServiceTests : IDisposable
     }
 
     [Fact]
+    public void Lookups_by_flat_and_identity_allocate_nothing_once_loaded()
+    {
+        for (var i = 0; i < 20; i++) _service.AddTenant(Record($"T{i}", new Address(1 + i % 3, i), renting: i % 2 == 0));
+        var someone = _service.GetTenants().Last();
+        _service.GetTenantData(new Address(1, 0));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _service.GetTenantData(new Address(2, i % 20));
+            _service.IsRenting(new Address(3, i % 20));
+            _service.IsRenting(someone);
+            _service.IsOnInventory(someone);
+            _service.GetAmountOfTenantsFromBuilding(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Rent_level_up_and_creation_date_rewrite_the_stored_record()
     {
         var t = Record("Ada", new Address(2, 1), renting: false, job: 20);

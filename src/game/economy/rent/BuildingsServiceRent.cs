@@ -6,9 +6,9 @@ namespace Morvane;
 public sealed partial class BuildingsServiceSO
 {
     [Authored] RentCollectionConfigServiceConfigSO? _rentCollectionConfigService;
-    [Authored] TenantServiceSO _tenantService;
-    [Authored] TenantAttributesConfigServiceSO _tenantAttributesConfigService;
-    [Authored] TenantHappinessConfigServiceSO _tenantHappinessConfigService;
+    [Authored] TenantServiceSO? _tenantService;
+    [Authored] TenantAttributesConfigServiceSO? _tenantAttributesConfigService;
+    [Authored] TenantHappinessConfigServiceSO? _tenantHappinessConfigService;
 
     /// <summary>The rent period in seconds.</summary>
     public int GetRentCollectionInterval() =>
@@ -22,13 +22,15 @@ public sealed partial class BuildingsServiceSO
     {
         if (!TryGetStoredFlat(address, out var building, out var flat)) return default;
 
-        var rentBase = _tenantService.IsRenting(address)
-            ? flat.RentValue
-            : _rentValuesConfigService.GetRentValue(address.BuildingNumber, flat.Level);
+        // Only a tenant that rents the flat has agreed its rent and counts as its tenant; one merely
+        // signed there (say, at its interview) leaves the flat priced as vacant.
+        var occupant = _tenantService.IsAlive() ? _tenantService.GetTenantData(address) : default;
+        var rented = occupant.Id != Guid.Empty && occupant.IsRenting;
+        var rentBase = rented ? flat.RentValue : _rentValuesConfigService.GetRentValue(address.BuildingNumber, flat.Level);
         var renovation = Math.Max(1f, _buildingRenovationService.GetRenovationState(address.BuildingNumber).RenovationLevel);
         var amenity = AmenityModifier(building);
 
-        var tenant = tenantInfo.IsAlive() ? TenantData.FromTenantInfo(tenantInfo) : _tenantService.GetTenantData(address);
+        var tenant = tenantInfo.IsAlive() ? TenantData.FromTenantInfo(tenantInfo) : rented ? occupant : TenantData.NoTenant;
         float attributes, happiness;
         if (tenant.Id == TenantData.NoTenant.Id)
         {
@@ -38,8 +40,9 @@ public sealed partial class BuildingsServiceSO
         }
         else
         {
-            attributes = _tenantAttributesConfigService.GetRentModifier(tenant);
-            happiness = _tenantHappinessConfigService.GetRentModifier(tenant);
+            // Without their tables a tenant adds nothing for attributes or happiness.
+            attributes = _tenantAttributesConfigService.IsAlive() ? _tenantAttributesConfigService.GetRentModifier(tenant) : 0f;
+            happiness = _tenantHappinessConfigService.IsAlive() ? _tenantHappinessConfigService.GetRentModifier(tenant) : 0f;
         }
         var neighbourhood = _neighborhoodService.GetBuildingMultiplier(address);
         return new RentComposition(rentBase, happiness, amenity, attributes, renovation, neighbourhood);
