@@ -96,6 +96,32 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Draws text inside a box (Raylib's top-left pixel space) aligned as asked.</summary>
     public void Draw(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Engine.UI.TextAnchor anchor, RlColor tint)
     {
+        var sink = new ScreenGlyphs(_font.Texture, tint);
+        Layout(text, x, y, width, height, size, anchor, snap: true, ref sink);
+    }
+
+    /// <summary>
+    /// Draws text as textured quads in the 3D pass: the anchor's point of the block at the origin,
+    /// along the right and up directions (Raylib space), letters <paramref name="height"/> tall.
+    /// </summary>
+    public void Draw3D(ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, float height, Engine.UI.TextAnchor anchor, RlColor tint)
+    {
+        if (text.IsEmpty || height <= 0) return;
+        var k = height / BakeSize;
+        var sink = new WorldGlyphs(origin, right * k, up * k, _font.Texture.Width, _font.Texture.Height);
+        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // A box of no size at the origin puts the anchor's point of the block there.
+        Layout(text, 0, 0, 0, 0, BakeSize, anchor, snap: false, ref sink);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Places the glyphs of each line in a top-left, y-down space and hands them to a sink.</summary>
+    void Layout<TSink>(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Engine.UI.TextAnchor anchor, bool snap, ref TSink sink)
+        where TSink : struct, IGlyphSink
+    {
         if (text.IsEmpty || size <= 0.5f) return;
         var n = Decode(text);
         var scale = size / _font.BaseSize;
@@ -109,6 +135,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var row = (int)anchor / 3;
         var top = row switch { 0 => y, 1 => y + (height - blockHeight) * 0.5f, _ => y + height - blockHeight };
 
+        var pad = _font.GlyphPadding;
         var start = 0;
         for (var line = 0; line < lines; line++)
         {
@@ -117,27 +144,59 @@ internal sealed unsafe class FontAtlas : IDisposable
             var visibleEnd = end > start && _codepoints[end - 1] == '\r' ? end - 1 : end;
             var w = LineWidth(start, visibleEnd, scale, spacing);
             var left = column switch { 0 => x, 1 => x + (width - w) * 0.5f, _ => x + width - w };
-            DrawLine(start, visibleEnd, MathF.Round(left), MathF.Round(top + line * lineHeight), scale, spacing, tint);
+            var lineTop = top + line * lineHeight;
+            if (snap)
+            {
+                left = MathF.Round(left);
+                lineTop = MathF.Round(lineTop);
+            }
+            for (var i = start; i < visibleEnd; i++)
+            {
+                var cp = _codepoints[i];
+                var g = GlyphOf(cp);
+                if (cp != ' ' && cp != '\t')
+                {
+                    var info = _font.Glyphs[g];
+                    var rec = _font.Recs[g];
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    sink.Glyph(src, left + (info.OffsetX - pad) * scale, lineTop + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                }
+                left += _advance[g] * scale + spacing;
+            }
             start = end + 1;
         }
     }
 
-    void DrawLine(int start, int end, float x, float y, float scale, float spacing, RlColor tint)
+    internal interface IGlyphSink
     {
-        var pad = _font.GlyphPadding;
-        for (var i = start; i < end; i++)
+        /// <summary>One glyph: its part of the atlas, and its box in the layout's top-left, y-down space.</summary>
+        void Glyph(Rectangle source, float x, float y, float width, float height);
+    }
+
+    readonly struct ScreenGlyphs(Raylib_cs.Texture2D atlas, RlColor tint) : IGlyphSink
+    {
+        public void Glyph(Rectangle source, float x, float y, float width, float height) =>
+            Raylib_cs.Raylib.DrawTexturePro(atlas, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, tint);
+    }
+
+    readonly struct WorldGlyphs(Vector3 origin, Vector3 right, Vector3 up, float atlasWidth, float atlasHeight) : IGlyphSink
+    {
+        public void Glyph(Rectangle source, float x, float y, float width, float height)
         {
-            var cp = _codepoints[i];
-            var g = GlyphOf(cp);
-            if (cp != ' ' && cp != '\t')
-            {
-                var info = _font.Glyphs[g];
-                var rec = _font.Recs[g];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib_cs.Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
-            }
-            x += _advance[g] * scale + spacing;
+            Rlgl.CheckRenderBatchLimit(4);
+            float u0 = source.X / atlasWidth, v0 = source.Y / atlasHeight;
+            float u1 = (source.X + source.Width) / atlasWidth, v1 = (source.Y + source.Height) / atlasHeight;
+            Corner(u0, v0, x, y);                      // top-left, then counter-clockwise as seen from the front
+            Corner(u0, v1, x, y + height);
+            Corner(u1, v1, x + width, y + height);
+            Corner(u1, v0, x + width, y);
+        }
+
+        void Corner(float u, float v, float x, float y)
+        {
+            var p = origin + right * x - up * y;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 

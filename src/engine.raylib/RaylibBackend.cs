@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// into the engine at frame start, and draws the world through the cameras, then the canvases.
 /// One window per process, used from the thread that made it.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
+public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderTargetBackend
 {
     static int s_open;
 
@@ -58,8 +58,8 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
             _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
-            _world = new WorldPass(_shader);
             _font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+            _world = new WorldPass(_shader, _font);
             _ui = new UIPass(_font);
             _onDisplayChanged = () => _displayChanged = true;
         }
@@ -71,6 +71,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         }
     }
 
+    /// <summary>On, the window's mouse is the pointer; off, whoever drives the engine's input sets it (tests, recorded input).</summary>
+    public bool ReadsMouse { get; set; } = true;
+
     public bool ShouldClose => _disposed || Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>False when the lighting shader failed and the world is drawn unlit.</summary>
@@ -80,6 +83,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
     public int MeshesDrawnLastFrame => _world.DrawnLastFrame;
     public int MeshesCulledLastFrame => _world.CulledLastFrame;
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
+    public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
 
     /// <summary>Samples the window: Raylib polled its events when the last frame was presented.</summary>
     public void BeginFrame(EngineContext ctx)
@@ -89,8 +93,11 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
         input.SetScreenSize(new Vector2(w, h));
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, h - mouse.Y));
+        if (ReadsMouse)
+        {
+            var mouse = Raylib_cs.Raylib.GetMousePosition();
+            input.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, h - mouse.Y));
+        }
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
         foreach (var (key, rl) in s_keys) input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
@@ -110,6 +117,16 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource
         var world = RenderWorld.Of(ctx);
         _world.Draw(world, screen);
         _ui.Draw(world, screen);
+    }
+
+    void IRenderTargetBackend.Render(Camera camera)
+    {
+        if (!_disposed) _world.RenderToTarget(camera, RenderWorld.Of(EngineContext.Current));
+    }
+
+    void IRenderTargetBackend.Read(RenderTexture target, Span<byte> rgba)
+    {
+        if (!_disposed) _world.ReadTarget(target, rgba);
     }
 
     /// <summary>

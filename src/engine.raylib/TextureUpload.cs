@@ -24,5 +24,6 @@ internal static unsafe class TextureUpload
                 return made;
             }
         },
-        static gpu => Raylib_cs.Raylib.UnloadTexture(gpu));
+        static gpu => Raylib_cs.Raylib.UnloadTexture(gpu),
+        static t => t.isReleased);
 }

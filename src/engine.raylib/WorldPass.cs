@@ -14,7 +14,17 @@ internal sealed unsafe class WorldPass : IDisposable
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
     readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
+    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
+        static t => HashCode.Combine(t.width, t.height),
+        static (t, previous, had) =>
+        {
+            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
+            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
+        },
+        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
+        static t => t.isReleased || t.IsDestroyed);
     readonly LitShader _shader;
+    readonly FontAtlas _font;
     RlMaterial _material;
     readonly RlTexture _white;
     int _frames;
@@ -22,11 +32,13 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Meshes drawn and culled in the last frame, for measurements.</summary>
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+    public int TextsDrawnLastFrame { get; private set; }
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader)
+    public WorldPass(LitShader shader, FontAtlas font)
     {
         _shader = shader;
+        _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -34,19 +46,57 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderWorld world, Vector2 screen)
     {
-        DrawnLastFrame = CulledLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
             _flat.Sweep();
+            _textures.Sweep();
+            _targets.Sweep();
         }
         var cameras = world.Cameras;
-        if (cameras.Count == 0)
+        var onScreen = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].targetTexture is null) onScreen++;
+            else RenderToTarget(cameras[i], world);
+        }
+        if (onScreen == 0)
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screen);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].targetTexture is null) DrawCamera(cameras[i], world, screen);
+    }
+
+    /// <summary>Draws a camera into its offscreen target (at any time, in or out of the frame's drawing).</summary>
+    public void RenderToTarget(Camera cam, RenderWorld world)
+    {
+        var rt = cam.targetTexture;
+        if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
+        var target = _targets.Get(rt);
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        DrawCamera(cam, world, new Vector2(rt.width, rt.height));
+        Raylib_cs.Raylib.EndTextureMode();
+        rt.GpuNewer = true;
+    }
+
+    /// <summary>Reads a target's colour back: the GPU keeps its rows from the bottom up, as the engine does.</summary>
+    public void ReadTarget(RenderTexture rt, Span<byte> rgba)
+    {
+        if (rt.isReleased || rt.IsDestroyed) return;
+        var target = _targets.Get(rt);
+        Rlgl.DrawRenderBatchActive();
+        var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            new ReadOnlySpan<byte>(pixels, Math.Min(rgba.Length, target.Texture.Width * target.Texture.Height * 4)).CopyTo(rgba);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(pixels);
+        }
     }
 
     void DrawCamera(Camera cam, RenderWorld world, Vector2 screen)
@@ -113,6 +163,7 @@ internal sealed unsafe class WorldPass : IDisposable
         for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
         _shader.EndBatch();
         Array.Clear(_batch, 0, _batchCount);
+        DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
     }
 
@@ -132,7 +183,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
     }
@@ -161,6 +212,35 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         Rlgl.End();
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// World texts go last, unlit, tested against the depth of what is drawn but not writing it, so
+    /// the clear space around one text's letters never hides another text.
+    /// </summary>
+    void DrawTexts(Camera cam, RenderWorld world, in Frustum frustum)
+    {
+        var texts = world.TextMeshes;
+        if (texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!cam.IsDrawn(t.sceneObject.layer)) continue;
+            var chars = t.chars;
+            var size = t.worldCharacterSize;
+            if (chars.IsEmpty || size <= 0 || t.color.a <= 0) continue;
+            var pos = t.transform.position;
+            if (!frustum.Touches(pos, size * (chars.Length + 1))) continue;
+            t.GetAxes(cam, out var right, out var up);
+            TextsDrawnLastFrame++;
+            _font.Draw3D(chars, RlConvert.ToRl(pos), RlConvert.ToRl(right), RlConvert.ToRl(up), size, t.anchor, RlConvert.ToRl(t.color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     static float MaxScale(in Matrix4x4 m)
@@ -207,6 +287,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
     }
 }

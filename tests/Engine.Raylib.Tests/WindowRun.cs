@@ -30,6 +30,25 @@ internal sealed class WindowRun : IDisposable
         for (var i = 0; i < n; i++) Ctx.Loop.Tick();
     }
 
+    /// <summary>Times drawing alone (input and render, no game frame) over some frames: median and 99th percentile in ms, bytes allocated in all.</summary>
+    public (double Median, double P99, long Bytes) MeasureDrawing(int frames = 120)
+    {
+        var times = new double[frames];
+        var sw = new System.Diagnostics.Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            Backend.BeginFrame(Ctx);
+            Backend.Render(Ctx);
+            sw.Stop();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return (times[frames / 2], times[frames * 99 / 100], bytes);
+    }
+
     /// <summary>Saves the last frame and reads it back from the PNG.</summary>
     public Screenshot Shot()
     {

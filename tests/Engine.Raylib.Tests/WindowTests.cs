@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 using RlColor = Raylib_cs.Color;
@@ -139,7 +138,6 @@ public sealed class WindowTests(ITestOutputHelper output)
     public void Five_hundred_boxes_draw_without_allocating()
     {
         using var run = new WindowRun();
-        var (ctx, backend) = (run.Ctx, run.Backend);
         run.Scene.Camera.transform.position = new Vector3(0, 40, -36);
         run.Scene.Camera.transform.LookAt(new Vector3(0, 0, 6));
         for (var i = 0; i < 500; i++)
@@ -150,23 +148,10 @@ public sealed class WindowTests(ITestOutputHelper output)
             r.material.color = Color.Lerp(Color.Parse("#f4b6c2"), Color.Parse("#a0d8c8"), i / 500f);
         }
         run.Frames(20);
-        Assert.Equal(502, backend.MeshesDrawnLastFrame);
+        Assert.Equal(502, run.Backend.MeshesDrawnLastFrame);
 
-        const int frames = 120;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            backend.BeginFrame(ctx);
-            backend.Render(ctx);
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        output.WriteLine($"500 boxes, the scene and its panel: median {times[frames / 2]:F2} ms, p99 {times[frames * 99 / 100]:F2} ms, {allocated} bytes over {frames} frames");
+        var (median, p99, allocated) = run.MeasureDrawing();
+        output.WriteLine($"500 boxes, the scene and its panel: median {median:F2} ms, p99 {p99:F2} ms, {allocated} bytes over 120 frames");
         Assert.Equal(0, allocated);
     }
 

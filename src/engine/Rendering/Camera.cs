@@ -20,6 +20,8 @@ public sealed class Camera : SceneComponent
     public int cullingMask = -1;
     /// <summary>Cameras draw from the lowest depth up.</summary>
     public float depth;
+    /// <summary>Drawn into this offscreen target instead of the window, when set.</summary>
+    public RenderTexture? targetTexture;
 
     internal int EnableStamp;
 
@@ -43,7 +45,20 @@ public sealed class Camera : SceneComponent
     public int pixelHeight => Math.Max(1, (int)ScreenSize.Y);
     public float aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 
-    static Vector2 ScreenSize => RenderWorld.ScreenSize;
+    /// <summary>What the camera draws on, in pixels: its target, else the window.</summary>
+    Vector2 ScreenSize => targetTexture is { width: > 0, height: > 0 } t ? new Vector2(t.width, t.height) : RenderWorld.ScreenSize;
+
+    /// <summary>
+    /// Draws the camera into its target now (nothing without one, or once the target is released).
+    /// Without a window the target is filled with the background colour when the camera clears to it.
+    /// </summary>
+    public void Render()
+    {
+        var target = targetTexture;
+        if (target is null || target.isReleased || target.IsDestroyed) return;
+        if (RenderWorld.Of(EngineContext.Current).TargetBackend is { } backend) backend.Render(this);
+        else if (clearFlags == CameraClearFlags.SolidColor) target.Fill(backgroundColor);
+    }
 
     public bool IsDrawn(int layer) => (cullingMask & (1 << layer)) != 0;
 

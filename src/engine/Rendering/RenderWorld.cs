@@ -13,7 +13,14 @@ public sealed class RenderWorld
     readonly List<MeshRenderer> _renderers = [];
     readonly List<Light> _lights = [];
     readonly List<Canvas> _canvases = [];
+    readonly List<TextMesh> _texts = [];
     int _stamp;
+
+    /// <summary>The slot behind <see cref="RenderTexture.active"/>.</summary>
+    internal RenderTexture? ActiveTarget;
+
+    /// <summary>The window backend when it can draw offscreen targets; null when headless.</summary>
+    internal IRenderTargetBackend? TargetBackend => EngineContext.TryCurrent?.Loop.Backend as IRenderTargetBackend;
 
     public static RenderWorld Of(EngineContext ctx) => ctx.Service<RenderWorld>();
     internal static RenderWorld? Current => EngineContext.TryCurrent?.Service<RenderWorld>();
@@ -41,6 +48,7 @@ public sealed class RenderWorld
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<TextMesh> TextMeshes => _texts;
 
     /// <summary>Enabled root canvases by sort order, then by when they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -76,6 +84,8 @@ public sealed class RenderWorld
     }
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(TextMesh t) => _texts.Add(t);
+    internal void Remove(TextMesh t) => _texts.Remove(t);
     internal void Add(Canvas c) { c.EnableStamp = ++_stamp; _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);
 

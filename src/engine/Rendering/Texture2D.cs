@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// RGBA pixels (8 bits a channel, rows from the bottom up) that a backend uploads when
-/// <see cref="version"/> moves. Made at run time (pictures, read-backs); no art ships.
+/// <see cref="version"/> moves. Made at run time (pictures, read-backs of render textures); no art ships.
 /// </summary>
 public sealed class Texture2D
 {
@@ -41,6 +41,15 @@ public sealed class Texture2D
     }
 
     public void Apply() => version++;
+
+    /// <summary>Set by <see cref="Release"/>: the backend frees the GPU copy and draws with white in its place; the pixels stay readable.</summary>
+    public bool isReleased { get; private set; }
+
+    /// <summary>Frees the GPU copy once the texture is no longer shown.</summary>
+    public void Release() => isReleased = true;
+
+    /// <summary>The pixels as a PNG file's bytes (RGBA, 8 bits a channel).</summary>
+    public byte[] EncodeToPNG() => Png.Encode(width, height, _pixels);
 
     int Index(int x, int y)
     {

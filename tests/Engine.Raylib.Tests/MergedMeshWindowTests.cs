@@ -1,0 +1,75 @@
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class MergedMeshWindowTests(ITestOutputHelper output)
+{
+    const int Boxes = 2000;
+
+    static Vector3 Spot(int i) => new(i % 40 * 1.1f - 21.45f, 0, i / 40 * 1.1f - 27f);
+    static Color Tint(int i) => Color.Lerp(Color.Parse("#f4b6c2"), Color.Parse("#a0d8c8"), i / (float)Boxes);
+
+    [WindowFact]
+    public void Two_thousand_boxes_merged_into_one_mesh_draw_faster_than_one_by_one_and_look_the_same()
+    {
+        using var run = new WindowRun();
+        var scene = run.Scene;
+        scene.Box.sceneObject.SetActive(false);
+        scene.Marker.sceneObject.SetActive(false);
+        scene.Camera.transform.position = new Vector3(0, 85, -25);
+        scene.Camera.transform.LookAt(new Vector3(0, 0, 0));
+
+        var separate = new MeshRenderer[Boxes];
+        var builder = new MeshBuilder();
+        for (var i = 0; i < Boxes; i++)
+        {
+            var o = new SceneObject("Box" + i);
+            o.transform.position = Spot(i);
+            separate[i] = o.AddComponent<MeshRenderer>();
+            separate[i].material.color = Tint(i);
+            builder.AddBox(Spot(i), Vector3.One, Quaternion.Identity, Tint(i));
+        }
+        var merged = new SceneObject("Merged").AddComponent<MeshRenderer>();
+        merged.enabled = false;
+
+        merged.customMesh = builder.ToMesh();
+        foreach (var r in separate) r.enabled = false;
+        Measure(run, "hidden (the rest of the frame)");
+        foreach (var r in separate) r.enabled = true;
+
+        var (oneByOne, oneByOneBytes) = Measure(run, "one by one");
+        Assert.Equal(Boxes, run.Backend.MeshesDrawnLastFrame);
+        using var before = run.Shot();
+
+        foreach (var r in separate) r.enabled = false;
+        merged.enabled = true;
+        var (together, togetherBytes) = Measure(run, "merged");
+        Assert.Equal(1, run.Backend.MeshesDrawnLastFrame);
+        using var after = run.Shot();
+
+        Assert.Equal(0, oneByOneBytes);
+        Assert.Equal(0, togetherBytes);
+        Assert.True(together < oneByOne, $"merged {together:F2} ms is not faster than {oneByOne:F2} ms");
+        // The same boxes in the same colours, lit the same way.
+        var cam = scene.Camera;
+        for (var i = 0; i < Boxes; i += 97)
+        {
+            var p = cam.WorldToScreenPoint(Spot(i) + new Vector3(0, 0.5f, 0));
+            var a = before.At(p.X, p.Y);
+            var b = after.At(p.X, p.Y);
+            Assert.True(Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3, $"box {i}: {a} one by one, {b} merged");
+        }
+    }
+
+    (double Median, long Bytes) Measure(WindowRun run, string what)
+    {
+        run.Frames(20);
+        var (median, p99, bytes) = run.MeasureDrawing();
+        var line = $"{Boxes} boxes {what}: median {median:F2} ms, p99 {p99:F2} ms, {bytes} bytes over 120 frames";
+        output.WriteLine(line);
+        Console.WriteLine(line);
+        return (median, bytes);
+    }
+}
