@@ -33,10 +33,6 @@ public sealed class AmenityBuildServiceSO : DataAsset
 
 static class AmenityBuild
 {
-    /// <summary>A build already running at the flat is refused, before any payment or advert.</summary>
-    public static bool IsRunning(SchedulerServiceSO? timers, Address address) =>
-        timers.IsAlive() && timers.TryGetTask(ScheduleTaskIdHelper.ToTaskId(address), out _);
-
     public static void Complete(BuildAmenityDataEvent data, int cost, BuildAmenityEventSO? request, AmenityBuildedEventSO? built)
     {
         request?.Dispatch(data);
@@ -59,7 +55,7 @@ public sealed class BuildAmenityCommandSO : CommandSO<BuildAmenityDataEvent>
     public override void Execute(BuildAmenityDataEvent data)
     {
         if (!_buildingService.IsAlive() || !_currencyService.IsAlive() || !data.AmenityType.IsAlive()) return;
-        if (AmenityBuild.IsRunning(_buildAmenityScheduleService, data.Address)) return;
+        if (GrowthTimers.Runs(_buildAmenityScheduleService, ScheduleTaskIdHelper.ToTaskId(data.Address))) return;
         var cost = _buildingService.GetAmenityConfig(data.AmenityType).Cost;
         if (_currencyService.CurrentValue < cost)
         {
@@ -85,7 +81,7 @@ public sealed class BuildAmenityByRvCommandSO : CommandSO<BuildAmenityDataEvent>
 
     public override void Execute(BuildAmenityDataEvent data)
     {
-        if (!data.AmenityType.IsAlive() || AmenityBuild.IsRunning(_buildAmenityScheduleService, data.Address)) return;
+        if (!data.AmenityType.IsAlive() || GrowthTimers.Runs(_buildAmenityScheduleService, ScheduleTaskIdHelper.ToTaskId(data.Address))) return;
         if (!_enabled)
         {
             AmenityBuild.Complete(data, 0, _requestBuildAmenityEvent, _amenityBuildedEvent);

@@ -21,7 +21,7 @@ public sealed class BuyBuildingCommandSO : CommandSO<BuildingInfoSO>
         if (!info.IsAlive() || !_buildingsService.IsAlive() || !_currencyService.IsAlive()) return;
         var cost = _buildingsService.GetBuildCost(info);
         if (_buildingsService.IsUnlocked(info) || _currencyService.CurrentValue < cost) return;
-        if (_schedulerService.IsAlive() && _schedulerService.TryGetTask(ScheduleTaskIdHelper.ToTaskId(info), out _)) return;
+        if (GrowthTimers.Runs(_schedulerService, ScheduleTaskIdHelper.ToTaskId(info))) return;
         _onBuyNewBuilding?.Invoke(new RequestNewBuildingEventData(info.Number, cost));
         _onBuyBuilding?.Invoke(-cost);
     }
@@ -89,7 +89,7 @@ public sealed class RequestBuildNewFloorCommandSO : CommandSO<BuildingInfoSO>
         if (!info.IsAlive() || !_buildingService.IsAlive() || !_currencyService.IsAlive()) return;
         var cost = _buildingService.GetExpandCost(info);
         if (_currencyService.CurrentValue < cost || !_buildingService.IsUnlocked(info)) return;
-        if (_schedulerService.IsAlive() && _schedulerService.TryGetTask(ScheduleTaskIdHelper.ToTaskId(info), out _)) return;
+        if (GrowthTimers.Runs(_schedulerService, ScheduleTaskIdHelper.ToTaskId(info))) return;
         _onBuyNewFloor?.Invoke(-cost);
         _onRequestNewFloor?.Invoke(info);
         _onRequestExpasion?.Invoke(new RequestBuildingExpansionEventData(info.Number, _buildingService.GetIndexToNextFloor(info), cost));

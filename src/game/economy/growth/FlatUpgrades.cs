@@ -90,7 +90,7 @@ public sealed class UpgradeHabitationFloorCommandSO : CommandSO<UpgradeHabitatio
 
     bool CanPay(Address address, int cost)
     {
-        if (_schedulerService.IsAlive() && _schedulerService.TryGetTask(ScheduleTaskIdHelper.ToTaskId(address), out _)) return false;
+        if (GrowthTimers.Runs(_schedulerService, ScheduleTaskIdHelper.ToTaskId(address))) return false;
         if (_currencyService.IsAlive() && _currencyService.CurrentValue >= cost) return true;
         _onHasntEnoughCash?.Dispatch(new OpenStoreIntentEventData { Intent = new OpenStoreIntent { StoreOpenRequest = OpenStoreIntent.Unlock_Floor, Address = address } });
         return false;
@@ -128,7 +128,7 @@ public sealed class ScheduleUpgradeHabitationCommandSO : CommandSO<HabitationEve
     {
         if (!_habitationService.IsAlive() || !_schedulerService.IsAlive() || !_habitationFloorUpgradeService.IsAlive()) return;
         // A flat already being upgraded keeps its timer, its record and the tutorial's short upgrade.
-        if (_schedulerService.TryGetTask(id, out _)) return;
+        if (GrowthTimers.Runs(_schedulerService, id)) return;
 
         var seconds = _habitationService.GetUpgradeTimeByLevel(level, address);
         if (_isFTUEUpgrade.IsAlive() && _isFTUEUpgrade.Value)

@@ -10,6 +10,9 @@ static class GrowthTimers
     public static DateTime EndAfter(DateTime now, float seconds) =>
         now + TimeSpan.FromMilliseconds(Math.Round(seconds * 1000d, MidpointRounding.AwayFromZero));
 
+    /// <summary>Whether the service still holds the timer: running, or due and not yet completed.</summary>
+    public static bool Runs(SchedulerServiceSO? timers, SchedulableTaskId id) => timers.IsAlive() && timers.TryGetTask(id, out _);
+
     public static string Key(StringValueSO? key) => key.IsAlive() ? key.Value ?? "" : "";
 
     public static void Schedule(NotificationSchedulingEventSO? notification, int id, DateTime fireTime)
