@@ -1,17 +1,65 @@
+using System.Buffers;
+using System.Numerics;
+using Dovrin.Framework;
 using Engine;
+using Engine.Animation;
 
 namespace Morvane;
 
-/// <summary>The scene object of one flat or amenity storey of a building.</summary>
-public class Habitation : SceneComponent
+/// <summary>
+/// The scene object of one flat (one storey of a building): its building, number and level, the
+/// pooled interior of its level with the number plate, the tenant figure living there and the
+/// points screens and the camera move to.
+/// </summary>
+public class Habitation : SceneComponent, ISpotable
 {
+    const int PlateLength = 3;
+
     [Authored] int _number;
     [Authored] int _level;
     [Authored] Tenant _tenant;
+    [Authored] Transform _unitParent;
+    [Authored] Transform _frontDoorPosition;
     [Authored] Transform _tenantPosition;
+    [Authored] Transform _lockSelectionViewPosition;
+    [Authored] HabitationUnit _currentLevelUnit;
     [Authored] BuildingInfoSO _buildingInfo;
+    [Authored] HabitationUnitLevelSpawnerSO _unitLevelSpawner;
+    [Authored] HandlerList _onBuildForFirstTime = new();
+    [Authored] HandlerList _onUpgrade = new();
+    [Authored] HandlerList _onConfigurationChanges = new();
+    [Authored] HandlerList _onLevelChanges = new();
+    [Authored] HandlerList _onBecomesSpotted = new();
+    [Authored] HandlerList _onLeaveSpotted = new();
+    [Authored] bool _spotted;
 
     public int Number => _number;
+
+    public int Level
+    {
+        get => _level;
+        private set
+        {
+            _level = value;
+            _onLevelChanges?.Invoke();
+            SpawnLevelUnit(value);
+        }
+    }
+
+    public BuildingInfoSO BuildingInfo => _buildingInfo;
+
+    public Transform FrontDoorPosition => _frontDoorPosition;
+
+    /// <summary>Where the camera rig goes when the flat is tapped; the flat itself without a point.</summary>
+    public Vector3 LockSelectionViewPosition =>
+        _lockSelectionViewPosition.IsAlive() ? _lockSelectionViewPosition.position : transform.position;
+
+    public HabitationUnit HabitationUnit => _currentLevelUnit;
+
+    public bool IsHabitable => _currentLevelUnit.IsAlive() && _currentLevelUnit.IsHabitable;
+
+    /// <summary>Read on every call; a flat without a live building reads as building 0.</summary>
+    public Address Address => new(_buildingInfo.IsAlive() ? _buildingInfo.Number : 0, _number);
 
     public Tenant Tenant
     {
@@ -19,129 +67,360 @@ public class Habitation : SceneComponent
         set => _tenant = value;
     }
 
-    /// <summary>The tenant spot in the flat's own space; the flat's origin without a spot.</summary>
-    public System.Numerics.Vector3 GetTenantLocalPosition() =>
-        _tenantPosition.IsAlive() ? transform.InverseTransformPoint(_tenantPosition.position) : System.Numerics.Vector3.Zero;
+    public bool IsSpotted
+    {
+        get => _spotted;
+        set
+        {
+            if (_spotted == value) return;
+            _spotted = value;
+            if (!value)
+            {
+                _onLeaveSpotted?.Invoke();
+                return;
+            }
+            if (_tenant.IsAlive()) _tenant.Idle();
+            _onBecomesSpotted?.Invoke();
+        }
+    }
 
-    public System.Numerics.Quaternion GetTenantRotation() => _tenantPosition.IsAlive() ? _tenantPosition.rotation : transform.rotation;
-
-    public int Level => _level;
-
-    public BuildingInfoSO BuildingInfo => _buildingInfo;
-
-    /// <summary>Read on every call; a flat without a live building reads as building 0.</summary>
-    public Address Address => new(_buildingInfo.IsAlive() ? _buildingInfo.Number : 0, _number);
-
-    /// <summary>Set once by the building right after the flat is made.</summary>
+    /// <summary>
+    /// Called by the building right after the flat is made. Habitability is the interior's own
+    /// flag, so <paramref name="isHabitable"/> is not kept.
+    /// </summary>
     public void SetConfiguration(BuildingInfoSO buildingInfo, int number, int level, bool isHabitable)
     {
         _buildingInfo = buildingInfo;
         _number = number;
         _level = level;
+        _onConfigurationChanges?.Invoke();
+        SpawnLevelUnit(level);
+    }
+
+    public void Build() => _onBuildForFirstTime?.Invoke();
+
+    /// <summary>Raised by the building's expansion for each flat it adds.</summary>
+    internal void RaiseBuildForFirstTime() => _onBuildForFirstTime?.Invoke();
+
+    public void Upgrade() => LevelUp();
+
+    /// <summary>One level up, with no upper bound: limits belong to the economy.</summary>
+    public void LevelUp()
+    {
+        Level = _level + 1;
+        if (_tenant.IsAlive()) _tenant.Animate("Celebrate");
+        _onUpgrade?.Invoke();
+    }
+
+    /// <summary>Takes the event's level (also a lower one) when it names this flat; otherwise nothing.</summary>
+    public void Upgrade(HabitationEventData data)
+    {
+        if (data.Address != Address) return;
+        Level = data.Level;
+        if (_tenant.IsAlive()) _tenant.SetAnimation("Celebrate");
+        _onUpgrade?.Invoke();
+    }
+
+    public void SetBailiffReadyState(bool state)
+    {
+        if (_currentLevelUnit.IsAlive()) _currentLevelUnit.SetBailiffReadyState(state);
+    }
+
+    /// <summary>The tenant spot in the flat's own space; the flat's origin without a spot.</summary>
+    public Vector3 GetTenantLocalPosition() =>
+        _tenantPosition.IsAlive() ? transform.InverseTransformPoint(_tenantPosition.position) : Vector3.Zero;
+
+    public Quaternion GetTenantRotation() => _tenantPosition.IsAlive() ? _tenantPosition.rotation : transform.rotation;
+
+    public void ShowInspectionItems(int amount)
+    {
+        if (_currentLevelUnit.IsAlive()) _currentLevelUnit.ShowInspectionItems(amount);
+    }
+
+    public void ShowInfestationItems(int amount)
+    {
+        if (_currentLevelUnit.IsAlive()) _currentLevelUnit.ShowInfestationItems(amount);
+    }
+
+    /// <summary>
+    /// Gives the interior back to its pool. The engine destroys a flat's children with it, so whoever
+    /// destroys a flat on purpose calls this first to keep the interior for other flats.
+    /// </summary>
+    internal void ReturnLevelUnit()
+    {
+        if (_currentLevelUnit.IsAlive() && _unitLevelSpawner.IsAlive()) _unitLevelSpawner.Recycle(_currentLevelUnit);
+        _currentLevelUnit = null!;
+    }
+
+    protected override void OnDestroy() => ReturnLevelUnit();
+
+    void SpawnLevelUnit(int level)
+    {
+        if (_currentLevelUnit.IsAlive() && _unitLevelSpawner.IsAlive()) _unitLevelSpawner.Recycle(_currentLevelUnit);
+        if (!_unitLevelSpawner.IsAlive())
+        {
+            _currentLevelUnit = null!;
+            return;
+        }
+        _unitLevelSpawner.Init();
+        var unit = _unitLevelSpawner.Spawn(level);
+        _currentLevelUnit = unit!;
+        if (unit is null)
+        {
+            // The pool has no interior for the level: the flat stays bare rather than failing its caller.
+            Log.Warning($"{Name}: {_unitLevelSpawner.Name} has no interior for level {level}");
+            return;
+        }
+        unit.transform.SetParent(_unitParent.IsAlive() ? _unitParent : transform, worldPositionStays: false);
+        unit.transform.localPosition = Vector3.Zero;
+        unit.transform.localRotation = Quaternion.Identity;
+        unit.sceneObject.SetActive(true);
+        if (!_currentLevelUnit.IsHabitable) return;
+
+        var points = _currentLevelUnit.TenantPoints;
+        if (points is { Length: > 0 }) _tenantPosition = points[Rand.Range(0, points.Length)];
+        if (_tenant.IsAlive() && _tenantPosition.IsAlive())
+        {
+            _tenant.transform.position = _tenantPosition.position;
+            _tenant.transform.rotation = _tenantPosition.rotation;
+        }
+        WritePlate();
+    }
+
+    void WritePlate()
+    {
+        var buffer = ArrayPool<char>.Shared.Rent(PlateLength);
+        try
+        {
+            NumberToString.IntToChar(Address.BuildingNumber, buffer, 0, 1);
+            NumberToString.IntToChar(Address.HabitationNumber, buffer, 1, 2);
+            _currentLevelUnit.SetDoorNumber(buffer, 0, PlateLength);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
     }
 }
 
-/// <summary>One level's interior of a flat, handed out by the per-level interior pool.</summary>
+/// <summary>
+/// One level's interior of a flat, handed out by the per-level interior pool: the door with its
+/// number plate, the tenant spots, the bailiff's items and the place inspection objects appear.
+/// </summary>
 public class HabitationUnit : SceneComponent
 {
     [Authored] int _level;
     [Authored] bool _isHabitable = true;
+    [Authored] Door _door;
+    [Authored] Transform _spawnPoint;
+    [Authored] TextMesh _apNumberText;
+    [Authored] HabitationInspectionObjectsSpawnerSO _inspectionObjectsSpawner;
+    [Authored] HabitationInspectionObjectsSpawnerSO _infestationObjectsSpawner;
+    [Authored] Transform[] _tenantPoints = [];
+    [Authored] Collider[] _bailiffItems = [];
+    [Authored] HandlerList _onOpenDoor = new();
+    [Authored] HandlerList _onCloseDoor = new();
+    [Authored] HabitationInspectionObjectsSet _currentSetCollection;
+    [Authored] HabitationInspectionObjectsSet _currentInfestationSetCollection;
+
+    // The plate keeps its own characters: the caller's buffer goes back to a shared pool.
+    char[]? _plate;
 
     public int Level => _level;
+
+    public Transform[] TenantPoints => _tenantPoints;
 
     public bool IsHabitable
     {
         get => _isHabitable;
         set => _isHabitable = value;
     }
-}
 
-/// <summary>The scene object of one building: the building information it shows.</summary>
-public class Building : SceneComponent
-{
-    [Authored] BuildingInfoSO _buildingInfo;
+    public Door Door => _door;
 
-    public BuildingInfoSO BuildingInfo => _buildingInfo;
-}
-
-/// <summary>Holds a building's flat objects in floor order.</summary>
-public class BuildingController : SceneComponent
-{
-    public const int InitialCapacity = 20;
-
-    [Authored] Building _building;
-    readonly List<Habitation> _habitations = new(InitialCapacity);
-
-    public Building Building => _building;
-
-    public BuildingInfoSO? BuildingInfo => _building.IsAlive() ? _building.BuildingInfo : null;
-
-    public IList<Habitation> Habitations => _habitations;
-
-    public bool ContainsHabitation(Habitation habitation) => _habitations.Contains(habitation);
-
-    public Habitation? GetHabitationByNumber(int number)
+    // An interior authored without its bailiff list takes its active colliders, as the editor would.
+    protected override void Awake()
     {
-        foreach (var habitation in _habitations)
-            if (habitation.IsAlive() && habitation.Number == number) return habitation;
-        return null;
+        if (_bailiffItems is not { Length: > 0 }) _bailiffItems = GetComponentsInChildren<Collider>();
+    }
+
+    protected override void Start() => SetBailiffReadyState(false);
+
+    public void SetBailiffReadyState(bool state)
+    {
+        foreach (var item in _bailiffItems ?? [])
+            if (item.IsAlive()) item.enabled = state;
+    }
+
+    public void SetDoorNumber(char[] chars, int start, int length)
+    {
+        if (!_apNumberText.IsAlive()) return;
+        if (_plate is null || _plate.Length < length) _plate = new char[length];
+        Array.Copy(chars, start, _plate, 0, length);
+        _apNumberText.SetCharArray(_plate, length);
+    }
+
+    public void OpenDoor(bool fast)
+    {
+        if (!_door.IsAlive()) return;
+        _door.Open(fast);
+        _onOpenDoor?.Invoke();
+    }
+
+    public void CloseDoor()
+    {
+        if (!_door.IsAlive()) return;
+        _door.Close();
+        _onCloseDoor?.Invoke();
+    }
+
+    public void ShowInspectionItems(int amount) => _currentSetCollection = ShowSet(_inspectionObjectsSpawner, amount);
+
+    public void ShowInfestationItems(int amount) => _currentInfestationSetCollection = ShowSet(_infestationObjectsSpawner, amount);
+
+    HabitationInspectionObjectsSet ShowSet(HabitationInspectionObjectsSpawnerSO spawner, int amount)
+    {
+        var parent = _spawnPoint.IsAlive() ? _spawnPoint : transform;
+        var set = spawner.SpawnAt(Vector3.Zero, parent, _level);
+        set.sceneObject.SetActive(true);
+        set.ShowInspectionItems(amount);
+        return set;
+    }
+
+    /// <summary>Gives the inspection and infestation sets back to their pools.</summary>
+    public void Recycle()
+    {
+        if (_currentSetCollection.IsAlive() && _inspectionObjectsSpawner.IsAlive())
+        {
+            _inspectionObjectsSpawner.Recycle(_currentSetCollection);
+            _currentSetCollection = null!;
+        }
+        if (_currentInfestationSetCollection.IsAlive() && _infestationObjectsSpawner.IsAlive())
+        {
+            _infestationObjectsSpawner.Recycle(_currentInfestationSetCollection);
+            _currentInfestationSetCollection = null!;
+        }
     }
 }
 
-/// <summary>The city's figure of one tenant.</summary>
-public partial class Tenant : SceneComponent
+/// <summary>A flat's door, swung by its animator's "opened" and "openFast" switches.</summary>
+public class Door : SceneComponent
 {
-    [Authored] TenantInfoSO _tenantInfo;
-    [Authored] CharacterModelSO _characterModel;
-    float _happiness;
+    static readonly int s_opened = Animator.StringToHash("opened");
+    static readonly int s_openFast = Animator.StringToHash("openFast");
 
-    /// <summary>Raised after the figure was given another tenant.</summary>
-    public event Action? OnChangeTenantInfo;
+    [Authored] Animator _animator;
 
-    /// <summary>A different candidate is stored with its happiness and announced; the same one again does nothing.</summary>
-    public TenantInfoSO TenantInfo
+    public Animator Animator => _animator;
+
+    public void Open(bool fast)
     {
-        get => _tenantInfo;
-        set
+        if (!_animator.IsAlive()) return;
+        _animator.SetBool(fast ? s_openFast : s_opened, true);
+    }
+
+    public void Close()
+    {
+        if (!_animator.IsAlive()) return;
+        _animator.SetBool(s_openFast, false);
+        _animator.SetBool(s_opened, false);
+    }
+}
+
+/// <summary>Names the flat a scene object belongs to; no behaviour of its own.</summary>
+public class HabitationController : SceneComponent
+{
+    [Authored] Habitation _habitation;
+
+    public Habitation Habitation => _habitation;
+}
+
+/// <summary>The inspectable objects of one set, as a saved list.</summary>
+[Serializable]
+public sealed class DetectableObjectCollection
+{
+    public DetectableObject[] detectableObjects = [];
+}
+
+/// <summary>The template of one flat level's inspectable objects.</summary>
+public class HabitationInspectionObjectsSet : SceneComponent
+{
+    [Authored] DetectableObjectCollection _inspectionObjectCollection = new();
+
+    public DetectableObject[] DetectableObjects => Collection.detectableObjects;
+
+    // A set authored without its list takes every inspectable object below it, as the editor would.
+    DetectableObjectCollection Collection
+    {
+        get
         {
-            if (ReferenceEquals(_tenantInfo, value)) return;
-            _tenantInfo = value;
-            _happiness = value.IsAlive() ? value.Happiness : 0f;
-            OnChangeTenantInfo?.Invoke();
+            _inspectionObjectCollection ??= new DetectableObjectCollection();
+            if (_inspectionObjectCollection.detectableObjects is not { Length: > 0 })
+                _inspectionObjectCollection.detectableObjects = GetComponentsInChildren<DetectableObject>(includeInactive: true);
+            return _inspectionObjectCollection;
         }
     }
 
-    public CharacterModelSO CharacterModel
+    /// <summary>Hides every object, then shows <paramref name="amount"/> of them drawn at random (all when there are fewer).</summary>
+    public void ShowInspectionItems(int amount)
     {
-        get => _characterModel;
-        set => _characterModel = value;
-    }
+        var objects = Collection.detectableObjects;
+        foreach (var o in objects)
+            if (o.IsAlive()) o.sceneObject.SetActive(false);
 
-    public float Happiness => _happiness;
-}
-
-/// <summary>How code outside the city scene finds a building's controller and a flat's object.</summary>
-public sealed class BuildingsSceneBridgeServiceSO : DataAsset
-{
-    BuildingController[] _controllers = [];
-
-    public void Seed(BuildingController[] controllers) => _controllers = controllers ?? [];
-
-    public bool TryGetBuilding(int number, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out BuildingController? controller)
-    {
-        foreach (var candidate in _controllers)
+        var keys = new float[objects.Length];
+        var order = new DetectableObject[objects.Length];
+        for (var i = 0; i < objects.Length; i++)
         {
-            if (!candidate.IsAlive() || candidate.BuildingInfo is not { } info || !info.IsAlive() || info.Number != number) continue;
-            controller = candidate;
-            return true;
+            keys[i] = Rand.Range(0f, 1f);
+            order[i] = objects[i];
         }
-        controller = null;
-        return false;
-    }
-
-    public bool TryGetHabitation(Address address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Habitation? habitation)
-    {
-        habitation = TryGetBuilding(address.BuildingNumber, out var controller) ? controller.GetHabitationByNumber(address.HabitationNumber) : null;
-        return habitation is not null;
+        Array.Sort(keys, order);
+        var shown = Math.Min(Math.Max(amount, 0), order.Length);
+        // Sorted ascending: the largest keys come first when read from the end.
+        for (var i = 0; i < shown; i++)
+        {
+            var o = order[order.Length - 1 - i];
+            if (!o.IsAlive()) continue;
+            o.Active();
+            o.sceneObject.SetActive(true);
+        }
     }
 }
+
+/// <summary>An object the inspection can find at a flat.</summary>
+public class DetectableObject : SceneComponent
+{
+    [Authored] DetectableObjectSO _detectableObject;
+    [Authored] HandlerList _onActive = new();
+    [Authored] HandlerList _onInspected = new();
+
+    public DetectableObjectSO ObjectData => _detectableObject;
+
+    public void Active() => _onActive?.Invoke();
+
+    public void Inspect() => _onInspected?.Invoke();
+}
+
+/// <summary>A kind of fault to be found at a flat.</summary>
+public sealed class DetectableObjectSO : DataAsset
+{
+    [Authored] string _icon;
+
+    /// <summary>The name of the icon shape shown in the tray.</summary>
+    public string Icon => _icon;
+}
+
+/// <summary>One flat level and the template of its inspectable objects.</summary>
+public struct HabitationInspectionSet : ILevelSpawnable<HabitationInspectionObjectsSet>
+{
+    [Authored] int _level;
+    [Authored] HabitationInspectionObjectsSet _habitationInspectionObjectsSet;
+
+    public readonly int Level => _level;
+
+    public readonly HabitationInspectionObjectsSet Component => _habitationInspectionObjectsSet;
+}
+
+/// <summary>The pools of inspection (or infestation) object sets, one queue per flat level.</summary>
+public sealed class HabitationInspectionObjectsSpawnerSO : UnitLevelSpawnerSO<HabitationInspectionSet, HabitationInspectionObjectsSet>;

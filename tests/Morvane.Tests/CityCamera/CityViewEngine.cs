@@ -6,14 +6,16 @@ using Engine;
 namespace Morvane.Tests.CityCamera;
 
 /// <summary>
-/// A headless engine on the test's thread with a fixed frame time, one touch input ticked before
-/// every component, and a pointer the test moves in pixels on a 540x960 screen.
+/// The economy's test engine (data folder, fake clock, content written by the test) with a fixed
+/// frame time, one touch input ticked before every component, and a pointer the test moves in
+/// pixels on a 540x960 screen.
 /// </summary>
 public sealed class CityViewEngine : IDisposable
 {
     public const float ScreenWidth = 540f, ScreenHeight = 960f;
 
-    public EngineContext Ctx { get; }
+    public Morvane.Tests.Economy.EconomyEngine Economy { get; } = new();
+    public EngineContext Ctx => Economy.Ctx;
     public TouchInputSystemSO Touch { get; }
 
     bool _down;
@@ -21,7 +23,7 @@ public sealed class CityViewEngine : IDisposable
 
     public CityViewEngine(float frameTime = 0.2f)
     {
-        Ctx = new EngineContext(new EngineOptions { Seed = 1, FixedFrameTime = frameTime });
+        Ctx.Time.FixedFrameTime = frameTime;
         Ctx.Input.SetScreenSize(new Vector2(ScreenWidth, ScreenHeight));
         // A scene is active before the input is enabled, so the input waits for no scene change and
         // only the manager below ticks it.
@@ -67,7 +69,7 @@ public sealed class CityViewEngine : IDisposable
     }
 
     /// <summary>Sets a field as content would.</summary>
-    public static void Set(object target, string field, object? value) => Economy.EconomyEngine.Set(target, field, value);
+    public static void Set(object target, string field, object? value) => Morvane.Tests.Economy.EconomyEngine.Set(target, field, value);
 
     /// <summary>Builds an inactive object, lets the test set its fields, then activates it so it wakes with them.</summary>
     public static T Make<T>(string name, Action<T> setup, Transform? parent = null) where T : SceneComponent, new()
@@ -91,5 +93,5 @@ public sealed class CityViewEngine : IDisposable
         throw new MissingFieldException(target.GetType().Name, field);
     }
 
-    public void Dispose() => Ctx.Dispose();
+    public void Dispose() => Economy.Dispose();
 }

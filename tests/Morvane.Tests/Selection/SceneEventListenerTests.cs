@@ -42,6 +42,8 @@ public class SceneEventListenerTests
         Relays<BuildingInfoSO, BuildingEventSO, BuildingEngineEvent, BuildingEventListerner>(building);
         Relays<TenantToAddressEventData, TenantToAddressEventSO, TenantToAddressEngineEvent, TenantToAddressListener>(
             new TenantToAddressEventData { Address = new Address(1, 3) });
+        Relays<LevelStageStepSO, LevelStageStepEventSO, LevelStageStepEngineEvent, LevelStageStepEventListener>(
+            DataAsset.Create<DialogStepSO>("Greeting"));
     }
 
     [Fact]

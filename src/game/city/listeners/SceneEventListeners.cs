@@ -15,3 +15,5 @@ public sealed class HabitationSelectedListener : EventListener<SelectedHabitatio
 public sealed class BuildingEventListerner : EventListener<BuildingInfoSO, BuildingEventSO, BuildingEngineEvent>;
 
 public sealed class TenantToAddressListener : EventListener<TenantToAddressEventData, TenantToAddressEventSO, TenantToAddressEngineEvent>;
+
+public sealed class LevelStageStepEventListener : EventListener<LevelStageStepSO, LevelStageStepEventSO, LevelStageStepEngineEvent>;

@@ -32,6 +32,9 @@ public sealed partial class BuildingsServiceSO : DataAsset
 
     public BuildingInfoSO GetBuildingInfo(int number) => _buildingInfoPool.GetBuildingInfo(number);
 
+    public bool TryGetBuildingInfo(int number, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out BuildingInfoSO? info) =>
+        _buildingInfoPool.TryGetBuildingInfo(number, out info);
+
     public BuildingData GetBuildingData(int number) => GetBuildingData(GetBuildingInfo(number));
 
     /// <summary>The stored record; an empty one (no id, no flats) when the building is not owned.</summary>

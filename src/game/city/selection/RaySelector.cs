@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Morvane;
+
+/// <summary>
+/// Casts a ray along its forward axis at the end of every frame: what it hits is preselected, and a
+/// running search selects the preselected object once it has lasted the safe delay.
+/// </summary>
+public class RaySelector : SceneComponent
+{
+    [Serializable]
+    public struct LockAxis
+    {
+        public bool locked;
+        public float Position;
+    }
+
+    static readonly WaitForEndOfFrame WaitTime = WaitForEndOfFrame.Instance;
+
+    [Authored] float _safeDelay = 0.5f;
+    [Authored] float _maxDistance = 10f;
+    [Authored] int _selectableLayerMask;
+    [Authored] LockAxis _lockX;
+    [Authored] LockAxis _lockY;
+    [Authored] bool _detecting = true;
+    [Authored] bool _debugging;
+    bool _searching;
+    float _time;
+    ISelectable? _currentSelected;
+    ISelectable? _preselected;
+    ISelectable? _lastSelected;
+
+    Routine? _routine;
+
+    public bool Detecting
+    {
+        get => _detecting;
+        set => _detecting = value;
+    }
+
+    public ISelectable? CurrentSelected => Live(_currentSelected);
+
+    public ISelectable? Preselected => Live(_preselected);
+
+    public bool Searching => _searching;
+
+    public void Search() => _searching = true;
+
+    public void StopSearch()
+    {
+        _time = 0f;
+        _searching = false;
+    }
+
+    public void TrySelect()
+    {
+        var origin = transform.position;
+        if (_lockX.locked) origin.X = _lockX.Position;
+        if (_lockY.locked) origin.Y = _lockY.Position;
+        var ray = new Ray(origin, transform.forward);
+
+        ISelectable? hitSelectable = null;
+        if (Physics.Raycast(ray, out var hit, _maxDistance, _selectableLayerMask, QueryTriggerInteraction.Collide))
+            hitSelectable = hit.collider.sceneObject.GetComponent<ISelectable>();
+
+        if (hitSelectable is null || !hitSelectable.CanSelected)
+        {
+            Live(_preselected)?.Discard();
+            _preselected = null;
+            return;
+        }
+        if (ReferenceEquals(hitSelectable, _preselected)) return;
+        Live(_preselected)?.Discard();
+        hitSelectable.Preselect();
+        _preselected = hitSelectable;
+    }
+
+    public void Unselect()
+    {
+        Live(_currentSelected)?.Unselect();
+        _preselected = null;
+        _lastSelected = _currentSelected;
+        _currentSelected = null;
+    }
+
+    public void Reselect()
+    {
+        if (Live(_lastSelected) is not { } last) return;
+        _preselected = last;
+        SelectPreselected();
+    }
+
+    protected override void Start() => _routine = StartRoutine(DetectAtEndOfFrame());
+
+    // Deactivating the object ends its routines; the selector works again once it is back.
+    protected override void OnEnable()
+    {
+        if (_routine is { IsDone: true } && sceneObject.activeInHierarchy) _routine = StartRoutine(DetectAtEndOfFrame());
+    }
+
+    IEnumerator DetectAtEndOfFrame()
+    {
+        while (true)
+        {
+            yield return WaitTime;
+            if (!_detecting) continue;
+            TrySelect();
+            if (!_searching) continue;
+            _time += Time.deltaTime;
+            var preselected = Live(_preselected);
+            if (_time >= _safeDelay && preselected is not null && !ReferenceEquals(preselected, _currentSelected))
+            {
+                _time = 0f;
+                SelectPreselected();
+                _searching = false;
+            }
+        }
+    }
+
+    void SelectPreselected()
+    {
+        Trace("SELECTOR DEBUG: unselecting {0}", _currentSelected);
+        Live(_currentSelected)?.Unselect();
+        _currentSelected = null;
+        var candidate = Live(_preselected);
+        if (candidate is null || !candidate.CanSelected) return;
+        Trace("SELECTOR DEBUG: selecting {0}", candidate);
+        candidate.Select();
+        _currentSelected = candidate;
+        Trace("SELECTOR DEBUG: selected {0}", candidate);
+    }
+
+    // Text is built only with the flag set, and only in development builds.
+    [System.Diagnostics.Conditional("DEBUG")]
+    void Trace(string format, ISelectable? selectable)
+    {
+        if (_debugging) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, selectable));
+    }
+
+    // A selectable whose object was destroyed counts as none.
+    static ISelectable? Live(ISelectable? selectable) =>
+        selectable is EngineObject engineObject && !engineObject.IsAlive() ? null : selectable;
+}

@@ -1,0 +1,77 @@
+using Dovrin.Framework;
+using Engine;
+
+namespace Morvane;
+
+/// <summary>Asks to renovate a building when the cash balance covers the price.</summary>
+public sealed class RequestRenovateBuildingCommandSO : CommandSO<BuildingInfoSO>
+{
+    [Authored] BuildingRenovationServiceSO _renovationServiceSO;
+    [Authored] CurrencyServiceSO _currencyService;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] RequestRenovateBuildingEngineEvent _onRequestRenovated = new();
+
+    public override void Execute(BuildingInfoSO info)
+    {
+        var cost = _buildingsService.GetRenovationCost(info);
+        if (_currencyService.CurrentValue < cost) return;
+        var level = _renovationServiceSO.GetRenovationState(info).RenovationLevel;
+        _onRequestRenovated?.Invoke(new RequestBuildingRenovationEventData(info.Number, cost, level));
+    }
+}
+
+/// <summary>
+/// Renovates a building: its timers go, its level rises, its tenants leave, it starts again from its
+/// first storeys with fresh offers, and the price is paid.
+/// </summary>
+public sealed class BuildingRenovationCommnandSO : CommandSO<RequestBuildingRenovationEventData>
+{
+    [Authored] BuildingRenovationServiceSO _renovationService;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] TenantServiceSO _tenantService;
+    [Authored] MinigameServiceSO _minigameService;
+    [Authored] IntEventSO _changeCurrencyEvent;
+    [Authored] RenovateBuildingSchedulerHelperSO _schedulers;
+    [Authored] BuildingEngineEvent _onBuildingRenovated = new();
+
+    public override void Execute(RequestBuildingRenovationEventData request)
+    {
+        var info = _buildingsService.GetBuildingInfo(request.BuildingNumber);
+        _schedulers.Renovate(info);
+        _renovationService.Renovate(info);
+        _tenantService.Renovate(info);
+        _buildingsService.Renovate(info);
+        _minigameService.Renovate(info);
+        _changeCurrencyEvent.Dispatch(-request.Cost);
+        _onBuildingRenovated?.Invoke(info);
+    }
+}
+
+/// <summary>Cancels every timer of a building that is being renovated, and stops its flats' rent cycles.</summary>
+public sealed class RenovateBuildingSchedulerHelperSO : DataAsset
+{
+    [Authored] SchedulerServiceSO _expandSchedulerService;
+    [Authored] SchedulerServiceSO _upgradeHabitationSchedulerService;
+    [Authored] SchedulerServiceSO _buildAmenitySchedulerService;
+    // Authored with the helper; the flats are named from the building itself.
+#pragma warning disable CS0169
+    [Authored] BuildingsServiceSO _buildingService;
+#pragma warning restore CS0169
+    [Authored] RentCollectionSchedulerCancelingEventSO _rentCollectionSchedulerCancelingEvent;
+
+    public void Renovate(BuildingInfoSO info)
+    {
+        _expandSchedulerService.Remove(ScheduleTaskIdHelper.ToTaskId(info));
+        // The building's own number: a building that is not owned has an empty record whose
+        // number (0) would name another building's flats.
+        var number = info.Number;
+        for (var i = 0; i < info.MaxSize; i++)
+        {
+            var address = new Address(number, i);
+            _rentCollectionSchedulerCancelingEvent.Dispatch(new RentCollectionSchedulerCancelingEventData { Address = address });
+            var id = ScheduleTaskIdHelper.ToTaskId(address);
+            _upgradeHabitationSchedulerService.Remove(id);
+            _buildAmenitySchedulerService.Remove(id);
+        }
+    }
+}
