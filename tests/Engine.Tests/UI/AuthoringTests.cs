@@ -13,22 +13,8 @@ public sealed class TapCounter : SceneComponent
 }
 
 /// <summary>The controls, canvases and targets as content authors write them.</summary>
-public sealed class AuthoringTests : IDisposable
+public sealed class AuthoringTests : TempContent
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "ui-content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, true);
-    }
-
-    void Write(string rel, string json)
-    {
-        var p = Path.Combine(_root, rel);
-        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
-        File.WriteAllText(p, json);
-    }
-
     [Fact]
     public void Controls_canvases_and_render_targets_load_from_content_and_work()
     {
