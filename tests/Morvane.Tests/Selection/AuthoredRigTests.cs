@@ -75,6 +75,61 @@ public sealed class AuthoredRigTests : IDisposable
             """);
     }
 
+    const string StateAssets = """
+        { "assets": [
+          { "name": "CityCameraStates", "type": "AnimatorController", "fields": { "defaultState": "City",
+              "states": [ { "name": "City" }, { "name": "Flat" } ] } },
+          { "name": "FocusFlat", "type": "Dovrin.Framework.SceneObjectEventSO" }
+        ] }
+        """;
+
+    const string StateScene = """
+        { "name": "CityStates", "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "CameraBrain", "fields": { "defaultBlend": 0 } } ] },
+          { "name": "CameraStates", "components": [
+              { "type": "Animator", "fields": { "controller": { "asset": "CityCameraStates" } } },
+              { "type": "StateDrivenCamera", "fields": { "animatedTarget": { "object": "CameraStates" }, "defaultBlend": 0.4,
+                  "instructions": [ { "state": "Base Layer.City", "camera": { "object": "CameraStates/City" } },
+                                    { "state": "Base Layer.Flat", "camera": { "object": "CameraStates/Flat" } } ] } },
+              { "type": "Morvane.StateCameraController", "fields": { "_stateDrivenCamera": { "object": "CameraStates" },
+                  "_fovRange": { "min": 30, "max": 60 } } },
+              { "type": "Morvane.ChangeCameraStateWithTargetListener", "fields": {
+                  "_stateCameraController": { "object": "CameraStates", "component": "Morvane.StateCameraController" },
+                  "_states": [ { "state": "Flat", "sceneObjectEvents": [ { "asset": "FocusFlat" } ], "fov": 40, "fovRange": { "min": 25, "max": 45 } } ] } } ],
+            "children": [
+              { "name": "City", "position": [0, 14, -22], "components": [ { "type": "VirtualCamera", "fields": { "fieldOfView": 45 } } ] },
+              { "name": "Flat", "components": [
+                  { "type": "VirtualCamera", "fields": { "followOffset": [0, 1, -6] } },
+                  { "type": "Morvane.CameraRigLockAtTarget" } ] } ] },
+          { "name": "floor_103", "position": [4, 9, 0] }
+        ] }
+        """;
+
+    [Fact]
+    public void An_authored_state_rig_aims_its_flat_camera_at_the_object_of_the_focus_event()
+    {
+        Write("assets/states.json", StateAssets);
+        Write("scenes/CityStates.json", StateScene);
+        using var e = new Morvane.Tests.Economy.EconomyEngine();
+        ContentLoader.LoadAll(e.Ctx, _root);
+        e.Ctx.Scenes.Load("CityStates");
+        e.Frames(2);
+        var camera = SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        Assert.Equal(45f, camera.fieldOfView);
+
+        var flat = SceneObject.Find("floor_103")!;
+        e.Asset<Dovrin.Framework.SceneObjectEventSO>("FocusFlat").Dispatch(flat);
+        e.Frames(4);
+        Assert.Equal(new Vector3(4, 10, -6), camera.transform.position);
+        Assert.Equal(40f, camera.fieldOfView);
+        var toFlat = Vector3.Normalize(flat.transform.position - camera.transform.position);
+        Assert.True(Vector3.Distance(toFlat, camera.transform.forward) < 1e-4f);
+
+        SceneObject.Find("CameraStates")!.GetComponent<StateCameraController>()!.Zoom(1f);
+        e.Frames();
+        Assert.Equal(25f, camera.fieldOfView);
+    }
+
     void Write(string relative, string json)
     {
         var path = Path.Combine(_root, relative);
