@@ -168,7 +168,8 @@ public class TouchInputTests
         using var f = new EngineFixture();
         var first = DataAsset.Create<TouchInputSystemSO>("First");
         var second = DataAsset.Create<TouchInputSystemSO>("Second");
-        new SceneObject("Anything");   // makes the first scene, which wakes both waiting inputs
+        // Asking for the manager before any scene makes the first scene, whose activation wakes both waiting inputs.
+        TouchInputSystemSO.TouchInputManager.Instance.RegisterSystem(second);
         var touching = 0;
         second.OnTouching += _ => touching++;
 
