@@ -5,7 +5,7 @@ namespace Morvane;
 
 /// <summary>
 /// Tints a figure of primitives from its candidate's look: skin on the head and hands, the chest
-/// wearable's colour on the body, the hair colour on the hair. Applied when the figure wakes and
+/// wearable's colour on the body, the hair colour on the hair; a merged figure is merged again. Applied when the figure wakes and
 /// each time it is given another candidate; a look that cannot be read leaves the template's colours.
 /// </summary>
 public sealed class TenantFigureLook : SceneComponent
@@ -37,6 +37,8 @@ public sealed class TenantFigureLook : SceneComponent
         Tint(_skin, look.bodyMaterialName);
         Tint(_body, look.wearableMaterials[(int)WearableCategory.Chest]);
         Tint(_hair, look.wearableMaterials[(int)WearableCategory.Hair]);
+        // The parts draw through their merged mesh, which takes the new colours when rebuilt.
+        foreach (var merger in GetComponentsInChildren<StaticMeshMerger>(includeInactive: true)) merger.Rebuild();
     }
 
     static void Tint(MeshRenderer[] parts, string? materialName)

@@ -74,6 +74,51 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_a_flat_glides_the_camera_rig_to_it_and_selects_it_after_the_search()
+    {
+        _play.SeedFirstBuilding();
+        _play.OpenCity();
+        var flat = _play.Building(1).GetHabitationByNumber(2)!;
+        var camera = Camera.main!;
+        var at = camera.WorldToScreenPoint(flat.transform.TransformPoint(new Vector3(-2.5f, 0.8f, 3f)));
+        var selected = _play.Host.Asset<SelectedHabitationValueStateSO>("Selected Habitation");
+
+        _play.Host.Tap(new Vector2(at.X, at.Y));
+        Assert.False(selected.Habitation.IsAlive());
+        _play.Host.StepSeconds(3);
+
+        Assert.Same(flat, selected.Habitation);
+        var rig = _play.Host.Find("CameraRig")!.transform.position;
+        Assert.Equal(flat.LockSelectionViewPosition.Y, rig.Y, 2);
+        Assert.True(flat.IsSpotted);
+    }
+
+    [Fact]
+    public void Dragging_slides_the_camera_rig_along_the_street_and_the_building_but_never_past_its_ranges()
+    {
+        _play.SeedFirstBuilding();
+        _play.OpenCity();
+        var rig = _play.Host.Find("CameraRig")!.transform;
+        void Drag(float dx, float dy)
+        {
+            _play.Host.Drag(new Vector2(270, 480), new Vector2(270 + dx, 480 + dy), frames: 20);
+            _play.Host.StepSeconds(2);
+        }
+
+        Drag(0, -300);
+        Assert.InRange(rig.position.Y, 1.5f, 6.25f);
+        Drag(0, -3000);
+        Assert.Equal(6.25f, rig.position.Y, 3);
+        Drag(0, 3000);
+        Assert.Equal(1.25f, rig.position.Y, 3);
+        Drag(-3000, 0);
+        Assert.Equal(40f, rig.position.X, 3);
+        Drag(3000, 0);
+        Assert.Equal(0f, rig.position.X, 3);
+        Assert.Equal(0f, rig.position.Z, 3);
+    }
+
+    [Fact]
     public void A_settled_city_with_its_first_building_allocates_nothing_per_frame()
     {
         _play.SeedFirstBuilding();

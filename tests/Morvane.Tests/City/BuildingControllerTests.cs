@@ -219,18 +219,18 @@ public sealed class BuildingControllerTests : IDisposable
         Calls.Clear();
 
         var other = _b.Buildings.GetBuildingInfo(2);
-        _b.Game.Asset<BuildingEventSO>("Expansion Completed").Dispatch(other);
-        _b.Game.Asset<HabitationEventSO>("Flat Upgraded").Dispatch(new HabitationEventData(1, other, 2));
+        _b.Game.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(other);
+        _b.Game.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, other, 2));
         Assert.Empty(Calls);
 
-        _b.Game.Asset<BuildingEventSO>("Expansion Scheduled").Dispatch(_b.Info);
+        _b.Game.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
         Assert.Equal(["expanding"], Calls);
 
         expansions.Remove(ScheduleTaskIdHelper.ToTaskId(_b.Info));
-        _b.Game.Asset<BuildingEventSO>("Expansion Completed").Dispatch(_b.Info);
+        _b.Game.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(_b.Info);
         Assert.Equal(["expanding", "can expand", "expansion completed"], Calls);
 
-        _b.Game.Asset<HabitationEventSO>("Flat Upgraded").Dispatch(new HabitationEventData(1, _b.Info, 2));
+        _b.Game.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, _b.Info, 2));
         Assert.Equal("can expand", Calls[^1]);
     }
 
@@ -241,7 +241,7 @@ public sealed class BuildingControllerTests : IDisposable
         var controller = Built();
         controller.enabled = false;
         Calls.Clear();
-        _b.Game.Asset<BuildingEventSO>("Expansion Scheduled").Dispatch(_b.Info);
+        _b.Game.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
         Assert.Empty(Calls);
     }
 

@@ -16,7 +16,7 @@ public sealed class BuildingGame : IDisposable
             "_buildingController": { "object": "Site/Structure", "component": "Morvane.BuildingController" },
             "_buildingFundation": { "object": "Site/Foundation" }, "_buildingHider": { "object": "Site/Hider" },
             "_buildingService": { "asset": "Buildings Service" }, "_schedulerService": { "asset": "New Building Timers" },
-            "_onBuildingScheduled": { "asset": "Building Scheduled" }, "_onBuildingCompleted": { "asset": "Building Completed" },
+            "_onBuildingScheduled": { "asset": "Test Building Scheduled" }, "_onBuildingCompleted": { "asset": "Test Building Completed" },
             "_onBuilded": {{Listen("builded")}}, "_onBuilding": {{Listen("building")}} } } ],
           "children": [
             { "name": "Structure", "active": false, "components": [
@@ -28,8 +28,8 @@ public sealed class BuildingGame : IDisposable
                     "_buildingService": { "asset": "Buildings Service" }, "_expandSchedulerService": { "asset": "Building Expansion Timers" },
                     "_renovationService": { "asset": "Renovation Service" }, "_tenantService": { "asset": "TenantService" },
                     "_tenantInfoPool": { "asset": "TenantInfoPool" }, "_tenantPool": { "asset": "TenantFigurePool" },
-                    "_onFloorExpandCompleted": { "asset": "Expansion Completed" }, "_onNewFloorExpandScheduled": { "asset": "Expansion Scheduled" },
-                    "_onHabitationUpgraded": { "asset": "Flat Upgraded" },
+                    "_onFloorExpandCompleted": { "asset": "Test Expansion Completed" }, "_onNewFloorExpandScheduled": { "asset": "Test Expansion Scheduled" },
+                    "_onHabitationUpgraded": { "asset": "Test Flat Upgraded" },
                     "_onBuild": [ { "target": { "asset": "Probe" }, "method": "Say", "value": "build" } ],
                     "_onUnlock": {{Listen("unlock")}}, "_onAddNewFloor": {{Listen("new floor")}}, "_onReachMaxFloors": {{Listen("max floors")}},
                     "_onExpading": {{Listen("expanding")}}, "_onExpansionCompleted": {{Listen("expansion completed")}},
@@ -41,11 +41,11 @@ public sealed class BuildingGame : IDisposable
 
     const string Events = """
         { "assets": [
-          { "name": "Building Scheduled", "type": "Morvane.BuildingEventSO" },
-          { "name": "Building Completed", "type": "Morvane.BuildingEventSO" },
-          { "name": "Expansion Scheduled", "type": "Morvane.BuildingEventSO" },
-          { "name": "Expansion Completed", "type": "Morvane.BuildingEventSO" },
-          { "name": "Flat Upgraded", "type": "Morvane.HabitationEventSO" }
+          { "name": "Test Building Scheduled", "type": "Morvane.BuildingEventSO" },
+          { "name": "Test Building Completed", "type": "Morvane.BuildingEventSO" },
+          { "name": "Test Expansion Scheduled", "type": "Morvane.BuildingEventSO" },
+          { "name": "Test Expansion Completed", "type": "Morvane.BuildingEventSO" },
+          { "name": "Test Flat Upgraded", "type": "Morvane.HabitationEventSO" }
         ] }
         """;
 

@@ -67,7 +67,7 @@ public sealed class BuildingSceneTests : IDisposable
     {
         var site = _b.Site();
         site.Refresh();
-        var completed = _b.Game.Asset<BuildingEventSO>("Building Completed");
+        var completed = _b.Game.Asset<BuildingEventSO>("Test Building Completed");
         _b.Own();
 
         completed.Dispatch(_b.Buildings.GetBuildingInfo(2));
@@ -89,7 +89,7 @@ public sealed class BuildingSceneTests : IDisposable
         site.Refresh();
         site.enabled = false;
         _b.Own();
-        _b.Game.Asset<BuildingEventSO>("Building Completed").Dispatch(_b.Info);
+        _b.Game.Asset<BuildingEventSO>("Test Building Completed").Dispatch(_b.Info);
         Assert.Equal((false, true, false), Shown(site));
     }
 
@@ -154,7 +154,7 @@ public sealed class BuildingSceneTests : IDisposable
         _b.Own();
         var site = _b.Site();
         site.Refresh();
-        var scheduled = _b.Game.Asset<BuildingEventSO>("Building Scheduled");
+        var scheduled = _b.Game.Asset<BuildingEventSO>("Test Building Scheduled");
         var selection = _b.Game.Asset<BuildingSelectionEventSO>("Building Selection Event");
         var listener = site.BuildingController.sceneObject.AddComponent<BuildingFilterEventsListener>();
         listener.enabled = false;

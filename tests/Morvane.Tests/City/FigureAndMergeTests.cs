@@ -95,6 +95,9 @@ public sealed class TenantFigureLookTests : IDisposable
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Skin_Olive").Color), Of("Head"));
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Cloth_Coral").Color), Of("Body"));
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Hair_Blond").Color), Of("HairBack"));
+        var drawn = figure.transform.Find("Model")!.sceneObject.GetComponent<StaticMeshMerger>()!.Merged[0].customMesh!.colors.ToArray();
+        Assert.Contains(Of("Head"), drawn);
+        Assert.Contains(Of("Body"), drawn);
     }
 
     [Fact]
