@@ -115,9 +115,40 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     {
         var screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var world = RenderWorld.Of(ctx);
-        _world.Draw(world, screen);
+        var scale = ctx.TryService<DisplaySettings>(out var display) ? display.RenderScale : 1f;
+        if (scale < 0.99f && scale > 0f) DrawScaledWorld(world, screen, scale);
+        else
+        {
+            _world.Draw(world, screen);
+            LastRenderScale = 1f;
+        }
         _ui.Draw(world, screen);
     }
+
+    RenderTexture2D _lowRes;
+
+    /// <summary>Lower quality levels draw the world at a fraction of the window's size and stretch it; the UI stays sharp.</summary>
+    void DrawScaledWorld(RenderWorld world, Vector2 screen, float scale)
+    {
+        var w = Math.Max(1, (int)(screen.X * scale));
+        var h = Math.Max(1, (int)(screen.Y * scale));
+        if (_lowRes.Id == 0 || _lowRes.Texture.Width != w || _lowRes.Texture.Height != h)
+        {
+            if (_lowRes.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
+            _lowRes = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            Raylib_cs.Raylib.SetTextureFilter(_lowRes.Texture, TextureFilter.Bilinear);
+        }
+        // Offscreen cameras first: texture modes do not nest.
+        _world.DrawTargets(world);
+        Raylib_cs.Raylib.BeginTextureMode(_lowRes);
+        _world.Draw(world, new Vector2(w, h), drawTargets: false);
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        LastRenderScale = w / Math.Max(1f, screen.X);
+    }
+
+    /// <summary>The world's share of the window's size that the last frame was drawn at.</summary>
+    public float LastRenderScale { get; private set; } = 1f;
 
     void IRenderTargetBackend.Render(Camera camera)
     {
@@ -188,6 +219,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         _disposed = true;
         if (_display is not null) _display.Changed -= _onDisplayChanged;
         _font.Dispose();
+        if (_lowRes.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
         _world.Dispose();
         _shader.Dispose();
         Raylib_cs.Raylib.CloseWindow();

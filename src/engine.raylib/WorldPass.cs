@@ -44,7 +44,7 @@ internal sealed unsafe class WorldPass : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    public void Draw(RenderWorld world, Vector2 screen)
+    public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
     {
         DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
         if (++_frames % 120 == 0)
@@ -59,7 +59,7 @@ internal sealed unsafe class WorldPass : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].targetTexture is null) onScreen++;
-            else RenderToTarget(cameras[i], world);
+            else if (drawTargets) RenderToTarget(cameras[i], world);
         }
         if (onScreen == 0)
         {
@@ -68,6 +68,14 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].targetTexture is null) DrawCamera(cameras[i], world, screen);
+    }
+
+    /// <summary>Draws every camera that has an offscreen target (before a pass that itself draws offscreen).</summary>
+    public void DrawTargets(RenderWorld world)
+    {
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].targetTexture is not null) RenderToTarget(cameras[i], world);
     }
 
     /// <summary>Draws a camera into its offscreen target (at any time, in or out of the frame's drawing).</summary>

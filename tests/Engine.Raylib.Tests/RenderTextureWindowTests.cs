@@ -29,6 +29,7 @@ public sealed class RenderTextureWindowTests
         var marker = Pixel(picture, cam, scene.Marker.transform.position);
         Assert.True(marker.g > marker.r + 0.15f, $"{marker} is not the marker's green");
 
+        Assert.Equal(0, run.MeasureDrawing(30).Bytes);               // drawing the target every frame allocates nothing
         // The window itself still shows the main camera's sky.
         using (var shot = run.Shot()) Assert.True(Screenshot.Near(shot.At(5, 955), WindowScene.Sky, 2));
 

@@ -30,6 +30,7 @@ public sealed class TextMeshWindowTests
         Assert.True(WhitePixels(run, at - new Vector2(40, 0), 30) < shown / 4);
         Assert.True(WhitePixels(run, at + new Vector2(40, 0), 30) > 20);
 
+        Assert.Equal(0, run.MeasureDrawing(30).Bytes);
         label.anchor = TextAnchor.MiddleCenter;
         label.characterSize = 0.3f;
         label.transform.position = new Vector3(0, 0.2f, 2f);          // behind the box from the camera

@@ -90,6 +90,7 @@ public sealed class UIWindowTests
             Assert.False(Screenshot.Near(shot.At(before), widget, 30), "the panel stayed behind");
         }
 
+        Assert.Equal(0, run.MeasureDrawing(30).Bytes);
         mover.transform.position = new Vector3(0, 3, -8);             // behind the camera: hidden
         run.Frames(1);
         Assert.Equal(2, run.Backend.UIItemsLastFrame);                 // the scene's own panel and label only

@@ -32,7 +32,10 @@ public sealed class MainLoop
     /// <summary>Runs after routines, before LateUpdate (tweens).</summary>
     public Action? TweenStep { get; set; }
 
-    /// <summary>Runs right after the backend sampled input (recordings replace the pointer here).</summary>
+    /// <summary>Writes raw input after the backend did, before the frame samples it: recorded input wins over the mouse.</summary>
+    public Action? InputSource { get; set; }
+
+    /// <summary>Runs right after input is sampled (the UI event system); combine with +=.</summary>
     public Action? InputStep { get; set; }
 
     public void Tick()
@@ -43,8 +46,9 @@ public sealed class MainLoop
         {
             Backend?.BeginFrame(_ctx);
             _ctx.MainThread.Drain();
+            Guard(InputSource, "input source");
             _ctx.Input.EndSample();
-            InputStep?.Invoke();
+            Guard(InputStep, "input step");
 
             var fixedSteps = _ctx.Time.Advance();
             if (fixedSteps > 0) RunStarts();

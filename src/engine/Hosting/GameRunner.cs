@@ -46,7 +46,7 @@ public static class GameRunner
             ctx.Loop.Backend = window(o);
         }
         var recording = o.InputFile is null ? null : InputRecording.Load(o.InputFile);
-        if (recording is not null) ctx.Loop.InputStep = () => recording.Apply(ctx.Input);
+        if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
 
         ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
         var first = ctx.Scenes.NameOfBuildIndex(0);

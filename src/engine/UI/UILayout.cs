@@ -65,7 +65,9 @@ public static class UILayout
     }
 
     /// <summary>A world canvas's size in reference units: its RectTransform's, else the RectTransform default.</summary>
-    public static Vector2 WorldCanvasSize(Canvas canvas) => canvas.sceneObject.GetComponent<RectTransform>()?.sizeDelta ?? new Vector2(100f, 100f);
+    public static Vector2 WorldCanvasSize(Canvas canvas) => canvas.sceneObject.GetComponent<RectTransform>()?.sizeDelta ?? DefaultWorldCanvasSize;
+
+    static readonly Vector2 DefaultWorldCanvasSize = new(100f, 100f);   // a RectTransform's own default
 
     /// <summary>
     /// Projects a world canvas through the main camera: its pivot lands on the followed point, and one
@@ -89,7 +91,7 @@ public static class UILayout
             : canvas.fixedScale * Canvas.ScaleFor(screenSize);
         if (!(scale > 0) || float.IsInfinity(scale)) return false;
         var rt = canvas.sceneObject.GetComponent<RectTransform>();
-        var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
+        var size = rt?.sizeDelta ?? DefaultWorldCanvasSize;
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var screenPoint = new Vector2(v.X * screenSize.X, v.Y * screenSize.Y);
         frame = new UIFrame(new Rect(Vector2.Zero, size), screenPoint - scale * pivot * size, new Vector2(scale, scale));

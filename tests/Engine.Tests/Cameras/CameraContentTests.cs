@@ -7,22 +7,8 @@ using Engine.Tweening;
 namespace Engine.Tests.Cameras;
 
 /// <summary>Animators, motions and camera rigs authored as content load and run.</summary>
-public sealed class CameraContentTests : IDisposable
+public sealed class CameraContentTests : TempContent
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "camera-content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, true);
-    }
-
-    void Write(string rel, string json)
-    {
-        var p = Path.Combine(_root, rel);
-        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
-        File.WriteAllText(p, json);
-    }
-
     [Fact]
     public void An_authored_camera_rig_and_figure_load_and_follow_their_animators()
     {

@@ -34,22 +34,8 @@ public sealed class Widget : SceneComponent
     public sealed class Inner { public float Weight; public List<int> Items = []; }
 }
 
-public class ContentLoaderTests : IDisposable
+public class ContentLoaderTests : TempContent
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, true);
-    }
-
-    void Write(string rel, string json)
-    {
-        var p = Path.Combine(_root, rel);
-        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
-        File.WriteAllText(p, json);
-    }
-
     const string Assets = """
     { "assets": [
       { "name": "A", "type": "Engine.Tests.Content.Counter", "fields": { "Start": 2, "_step": 3, "Next": { "asset": "B" },

@@ -176,6 +176,16 @@ public class EventSystemTests
         slider.fillImage = Panel(slider.transform, "Fill", Vector2.Zero, new(400, 60));
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
+        // Laid out and projected every frame too: a stacked list and a canvas over a world object.
+        var stack = Element(fx.Canvas("Side", sortOrder: 1).transform, "Stack", new(-400, 0), new(200, 600));
+        stack.sceneObject.AddComponent<VerticalLayoutGroup>().spacing = 10;
+        for (var i = 0; i < 4; i++) fx.Control<Toggle>(stack.transform, "Row" + i, Vector2.Zero, new(200, 100));
+        fx.MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        var floor = fx.Canvas("Floor");
+        floor.renderMode = RenderMode.WorldSpace;
+        fx.Control<Button>(floor.transform, "Collect", Vector2.Zero, new(100, 100));
+        new SceneObject("Plate").AddComponent<TextMesh>().SetCharArray(new char[8], 8);
+        fx.Idle();
         var b = Centre(button);
         var s = Centre(slider);
         void Gesture()
@@ -185,6 +195,7 @@ public class EventSystemTests
             fx.Move(s + new Vector2(40, 0));
             fx.Move(s + new Vector2(-40, 0));
             fx.Up(s);
+            fx.Tap(new Vector2(270, 480));                             // on the list, over the world canvas's button
             fx.Idle();
             _ = EventSystem.IsPointerOverUI;
         }

@@ -10,6 +10,7 @@ public sealed class TenantCommandTests : IDisposable
         { "name": "Selected", "type": "Morvane.InventoryChangeAnalyticsEventSO" },
         { "name": "Changed", "type": "Morvane.InventoryChangeAnalyticsEventSO" },
         { "name": "Evicted", "type": "Morvane.TenantToAddressEventSO" },
+        { "name": "CancelMinigameCooldown", "type": "Morvane.CancelMinigameSchedulingEventSO" },
         { "name": "Allocated", "type": "Morvane.TenantToAddressEventSO" },
         { "name": "VipName", "type": "Dovrin.Framework.StringEventSO" },
         { "name": "VipMovedIn", "type": "Dovrin.Framework.GameEventSO" },
@@ -28,7 +29,8 @@ public sealed class TenantCommandTests : IDisposable
             "_changeTenantAnalyticsEvent": { "asset": "Changed" }, "_renewMinigamesEvent": { "asset": "RenewMinigames" } } },
         { "name": "Evict", "type": "Morvane.EvictTenantCommandSO", "fields": {
             "_tenantService": { "asset": "Tenants" }, "_minigameService": { "asset": "Minigames" }, "_buildingService": { "asset": "Buildings" },
-            "_tenantInfoPoolSO": { "asset": "Candidates" }, "_rentCollectionCancelingEvent": { "asset": "CancelRent" } } },
+            "_tenantInfoPoolSO": { "asset": "Candidates" }, "_rentCollectionCancelingEvent": { "asset": "CancelRent" },
+            "_cancelMinigameSchedulingEvent": { "asset": "CancelMinigameCooldown" } } },
         { "name": "Cheer", "type": "Morvane.AddHappinessInAddressCommandSO", "fields": {
             "_tenantService": { "asset": "Tenants" }, "_happinessChangeResult": { "asset": "LastHappiness" }, "_onChangeTenantHappinessEvent": { "asset": "HappinessChanged" } } },
         { "name": "CheerMinigameTenant", "type": "Morvane.AddMinigameTenantHappinessCommandSO", "fields": {
@@ -200,12 +202,17 @@ public sealed class TenantCommandTests : IDisposable
         var a = _g.MoveIn(new Address(1, 1), name: "A");
         var b = _g.MoveIn(new Address(1, 2), name: "B");
         OfferAtLobby(1);
+        var cancelled = new List<Address>();
+        _g.Asset<CancelMinigameSchedulingEventSO>("CancelMinigameCooldown").Subscribe(d => cancelled.Add(d.Address));
 
         Evict(a, new Address(1, 1));
         Assert.NotNull(_g.Minigames.GetMinigameContainer(new Address(1, 0)));
+        Assert.Equal([new Address(1, 1)], cancelled);
 
         Evict(b, new Address(1, 2));
         Assert.Null(_g.Minigames.GetMinigameContainer(new Address(1, 0)));
+        Assert.Equal(new Address(1, 2), cancelled[1]);
+        Assert.Contains(new Address(1, 0), cancelled.Skip(2));
     }
 
     [Fact]

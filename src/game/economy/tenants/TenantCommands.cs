@@ -100,6 +100,7 @@ public sealed class EvictTenantCommandSO : CommandSO<TenantToAddressEventData>
     [Authored] BuildingsServiceSO? _buildingService;
     [Authored] TenantInfoPoolSO? _tenantInfoPoolSO;
     [Authored] RentCollectionSchedulerCancelingEventSO? _rentCollectionCancelingEvent;
+    [Authored] CancelMinigameSchedulingEventSO? _cancelMinigameSchedulingEvent;
     [Authored] TenantToAddressEngineEvent _onTenantEvicted = new();
 
     public override void Execute(TenantToAddressEventData data) => Evict(data, data.TenantInfo);
@@ -121,6 +122,7 @@ public sealed class EvictTenantCommandSO : CommandSO<TenantToAddressEventData>
         if (tenantInfo.IsAlive() && tenants.TryGetById(tenantInfo.Id, out var stored)) tenants.Evict(stored);
         _minigameService!.CompleteMinigameAt(a);
         _rentCollectionCancelingEvent?.Dispatch(new RentCollectionSchedulerCancelingEventData { Address = a });
+        if (_cancelMinigameSchedulingEvent.IsAlive()) _cancelMinigameSchedulingEvent.Dispatch(new CancelMinigameSchedulingEventData { Address = a });
 
         if (tenants.GetAmountOfTenantsFromBuilding(a.BuildingNumber) == 0)
         {
@@ -130,6 +132,7 @@ public sealed class EvictTenantCommandSO : CommandSO<TenantToAddressEventData>
                 {
                     if (flat.IsHabitable) continue;
                     _minigameService.CompleteMinigameAt(flat.Address);
+                    if (_cancelMinigameSchedulingEvent.IsAlive()) _cancelMinigameSchedulingEvent.Dispatch(new CancelMinigameSchedulingEventData { Address = flat.Address });
                 }
         }
         _onTenantEvicted?.Invoke(data);
