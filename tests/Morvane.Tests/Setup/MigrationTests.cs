@@ -18,6 +18,16 @@ public sealed class MigrationTests : IDisposable
             "_rentCollectionService": { "asset": "RentCollection" }, "_buildingService": { "asset": "Buildings" }, "_rentSchedulerService": { "asset": "Rent Timers" }, "_levelService": { "asset": "Level" },
             "_migratedStateValue": { "asset": "RentMigrated" }, "_canScheduleRentCollectionStateValue": { "asset": "CanScheduleRent" },
             "_rentCollectionSchedulerEvent": { "asset": "RentRequest" } } },
+        { "name": "AmenityId", "type": "Morvane.SchedulerIdSO", "fields": { "_id": { "_value": "d3000000-0000-4000-8000-000000000021" } } },
+        { "name": "AmenityListener", "type": "Morvane.Tests.Economy.Scheduler.RecordingListener", "fields": { "_id": { "asset": "AmenityId" } } },
+        { "name": "Amenity Timers", "type": "Morvane.SchedulerServiceSO", "fields": {
+            "_scheduler": { "asset": "Scheduler" }, "_schedulerSystem": { "asset": "AmenityListener" }, "_autoClear": false } },
+        { "name": "Seven", "type": "Dovrin.Framework.IntValueStateSO", "fields": { "data": 7 } },
+        { "name": "FloorsMigrated", "type": "Dovrin.Framework.BoolValuePersistentStateSO" },
+        { "name": "FloorMigration", "type": "Morvane.HabitationFloorMigrationCommandSO", "fields": {
+            "_habitationUpgradeScheduler": { "asset": "Upgrade Timers" }, "_amenityScheduler": { "asset": "Amenity Timers" },
+            "_buildingsService": { "asset": "Buildings" }, "_migratedStateValue": { "asset": "FloorsMigrated" },
+            "_amenityLeveSets": [ { "LegacyAmenityLevel": 2, "NewHabitationLevel": { "asset": "Seven" } }, { "LegacyAmenityLevel": 3 } ] } },
         { "name": "TenantsMigrated", "type": "Dovrin.Framework.GameEventSO" },
         { "name": "InterviewsMigrated", "type": "Dovrin.Framework.GameEventSO" },
         { "name": "TenantsMigration", "type": "Morvane.TenantsToInventoryMigrationCommandSO", "fields": {
@@ -51,6 +61,47 @@ public sealed class MigrationTests : IDisposable
         Level.CurrentLevel = 9;
         Run(migration);
         Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void The_floor_migration_makes_running_upgrade_and_amenity_timers_due()
+    {
+        var now = Clock.Now;
+        var upgrade = ScheduleTaskIdHelper.ToTaskId(new Address(1, 2));
+        var build = ScheduleTaskIdHelper.ToTaskId(new Address(1, 3));
+        _game.UpgradeTimers.ScheduleTask(upgrade, now, now.AddHours(3));
+        _game.Asset<SchedulerServiceSO>("Amenity Timers").ScheduleTask(build, now.AddMinutes(-5), now.AddMinutes(20));
+
+        Run("FloorMigration");
+
+        Assert.Equal(now.AddSeconds(-1), _game.UpgradeTimers.GetTask(upgrade)!.EndDateTime);
+        Assert.Equal(now.AddSeconds(-1), _game.Asset<SchedulerServiceSO>("Amenity Timers").GetTask(build)!.EndDateTime);
+        _game.Frames();
+        Assert.Equal([upgrade], _game.Asset<Economy.Scheduler.RecordingListener>("UpgradeListener").Done.Select(t => t.Id));
+        Assert.Equal([build], _game.Asset<Economy.Scheduler.RecordingListener>("AmenityListener").Done.Select(t => t.Id));
+        AgainAfterRestart("FloorMigration");
+    }
+
+    [Fact]
+    public void The_floor_migration_gives_amenity_floors_the_level_their_amenity_now_has()
+    {
+        _game.Own(1);
+        var first = _game.Info(1);
+        _game.Buildings.UnlockNewFloor(first);
+        // Floors 1 to 3 become amenity floors of levels 2, 3 (a set without a level) and 4 (no set); flat 4 stays a flat of level 2.
+        foreach (var (number, level) in new[] { (1, 2), (2, 3), (3, 4), (4, 2) })
+        {
+            _game.Buildings.SetFloorLevel(first, number, level);
+            if (number < 4) _game.Buildings.MakeHabitationNotHabitable(_game.Buildings.GetBuildingData(first), number);
+        }
+
+        Run("FloorMigration");
+
+        Assert.Equal([1, 7, 3, 4, 2], _game.Buildings.GetBuildingData(first).Habitations.Select(h => h.Level));
+        Assert.True(_game.Asset<BoolValuePersistentStateSO>("FloorsMigrated").Value);
+        _game.Buildings.SetFloorLevel(first, 1, 2);
+        AgainAfterRestart("FloorMigration");
+        Assert.Equal(2, _game.Buildings.GetBuildingData(first).Habitations[1].Level);
     }
 
     [Theory]

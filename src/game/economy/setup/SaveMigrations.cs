@@ -12,6 +12,62 @@ public struct OneShotActionKeySet
     public EventSO Event;
 }
 
+/// <summary>
+/// Brings the floors of a save from before amenity flat levels up to date, once: running upgrade and
+/// amenity timers are made due, so they complete as usual on the next tick, and each amenity floor
+/// takes the flat level that now stands for its amenity.
+/// </summary>
+public sealed class HabitationFloorMigrationCommandSO : CommandSO
+{
+    const int FirstBuilding = 1;
+    const int LastBuilding = 10;
+    static readonly TimeSpan PastNow = TimeSpan.FromSeconds(1);
+
+    [Authored] SchedulerServiceSO _habitationUpgradeScheduler;
+    [Authored] SchedulerServiceSO _amenityScheduler;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] LegacyToNewAmenityLevelSet[] _amenityLeveSets = [];
+    [Authored] BoolValuePersistentStateSO _migratedStateValue;
+
+    public override void Execute()
+    {
+        if (_migratedStateValue.Value) return;
+        MakeDue(_habitationUpgradeScheduler);
+        MakeDue(_amenityScheduler);
+
+        for (var number = FirstBuilding; number <= LastBuilding; number++)
+        {
+            if (!_buildingsService.TryGetBuildingInfo(number, out var building)) continue;
+            var flats = _buildingsService.GetBuildingData(building).Habitations;
+            if (flats is null) continue;
+            foreach (var flat in flats)
+            {
+                if (flat.IsHabitable || flat.Level <= 0 || !TryGetNewLevel(flat.Level, out var level)) continue;
+                _buildingsService.SetFloorLevel(building, flat.Address.HabitationNumber, level);
+            }
+        }
+        _migratedStateValue.Value = true;
+    }
+
+    static void MakeDue(SchedulerServiceSO timers)
+    {
+        var running = new List<SchedulableTask>(timers.GetTasks());
+        foreach (var task in running) timers.Subtract(task.Id, task.Remaining + PastNow);
+    }
+
+    bool TryGetNewLevel(int legacyLevel, out int level)
+    {
+        foreach (var set in _amenityLeveSets ?? [])
+            if (set.LegacyAmenityLevel == legacyLevel)
+            {
+                level = set.NewHabitationLevel.IsAlive() ? set.NewHabitationLevel.Value : 0;
+                return set.NewHabitationLevel.IsAlive();
+            }
+        level = 0;
+        return false;
+    }
+}
+
 /// <summary>Raises the one-shot unlock events the player's level has already earned, once per installation.</summary>
 public sealed class HideUnlockMigrationCommandSO : CommandSO
 {
