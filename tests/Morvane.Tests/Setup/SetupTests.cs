@@ -87,6 +87,23 @@ public sealed class SetupTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_lost_the_first_building_is_set_up_again()
+    {
+        Setup.Execute();
+        // What a damaged save set aside leaves: the preferences, flag included, and no records.
+        var buildings = new LocalFileDataRepository<BuildingData>(BuildingsServiceSO.Collection);
+        foreach (var record in buildings.GetAll().ToArray()) buildings.Delete(record);
+        var tenants = new LocalFileDataRepository<TenantData>(TenantServiceSO.TenantsCollection);
+        foreach (var record in tenants.GetAll().ToArray()) tenants.Delete(record);
+        _game.Restart();
+
+        Setup.Execute();
+
+        Assert.Equal(["started", "executed", "completed"], Log);
+        AssertSetUp();
+    }
+
+    [Fact]
     public void A_start_cut_short_by_a_failing_write_is_finished_by_the_next_start()
     {
         // The portrait folder cannot be made while a file has its name.

@@ -48,7 +48,11 @@ public sealed class InitialBuildingSetupCommandSO : CommandSO
 
     public string Key => KeyPrefix + Name;
 
-    public bool IsDone => Prefs.GetInt(Key, 0) > 0;
+    /// <summary>
+    /// Done once flagged, while the first building is still owned: a save that lost it (a damaged
+    /// save file set aside) is set up again, as the new game it now is.
+    /// </summary>
+    public bool IsDone => Prefs.GetInt(Key, 0) > 0 && _buildingsService.IsUnlocked(_buildingInfo);
 
     public override void Execute()
     {
