@@ -44,8 +44,7 @@ public sealed class BuildingGame : IDisposable
           { "name": "Building Scheduled", "type": "Morvane.BuildingEventSO" },
           { "name": "Building Completed", "type": "Morvane.BuildingEventSO" },
           { "name": "Expansion Scheduled", "type": "Morvane.BuildingEventSO" },
-          { "name": "Expansion Completed", "type": "Morvane.BuildingEventSO" },
-          { "name": "Flat Upgraded", "type": "Morvane.HabitationEventSO" }
+          { "name": "Expansion Completed", "type": "Morvane.BuildingEventSO" }
         ] }
         """;
 
