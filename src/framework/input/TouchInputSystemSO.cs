@@ -136,8 +136,16 @@ public class TouchInputSystemSO : DataAsset, ITouchInputSystem
                 lock (_lock)
                 {
                     var slot = EngineContext.Current.Service<Slot>();
-                    if (!slot.instance.IsAlive())
-                        slot.instance = new SceneObject("TouchInputManager").AddComponent<TouchInputManager>();
+                    if (slot.instance.IsAlive()) return slot.instance;
+                    // Making the object can make the first scene, whose activation lets waiting inputs ask
+                    // for the manager again; the one made in there wins, and this object goes.
+                    var host = new SceneObject("TouchInputManager");
+                    if (slot.instance.IsAlive())
+                    {
+                        Destroy(host);
+                        return slot.instance;
+                    }
+                    slot.instance = host.AddComponent<TouchInputManager>();
                     return slot.instance;
                 }
             }

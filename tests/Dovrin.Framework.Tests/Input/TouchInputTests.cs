@@ -163,6 +163,26 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void Inputs_enabled_before_any_scene_share_one_manager_made_with_the_first_scene()
+    {
+        using var f = new EngineFixture();
+        var first = DataAsset.Create<TouchInputSystemSO>("First");
+        var second = DataAsset.Create<TouchInputSystemSO>("Second");
+        // Asking for the manager before any scene makes the first scene, whose activation wakes both waiting inputs.
+        TouchInputSystemSO.TouchInputManager.Instance.RegisterSystem(second);
+        var touching = 0;
+        second.OnTouching += _ => touching++;
+
+        Press(f, true, 1, 1);
+        Press(f, true, 2, 2);
+        Press(f, true, 3, 3);
+
+        Assert.Equal(2, touching);
+        Assert.Equal(2, TouchInputSystemSO.TouchInputManager.Instance.Systems.Count);
+        Assert.Single(f.Ctx.Scenes.Loaded.SelectMany(s => s.GetRootObjects()), o => o.IsAlive() && o.Name == "TouchInputManager");
+    }
+
+    [Fact]
     public void Enabling_an_input_again_does_not_make_it_ticked_twice()
     {
         using var f = new EngineFixture();
