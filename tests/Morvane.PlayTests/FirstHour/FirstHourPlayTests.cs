@@ -172,7 +172,11 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.Equal(["Initial Setup Completed"], setupRuns);
         Assert.Equal(cash, Cash.CurrentValue);
         Assert.Equal(5, Diamonds.CurrentValue);
+        Assert.Equal(0, Asset<CurrencyServiceSO>("Tickets").CurrentValue);
         Assert.Equal(tenants, Tenants.GetTenants().OrderBy(t => t.Id).ToArray());
+        Assert.NotNull(Tenants.GetPicture(walter, 300, 400));
+        Assert.NotNull(Tenants.GetPicture(amara, 300, 400));
+        Assert.False(Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service").TryGetByTaskId(ScheduleTaskIdHelper.ToTaskId(Walter), out _));
         Assert.Equal(3, Buildings.GetBuildingData(1).Tenants);
         Assert.Equal(3, Flat(Walter).Level);
         Assert.Equal(Asset<IntValueStateSO>("Laundry Room Flat Level").Value, Flat(Laundry).Level);
