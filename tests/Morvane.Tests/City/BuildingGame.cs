@@ -48,7 +48,7 @@ public sealed class BuildingGame : IDisposable
         ] }
         """;
 
-    public CityGame Game { get; } = new CityGame().WithGameAssets();
+    public CityGame Game { get; } = new CityGame().WithGameContent();
 
     public BuildingGame()
     {

@@ -29,15 +29,18 @@ public sealed class CityGame : IDisposable
 
     EngineContext Boot() => new(new EngineOptions { DataPath = _dataPath, Clock = Clock, Seed = 1, FixedFrameTime = 0.2f });
 
-    /// <summary>Adds the game's shipped assets under the test's own files.</summary>
-    public CityGame WithGameAssets()
+    /// <summary>Adds the game's shipped assets and templates under the test's own files.</summary>
+    public CityGame WithGameContent()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "assets");
-        foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+        foreach (var folder in new[] { "assets", "templates" })
         {
-            var target = Path.Combine(_contentRoot, "assets", "game", Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
+            foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(_contentRoot, folder, "game", Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
         }
         return this;
     }

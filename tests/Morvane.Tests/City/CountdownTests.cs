@@ -33,7 +33,7 @@ public class CountdownTextTests
 
 public sealed class CountdownTests : IDisposable
 {
-    readonly CityGame _game = FlatContent.Boot(new CityGame().WithGameAssets(), ("assets/timer-events.json", """
+    readonly CityGame _game = FlatContent.Boot(new CityGame().WithGameContent(), ("assets/timer-events.json", """
         { "assets": [ { "name": "Flat Skipped", "type": "Morvane.HabitationEventSO" }, { "name": "Building Skipped", "type": "Morvane.BuildingEventSO" } ] }
         """));
 

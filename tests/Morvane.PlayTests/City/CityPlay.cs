@@ -1,0 +1,92 @@
+using System.Reflection;
+using Engine;
+using Engine.Hosting;
+
+namespace Morvane.PlayTests.City;
+
+/// <summary>
+/// The real game headless: a save prepared through the game's own services, then the City scene,
+/// played through the host. A restart is a new host on the same data folder.
+/// </summary>
+public sealed class CityPlay : IDisposable
+{
+    GameHost _host;
+
+    public CityPlay() => _host = Boot(new GameHost(new GameHostOptions { FirstScene = "", FixedFrameTime = 0.2f }));
+
+    public GameHost Host => _host;
+
+    public BuildingsServiceSO Buildings => _host.Asset<BuildingsServiceSO>("Buildings Service");
+    public TenantServiceSO Tenants => _host.Asset<TenantServiceSO>("TenantService");
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>The first building owned with its first storeys (lobby and two flats) and a tenant in each flat.</summary>
+    public void SeedFirstBuilding(int rent = 30)
+    {
+        var info = Buildings.GetBuildingInfo(1);
+        Buildings.Unlock(info);
+        Buildings.UnlockNewFloor(info);
+        foreach (var number in new[] { 1, 2 })
+        {
+            var address = new Address(1, number);
+            Tenants.AddTenant(new TenantData
+            {
+                Id = Guid.NewGuid(), Name = $"Tenant {number}", Address = address, IsRenting = true, HappinessLevel = 0.5f,
+                Gender = number == 1 ? Gender.MALE : Gender.FEMALE, SerializedStyle = "{}",
+            });
+            Buildings.AddTenant(address, rent);
+        }
+    }
+
+    /// <summary>The flat's rent waiting to be collected.</summary>
+    public void RentReady(Address flat) =>
+        _host.Asset<RentCollectionServiceSO>("Rent Collection Service").Add(new RentCollectionData
+        {
+            Id = Guid.NewGuid(), Address = flat, TaskId = ScheduleTaskIdHelper.ToTaskId(flat), ReadyToCollect = true,
+        });
+
+    public void OpenCity(int frames = 10)
+    {
+        _host.Context.Scenes.Load("City");
+        _host.Step(frames);
+    }
+
+    /// <summary>Closes the game and opens it again on the same save, straight into the city.</summary>
+    public void Restart(int frames = 10)
+    {
+        _host = Boot(_host.Restart());
+        OpenCity(frames);
+    }
+
+    public BuildingController Building(int number) =>
+        _host.Find($"Neighbourhood/Site{number}/Structure")!.GetComponent<BuildingController>()!;
+
+    /// <summary>
+    /// The floor types and the figure pool are the economy's assets; until their content names the
+    /// city's floor and figure templates, the game is given them here so the city can be played.
+    /// </summary>
+    static GameHost Boot(GameHost host)
+    {
+        var templates = host.Content!;
+        foreach (var (type, floor) in new[] { ("Lobby Floor", "LobbyFloor"), ("Apartment Floor", "ApartmentFloor"), ("Amenity Floor", "AmenityFloor") })
+        {
+            var info = host.Asset<HabitationInfoSO>(type);
+            if (Field(info, "_flooHabitationrPrefab").GetValue(info) is null)
+                Field(info, "_flooHabitationrPrefab").SetValue(info, templates.Template(floor).GetComponent<Habitation>());
+        }
+        var pool = host.Asset<TenantPoolSO>("TenantFigurePool");
+        foreach (var (set, figure) in new[] { ("_maleSet", "TenantMale"), ("_femaleSet", "TenantFemale") })
+        {
+            var gender = (TenantPoolSO.TenantGenderSet)Field(pool, set).GetValue(pool)!;
+            if (gender.tenantPrefab is not null) continue;
+            gender.tenantPrefab = templates.Template(figure).GetComponent<Tenant>()!;
+            Field(pool, set).SetValue(pool, gender);
+        }
+        return host;
+    }
+
+    static FieldInfo Field(object target, string name) =>
+        target.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+        ?? throw new MissingFieldException(target.GetType().Name, name);
+}
