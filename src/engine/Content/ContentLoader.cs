@@ -35,6 +35,9 @@ public sealed class ContentLoader
 
     public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
 
+    /// <summary>The content folder this loader read (shipped files beside the JSON live under it).</summary>
+    public string Root => _root;
+
     /// <summary>Loads everything and enables the assets in reference order; throws ContentException on bad content.</summary>
     public static ContentLoader LoadAll(EngineContext ctx, string contentRoot)
     {

@@ -19,7 +19,19 @@ public sealed class RenovationTests : IDisposable
         { "name": "RenovationTimers", "type": "Morvane.RenovateBuildingSchedulerHelperSO", "fields": {
             "_expandSchedulerService": { "asset": "Expansion Timers" }, "_upgradeHabitationSchedulerService": { "asset": "Upgrade Timers" },
             "_buildAmenitySchedulerService": { "asset": "Amenity Timers" }, "_buildingService": { "asset": "Buildings" },
-            "_rentCollectionSchedulerCancelingEvent": { "asset": "CancelRent" } } },
+            "_rentCollectionSchedulerCancelingEvent": { "asset": "CancelRent" },
+            "_habitationFloorUpgradeService": { "asset": "UpgradeRecords" }, "_dispatcherHabitation": { "asset": "UpgradeNotifications" },
+            "_amenityBuildService": { "asset": "AmenityRecords" }, "_amenityNotificationKey": { "asset": "AmenityKey" },
+            "_cancelAmenityNotificationEvent": { "asset": "CancelNotification" } } },
+        { "name": "UpgradeRecords", "type": "Morvane.HabitationFloorUpgradeServiceSO" },
+        { "name": "AmenityRecords", "type": "Morvane.AmenityBuildServiceSO" },
+        { "name": "UpgradeKey", "type": "Dovrin.Framework.StringValueSO", "fields": { "data": "_UPGRADE_APARTMENT_" } },
+        { "name": "AmenityKey", "type": "Dovrin.Framework.StringValueSO", "fields": { "data": "_AMENITY_" } },
+        { "name": "TargetLevel", "type": "Dovrin.Framework.IntValueStateSO", "fields": { "data": 2 } },
+        { "name": "CancelNotification", "type": "Dovrin.Framework.NotificationSchedulingEventSO" },
+        { "name": "UpgradeNotifications", "type": "Morvane.DispatcherHabitationFloorNotificationEventSystemSO", "fields": { "_levelNotificationSets": [
+            { "MobileNotificationKey": { "asset": "UpgradeKey" }, "CancelUpgradeNotificationScheduling": { "asset": "CancelNotification" },
+              "HabitationLevels": [ { "asset": "TargetLevel" } ] } ] } },
         { "name": "Renovated", "type": "Morvane.BuildingEventSO" },
         { "name": "Renovate", "type": "Morvane.BuildingRenovationCommnandSO", "fields": {
             "_renovationService": { "asset": "Renovation" }, "_buildingsService": { "asset": "Buildings" }, "_tenantService": { "asset": "Tenants" },
@@ -36,12 +48,14 @@ public sealed class RenovationTests : IDisposable
     readonly TenantGame _game = new(Assets);
     readonly List<RequestBuildingRenovationEventData> _requests = [];
     readonly List<int> _renovated = [];
+    readonly List<int> _cancelledNotifications = [];
 
     public RenovationTests()
     {
         SetRenovationCost(1, 1000);
         _game.Asset<RequestRenovateBuildingEventSO>("RenovationRequested").OnDispatch += _requests.Add;
         _game.Asset<BuildingEventSO>("Renovated").OnDispatch += b => _renovated.Add(b.Number);
+        _game.Asset<NotificationSchedulingEventSO>("CancelNotification").OnDispatch += n => _cancelledNotifications.Add(n.Id);
     }
 
     public void Dispose() => _game.Dispose();
@@ -122,11 +136,22 @@ public sealed class RenovationTests : IDisposable
         Start("Upgrade Timers", ScheduleTaskIdHelper.ToTaskId(new Address(1, 3)), TimeSpan.FromHours(1));
         Start("Upgrade Timers", ScheduleTaskIdHelper.ToTaskId(new Address(2, 3)), TimeSpan.FromHours(1));
         Start("Amenity Timers", ScheduleTaskIdHelper.ToTaskId(new Address(1, 4)), TimeSpan.FromHours(1));
+        var upgrades = _game.Asset<HabitationFloorUpgradeServiceSO>("UpgradeRecords");
+        foreach (var flat in new[] { new Address(1, 3), new Address(2, 3) })
+            upgrades.Save(new UpgradeFloorData { Id = Guid.NewGuid(), TaskId = ScheduleTaskIdHelper.ToTaskId(flat), Address = flat, Level = 2 });
+        var amenityId = ScheduleTaskIdHelper.ToTaskId(new Address(1, 4));
+        _game.Asset<AmenityBuildServiceSO>("AmenityRecords").Add(new AmenityBuildData { Id = amenityId.Guid, TaskId = amenityId, BuildingNumber = 1, Number = 4, AmenityTypeLevel = 1 });
         _game.Cash.Current = 1000;
 
         Request(1);
 
         AssertRenovated();
+        // The cancelled upgrade and amenity build leave neither a record nor a notification behind.
+        Assert.False(upgrades.TryGetByTaskId(ScheduleTaskIdHelper.ToTaskId(new Address(1, 3)), out _));
+        Assert.True(upgrades.TryGetByTaskId(ScheduleTaskIdHelper.ToTaskId(new Address(2, 3)), out _));
+        Assert.Equal(Guid.Empty, _game.Asset<AmenityBuildServiceSO>("AmenityRecords").Get(amenityId).Id);
+        Assert.Equal([MobileNotificationHelper.GetNotificationId(new Address(1, 3), "_UPGRADE_APARTMENT_"), MobileNotificationHelper.GetNotificationId(new Address(1, 4), "_AMENITY_")],
+            _cancelledNotifications);
         Assert.NotNull(Timers("Expansion Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(_game.Info(2))));
 
         // Offline past every timer's end: only the neighbour's timers complete.

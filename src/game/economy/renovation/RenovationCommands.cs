@@ -47,7 +47,11 @@ public sealed class BuildingRenovationCommnandSO : CommandSO<RequestBuildingReno
     }
 }
 
-/// <summary>Cancels every timer of a building that is being renovated, and stops its flats' rent cycles.</summary>
+/// <summary>
+/// Cancels every timer of a building that is being renovated, and stops its flats' rent cycles. A
+/// flat upgrade or amenity build it cancels takes its saved record and its notification with it,
+/// so neither outlives the timer.
+/// </summary>
 public sealed class RenovateBuildingSchedulerHelperSO : DataAsset
 {
     [Authored] SchedulerServiceSO _expandSchedulerService;
@@ -58,6 +62,11 @@ public sealed class RenovateBuildingSchedulerHelperSO : DataAsset
     [Authored] BuildingsServiceSO _buildingService;
 #pragma warning restore CS0169
     [Authored] RentCollectionSchedulerCancelingEventSO _rentCollectionSchedulerCancelingEvent;
+    [Authored] HabitationFloorUpgradeServiceSO? _habitationFloorUpgradeService;
+    [Authored] DispatcherHabitationFloorNotificationEventSystemSO? _dispatcherHabitation;
+    [Authored] AmenityBuildServiceSO? _amenityBuildService;
+    [Authored] StringValueSO? _amenityNotificationKey;
+    [Authored] NotificationSchedulingEventSO? _cancelAmenityNotificationEvent;
 
     public void Renovate(BuildingInfoSO info)
     {
@@ -70,8 +79,32 @@ public sealed class RenovateBuildingSchedulerHelperSO : DataAsset
             var address = new Address(number, i);
             _rentCollectionSchedulerCancelingEvent.Dispatch(new RentCollectionSchedulerCancelingEventData { Address = address });
             var id = ScheduleTaskIdHelper.ToTaskId(address);
-            _upgradeHabitationSchedulerService.Remove(id);
-            _buildAmenitySchedulerService.Remove(id);
+            if (GrowthTimers.Runs(_upgradeHabitationSchedulerService, id))
+            {
+                _upgradeHabitationSchedulerService.Remove(id);
+                ForgetUpgrade(id, address);
+            }
+            if (GrowthTimers.Runs(_buildAmenitySchedulerService, id))
+            {
+                _buildAmenitySchedulerService.Remove(id);
+                ForgetAmenityBuild(id, address);
+            }
         }
+    }
+
+    void ForgetUpgrade(SchedulableTaskId id, Address address)
+    {
+        if (!_habitationFloorUpgradeService.IsAlive() || !_habitationFloorUpgradeService.TryGetByTaskId(id, out var record)) return;
+        _habitationFloorUpgradeService.Remove(record);
+        if (_dispatcherHabitation.IsAlive()) _dispatcherHabitation.DispatchCancel(record.Level, address);
+    }
+
+    void ForgetAmenityBuild(SchedulableTaskId id, Address address)
+    {
+        if (!_amenityBuildService.IsAlive()) return;
+        var record = _amenityBuildService.Get(id);
+        if (record.Id == Guid.Empty) return;
+        _amenityBuildService.Remove(record);
+        GrowthTimers.Cancel(_cancelAmenityNotificationEvent, MobileNotificationHelper.GetNotificationId(address, GrowthTimers.Key(_amenityNotificationKey)));
     }
 }

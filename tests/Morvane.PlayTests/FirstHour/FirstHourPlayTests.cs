@@ -1,0 +1,229 @@
+using Dovrin.Framework;
+using Engine;
+using Engine.Hosting;
+
+namespace Morvane.PlayTests.FirstHour;
+
+/// <summary>
+/// A first hour on the shipped content, played as the screens will play it: by raising the events
+/// they raise. The game is then closed, left for hours and started again, and everything the
+/// player earned is checked where it is kept.
+/// </summary>
+public sealed class FirstHourPlayTests : IDisposable
+{
+    static readonly Address Walter = new(1, 1);
+    static readonly Address Amara = new(1, 2);
+    static readonly Address Interviewed = new(1, 3);
+    static readonly Address Laundry = new(1, 6);
+
+    GameHost _host = new(new GameHostOptions());
+
+    public void Dispose() => _host.Dispose();
+
+    T Asset<T>(string name) where T : DataAsset => _host.Asset<T>(name);
+    BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings Service");
+    TenantServiceSO Tenants => Asset<TenantServiceSO>("TenantService");
+    RentCollectionServiceSO Rents => Asset<RentCollectionServiceSO>("Rent Collection Service");
+    CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
+    CurrencyServiceSO Diamonds => Asset<CurrencyServiceSO>("Diamonds");
+    BuildingInfoSO CornerHouse => Buildings.GetBuildingInfo(1);
+    HabitationData Flat(Address address) => Buildings.GetBuildingData(1).GetHabitationData(address);
+
+    /// <summary>What the city raises each time the game starts.</summary>
+    void Start() => Asset<GameEventSO>("Start-up One-Time Steps").Dispatch();
+
+    HabitationEventData FlatEvent(Address address) => new(address.HabitationNumber, CornerHouse, Flat(address).Level);
+
+    void Select(Address address)
+    {
+        var flat = new SceneObject("Flat " + address.Beautify()).AddComponent<Habitation>();
+        flat.SetConfiguration(CornerHouse, address.HabitationNumber, Flat(address).Level, Flat(address).IsHabitable);
+        Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(flat);
+    }
+
+    static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
+
+    bool HoldsRent(Address flat) =>
+        Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat) is { } kind && RentMinigames.Contains(kind.Name);
+
+    /// <summary>
+    /// Plays on for some minutes, tapping every collect button that shows and playing the rent
+    /// minigames that hold a flat's rent back, which starts its rent again.
+    /// </summary>
+    int PlayCollectingRent(int minutes)
+    {
+        var collected = 0;
+        for (var m = 0; m < minutes; m++)
+        {
+            _host.AdvanceClock(TimeSpan.FromMinutes(1));
+            _host.Step(5);
+            foreach (var flat in Buildings.GetBuildingData(1).Habitations)
+            {
+                if (!Rents.TryGet(flat.Address, out _) && HoldsRent(flat.Address))
+                {
+                    Select(flat.Address);
+                    Asset<GameEventSO>("Complete Minigame Request").Dispatch();
+                    Assert.True(Rents.TryGet(flat.Address, out _), $"playing the rent minigame at {flat.Address} did not start its rent");
+                }
+                if (!Rents.TryGet(flat.Address, out var rent) || !rent.ReadyToCollect) continue;
+                var before = Cash.CurrentValue;
+                Asset<RentCollectionEventSO>("Collect Rent").Dispatch(new RentCollectionEventData { Address = flat.Address });
+                Assert.True(Cash.CurrentValue > before, $"the rent of {flat.Address} paid nothing");
+                collected++;
+            }
+        }
+        return collected;
+    }
+
+    void PlayUntilCash(int cash)
+    {
+        for (var guard = 0; Cash.CurrentValue < cash; guard++)
+        {
+            Assert.True(guard < 60, $"an hour of rent did not reach {cash}");
+            PlayCollectingRent(1);
+        }
+    }
+
+    [Fact]
+    public void A_first_hour_is_kept_whole_across_a_restart_and_its_timers_finish_offline()
+    {
+        var setupRuns = new List<string>();
+        foreach (var e in new[] { "Initial Setup Started", "Initial Setup Executed", "Initial Setup Completed" })
+            Asset<GameEventSO>(e).Subscribe(() => setupRuns.Add(e));
+
+        // First start: the first building with its two starting tenants, paying rent from the start.
+        Start();
+        Assert.Equal(["Initial Setup Started", "Initial Setup Executed", "Initial Setup Completed"], setupRuns);
+        Assert.Equal([(0, 1, false), (1, 2, true), (2, 1, true), (3, 1, true), (4, 1, true)],
+            Buildings.GetBuildingData(1).Habitations.Select(h => (h.Address.HabitationNumber, h.Level, h.IsHabitable)));
+        Assert.True(Tenants.TryGetTenantData(Walter, out var walter) && walter.IsRenting);
+        Assert.True(Tenants.TryGetTenantData(Amara, out var amara) && amara.IsRenting);
+        Assert.NotNull(Tenants.GetPicture(walter, 300, 400));
+        Assert.True(Rents.TryGet(Walter, out _) && Rents.TryGet(Amara, out _));
+        Assert.Equal(3, Asset<TasksServicesSO>("TasksService").GetTasks().Count);
+
+        // An interview at the vacant flat: the candidate signs, the minigame ends, the tenant moves in.
+        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
+        pool.Init();
+        var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
+        Select(Interviewed);
+        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(candidate, 30, Interviewed, null));
+        Asset<GameEventSO>("Complete Minigame Request").Dispatch();
+        Assert.True(Tenants.TryGetTenantData(Interviewed, out var signed));
+        Asset<MoveTenantEventSO>("Move Tenant Request").Dispatch(new MoveTenantEventData(signed));
+        Assert.True(Tenants.TryGetTenantData(Interviewed, out var newcomer) && newcomer.IsRenting);
+        Assert.Equal(3, Buildings.GetBuildingData(1).Tenants);
+
+        // Rent: a few minutes of collecting from all three flats.
+        Assert.True(PlayCollectingRent(3) >= 6);
+        Assert.True(Rents.TryGet(Interviewed, out _));
+
+        // A flat upgraded, its timer skipped by a watched advert.
+        PlayUntilCash(Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, Walter));
+        var cash = Cash.CurrentValue;
+        Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(FlatEvent(Walter));
+        Assert.True(Cash.CurrentValue < cash);
+        Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Walter)));
+        Asset<HabitationEventSO>("Skip Flat Upgrade With Video").Dispatch(FlatEvent(Walter));
+        _host.Step();
+        Assert.Equal(3, Flat(Walter).Level);
+
+        // A floor built: two more flats on top.
+        PlayUntilCash(Buildings.GetExpandCost(CornerHouse));
+        var expansion = Buildings.GetTimeToExpand(CornerHouse);
+        Asset<BuildingEventSO>("Expand Building Request").Dispatch(CornerHouse);
+        _host.AdvanceClock(TimeSpan.FromSeconds(expansion));
+        _host.Step();
+        Assert.Equal(7, Buildings.GetBuildingData(1).Habitations.Count);
+
+        // An amenity on the top floor; its build is still running when the game closes.
+        var laundry = Asset<AmenityTypeSO>("Laundry Room");
+        PlayUntilCash(Buildings.GetAmenityConfig(laundry).Cost);
+        Asset<BuildAmenityEventSO>("Build Amenity Request").Dispatch(new BuildAmenityDataEvent { Address = Laundry, AmenityType = laundry });
+        Assert.NotNull(Asset<SchedulerServiceSO>("Amenity Build Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Laundry)));
+
+        // The store's free diamonds, then a finished task's prize.
+        Asset<GameEventSO>("FreeStoreRewardRequest").Dispatch();
+        Assert.Equal(5, Diamonds.CurrentValue);
+        var tasks = Asset<TasksServicesSO>("TasksService");
+        var done = tasks.GetTasks().First(t => t.IsCompleted);
+        Assert.True(tasks.TryGetTaskItemData(done.TaskId, out var task));
+        cash = Cash.CurrentValue;
+        Asset<TaskEventSO>("ClaimTaskRequest").Dispatch(new TaskEventData(task));
+        Assert.Equal(cash + task.Prize, Cash.CurrentValue);
+        Assert.DoesNotContain(tasks.GetTasks(), t => t.Id == done.Id);
+
+        // Uncollected rent stays where it is while the game is closed.
+        PlayCollectingRent(1);
+        cash = Cash.CurrentValue;
+        var tenants = Tenants.GetTenants().OrderBy(t => t.Id).ToArray();
+        var openTasks = tasks.GetTasks().Select(t => t.TaskId).Order().ToArray();
+        var minute = _host.Clock.Now;
+        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+
+        // Closed for four hours: the amenity build, the rent periods and the free item's wait end offline.
+        _host = _host.Restart(TimeSpan.FromHours(4));
+        setupRuns.Clear();
+        foreach (var e in new[] { "Initial Setup Started", "Initial Setup Executed", "Initial Setup Completed" })
+            Asset<GameEventSO>(e).Subscribe(() => setupRuns.Add(e));
+        Start();
+        _host.Step();
+
+        Assert.Equal(["Initial Setup Completed"], setupRuns);
+        Assert.Equal(cash, Cash.CurrentValue);
+        Assert.Equal(5, Diamonds.CurrentValue);
+        Assert.Equal(0, Asset<CurrencyServiceSO>("Tickets").CurrentValue);
+        Assert.Equal(tenants, Tenants.GetTenants().OrderBy(t => t.Id).ToArray());
+        Assert.NotNull(Tenants.GetPicture(walter, 300, 400));
+        Assert.NotNull(Tenants.GetPicture(amara, 300, 400));
+        Assert.False(Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service").TryGetByTaskId(ScheduleTaskIdHelper.ToTaskId(Walter), out _));
+        Assert.Equal(3, Buildings.GetBuildingData(1).Tenants);
+        Assert.Equal(3, Flat(Walter).Level);
+        Assert.Equal(Asset<IntValueStateSO>("Laundry Room Flat Level").Value, Flat(Laundry).Level);
+        Assert.Empty(Asset<SchedulerServiceSO>("Amenity Build Timers").GetTasks());
+        Assert.Equal(Guid.Empty, Asset<AmenityBuildServiceSO>("Amenity Build Service").Get(ScheduleTaskIdHelper.ToTaskId(Laundry)).Id);
+        // Each flat's rent is ready, or held back by the rent minigame offered there.
+        foreach (var flat in new[] { Walter, Amara, Interviewed })
+            Assert.True(Rents.TryGet(flat, out var rent) ? rent.ReadyToCollect : HoldsRent(flat), $"the rent of {flat} is neither ready nor held by a minigame");
+        Assert.Equal(openTasks, Asset<TasksServicesSO>("TasksService").GetTasks().Select(t => t.TaskId).Order().ToArray());
+        Assert.DoesNotContain(LocalNotifications.Center.Pending, n => n.FireTime < minute);
+
+        // Preferences: each one-time flag set once, the balances under their names.
+        var prefs = _host.Context.Prefs;
+        Assert.Equal(1, prefs.GetInt("_INITIAL_SETUP_Initial Building Setup", 0));
+        Assert.Equal(1, prefs.GetInt(Asset<HideUnlockMigrationCommandSO>("Unlock Events Migration").MigrationKey, 0));
+        Assert.Equal(1, prefs.GetInt(Asset<TenantsToInventoryMigrationCommandSO>("Tenants To Inventory Migration").CheckKey, 0));
+        Assert.Equal(1, prefs.GetInt("Rent Collection Migrated", 0));
+        Assert.Equal(1, prefs.GetInt("Floor Levels Migrated", 0));
+        Assert.Equal(cash, prefs.GetInt("Cash", -1));
+
+        // The free item is ready again; the rent waiting since the close pays as soon as it is collected.
+        Asset<GameEventSO>("FreeStoreRewardRequest").Dispatch();
+        Assert.Equal(10, Diamonds.CurrentValue);
+        Assert.True(PlayCollectingRent(2) >= 3);
+        Assert.True(Cash.CurrentValue > cash);
+        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_start_on_a_damaged_save_keeps_it_aside_and_begins_a_new_game()
+    {
+        Start();
+        Asset<CurrencyServiceSO>("Cash").Current = 1234;
+        var dataPath = _host.DataPath;
+        // The save file is opened for each read and write only, so it can be spoilt between two.
+        var damaged = new byte[3 * 8192];
+        new Random(3).NextBytes(damaged);
+        File.WriteAllBytes(Path.Combine(dataPath, "data.db"), damaged);
+        _host = _host.Restart(TimeSpan.FromMinutes(5));
+
+        Start();
+        _host.Step(3);
+
+        Assert.Contains(Directory.GetFiles(dataPath), f => Path.GetFileName(f).StartsWith("data.db.bad-", StringComparison.Ordinal));
+        Assert.Contains(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("data.db", StringComparison.Ordinal));
+        Assert.True(Tenants.TryGetTenantData(Walter, out var walter) && walter.IsRenting);
+        Assert.Equal(5, Buildings.GetBuildingData(1).Habitations.Count);
+        Assert.Equal(1234, Cash.CurrentValue);
+    }
+}
