@@ -263,7 +263,8 @@ public class BuildingController : SceneComponent
         var habitation = layout?.HabitationInfo.IsAlive() == true ? layout.HabitationInfo.GetNewFloorHabitation() : null;
         if (habitation is null)
         {
-            Log.Error($"building {info.Number} has no floor template for '{flat.LayoutName}'; flat {flat.Address.Beautify()} is not shown");
+            // The save stays as it is; only the scene lacks the floor until its type names a template.
+            Log.Warning($"building {info.Number} has no floor template for '{flat.LayoutName}'; flat {flat.Address.Beautify()} is not shown");
             return null;
         }
         habitation.SetConfiguration(info, flat.Address.HabitationNumber, flat.Level, false);

@@ -21,31 +21,6 @@ public sealed class CityPlay : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>The first building owned with its first storeys (lobby and two flats) and a tenant in each flat.</summary>
-    public void SeedFirstBuilding(int rent = 30)
-    {
-        var info = Buildings.GetBuildingInfo(1);
-        Buildings.Unlock(info);
-        Buildings.UnlockNewFloor(info);
-        foreach (var number in new[] { 1, 2 })
-        {
-            var address = new Address(1, number);
-            Tenants.AddTenant(new TenantData
-            {
-                Id = Guid.NewGuid(), Name = $"Tenant {number}", Address = address, IsRenting = true, HappinessLevel = 0.5f,
-                Gender = number == 1 ? Gender.MALE : Gender.FEMALE, SerializedStyle = "{}",
-            });
-            Buildings.AddTenant(address, rent);
-        }
-    }
-
-    /// <summary>The flat's rent waiting to be collected.</summary>
-    public void RentReady(Address flat) =>
-        _host.Asset<RentCollectionServiceSO>("Rent Collection Service").Add(new RentCollectionData
-        {
-            Id = Guid.NewGuid(), Address = flat, TaskId = ScheduleTaskIdHelper.ToTaskId(flat), ReadyToCollect = true,
-        });
-
     public void OpenCity(int frames = 10)
     {
         _host.Context.Scenes.Load("City");

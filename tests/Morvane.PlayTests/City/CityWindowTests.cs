@@ -27,12 +27,11 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         try
         {
             using var play = new CityPlay();
-            play.SeedFirstBuilding();
-            play.RentReady(new Address(1, 1));
-            play.RentReady(new Address(1, 2));
             using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
-            play.OpenCity(20);
+            play.OpenCity(5);
+            play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
+            play.Host.Step(15);
 
             var clock = Stopwatch.StartNew();
             play.Host.Step(60);
