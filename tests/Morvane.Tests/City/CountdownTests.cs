@@ -97,6 +97,24 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal("00:00:00", Shown(text));
     }
 
+    [Theory]
+    [InlineData(4, 10, 1, 0.5f)]
+    [InlineData(0, 10, 0, 0f)]
+    [InlineData(-2, 10, 0, 0f)]
+    [InlineData(-2, 10, 4, 0.2f)]
+    [InlineData(59, 60, 0.5, 0.9916667f)]
+    public void The_slider_starts_at_the_elapsed_share_counting_skips(double startedMinutesAgo, double durationMinutes, double skippedMinutes, float share)
+    {
+        var o = new SceneObject("Timer");
+        var (_, slider) = Widgets(o);
+        slider.value = 0.77f;
+
+        o.AddComponent<SchedulerTimerDisplayer>().StartRoutine(new SchedulerTimer(null, slider).Timer(
+            Now.AddMinutes(-startedMinutesAgo), TimeSpan.FromMinutes(durationMinutes), TimeSpan.FromMinutes(skippedMinutes)));
+
+        Assert.Equal(share, slider.value, 4);
+    }
+
     [Fact]
     public void The_slider_waits_at_zero_before_the_start_and_stops_at_one()
     {
