@@ -16,7 +16,8 @@ public sealed class FirstHourPlayTests : IDisposable
     static readonly Address Interviewed = new(1, 3);
     static readonly Address Laundry = new(1, 6);
 
-    GameHost _host = new(new GameHostOptions());
+    // The economy alone, without the city view: the test raises what the city would.
+    GameHost _host = new(new GameHostOptions { FirstScene = "" });
 
     public void Dispose() => _host.Dispose();
 
