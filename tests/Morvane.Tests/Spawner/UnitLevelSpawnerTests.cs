@@ -46,6 +46,21 @@ public class UnitLevelSpawnerTests
     }
 
     [Fact]
+    public void Copies_destroyed_with_their_scene_are_never_handed_out_or_taken_back()
+    {
+        using var g = new TestGame();
+        var spawner = Boot(g, "1", initialLoad: 2);
+        spawner.Init();
+        var kept = spawner.Spawn(1)!;
+        foreach (var o in Roots(g)) EngineObject.Destroy(o);   // what unloading the scene does to them
+
+        var fresh = spawner.Spawn(1)!;
+        Assert.True(fresh.IsAlive());
+        spawner.Recycle(kept);
+        Assert.True(spawner.Spawn(1).IsAlive());
+    }
+
+    [Fact]
     public void Spawning_past_the_queue_makes_one_new_copy_on_the_ninth_call()
     {
         using var g = new TestGame();

@@ -57,7 +57,10 @@ public abstract class UnitLevelSpawnerSO<T, TComponent> : DataAsset
         {
             if (levels[i].Level != level) continue;
             var queue = pool[level];
-            var copy = queue.Count == 0 ? SceneObject.Instantiate(levels[i].Component) : queue.Dequeue();
+            // Copies left in the queue die with the scene they waited in; a later scene gets fresh ones.
+            TComponent? copy = null;
+            while (queue.Count > 0 && !copy.IsAlive()) copy = queue.Dequeue();
+            if (!copy.IsAlive()) copy = SceneObject.Instantiate(levels[i].Component);
             _active![copy] = level;
             return copy;
         }
@@ -78,6 +81,11 @@ public abstract class UnitLevelSpawnerSO<T, TComponent> : DataAsset
     public virtual void Recycle(TComponent copy)
     {
         var active = _active ?? throw NotInitialized();
+        if (!copy.IsAlive())
+        {
+            active.Remove(copy);
+            return;
+        }
         copy.transform.SetParent(null, worldPositionStays: false);
         copy.sceneObject.SetActive(false);
         if (active.Remove(copy, out var level)) _pool![level].Enqueue(copy);
