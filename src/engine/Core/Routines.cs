@@ -117,7 +117,8 @@ public sealed class RoutineRunner
         var r = new Routine(owner, body);
         if (owner is not null)
         {
-            if (!owner.isActiveAndEnabled && owner.Awoken)
+            // As soon as its object is active a component may start routines, in Awake included.
+            if (owner.IsDestroyed || (owner.Awoken && !owner.sceneObject.activeInHierarchy))
                 throw new InvalidOperationException($"cannot start a routine on inactive {owner}");
             (owner.Routines ??= []).Add(r);
         }

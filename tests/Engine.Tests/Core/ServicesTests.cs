@@ -86,6 +86,29 @@ public class ServicesTests
         Assert.Equal("real", log[^1]);
     }
 
+    sealed class StartsInAwake : SceneComponent
+    {
+        public int Steps;
+        protected internal override void Awake() => StartRoutine(Count());
+        IEnumerator<object?> Count()
+        {
+            while (true) { Steps++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void A_routine_may_start_in_awake_but_not_on_an_inactive_object()
+    {
+        using var f = new EngineFixture();
+        var c = new SceneObject("A").AddComponent<StartsInAwake>();
+        f.Frames(2);
+        Assert.Equal(3, c.Steps);
+        c.sceneObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => c.StartRoutine(Enumerable.Empty<object>().GetEnumerator()));
+        f.Frames(2);
+        Assert.Equal(3, c.Steps);
+    }
+
     [Fact]
     public void Delayed_calls_fire_once_and_can_be_killed_or_completed()
     {
