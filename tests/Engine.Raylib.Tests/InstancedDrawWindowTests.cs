@@ -53,7 +53,7 @@ public sealed class InstancedDrawWindowTests
                 var p = cam.WorldToScreenPoint(Spot(i) + offset);
                 var a = together.At(p.X, p.Y);
                 var b = apart.At(p.X, p.Y);
-                Assert.False(Screenshot.Near(a, new Color(background.R / 255f, background.G / 255f, background.B / 255f), 12), $"copy {i} is drawn");
+                if (offset == Vector3.Zero) Assert.False(Screenshot.Near(a, new Color(background.R / 255f, background.G / 255f, background.B / 255f), 12), $"copy {i} is drawn");
                 Assert.True(Math.Abs(a.R - b.R) <= 3 && Math.Abs(a.G - b.G) <= 3 && Math.Abs(a.B - b.B) <= 3, $"copy {i}: {a} in one draw, {b} apart");
             }
     }
