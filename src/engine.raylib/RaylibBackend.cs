@@ -84,6 +84,13 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int MeshesCulledLastFrame => _world.CulledLastFrame;
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
     public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
+    public int WorldDrawCallsLastFrame => _world.CallsLastFrame;
+
+    internal List<DrawnMesh>? DrawLog
+    {
+        get => _world.DrawLog;
+        set => _world.DrawLog = value;
+    }
 
     /// <summary>Samples the window: Raylib polled its events when the last frame was presented.</summary>
     public void BeginFrame(EngineContext ctx)
