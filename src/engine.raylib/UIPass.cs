@@ -22,20 +22,19 @@ internal sealed class UIPass(FontAtlas font, GpuTextures gpu)
             var r = ToTopLeft(item.screenRect, screen.Y);
             if (item.kind == UIDrawKind.Image && item.image is { } image) DrawImage(image, item, r, screen.Y);
             else if (item.kind == UIDrawKind.Text && item.text is { } text)
+            {
+                if (item.hasScissor && !BeginScissor(item.scissor, screen.Y)) continue;
                 font.Draw(text.chars, r.X, r.Y, r.Width, r.Height, text.fontSize * item.pixelScale, text.alignment, RlConvert.ToRl(item.color));
+                if (item.hasScissor) Raylib_cs.Raylib.EndScissorMode();
+            }
         }
     }
 
     void DrawImage(Image image, in UIDrawItem item, Rectangle r, float screenHeight)
     {
         if (r.Width <= 0 || r.Height <= 0 || item.color.a <= 0) return;
-        var clipped = item.clipRect != item.screenRect;
-        if (clipped)
-        {
-            var c = ToTopLeft(item.clipRect, screenHeight);
-            if (c.Width < 0.5f || c.Height < 0.5f) return;
-            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
-        }
+        var clipped = item.clipRect != item.screenRect || item.hasScissor;
+        if (clipped && !BeginScissor(item.hasScissor ? Rect.Intersection(item.clipRect, item.scissor) : item.clipRect, screenHeight)) return;
         var colour = RlConvert.ToRl(item.color);
         if (image.sprite is { } sprite)
         {
@@ -59,6 +58,13 @@ internal sealed class UIPass(FontAtlas font, GpuTextures gpu)
         Raylib_cs.Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0f, colour);
     }
 
+    static bool BeginScissor(Rect area, float screenHeight)
+    {
+        var c = ToTopLeft(area, screenHeight);
+        if (c.Width < 0.5f || c.Height < 0.5f) return false;
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
+        return true;
+    }
     // Enough segments per corner for a smooth arc at this radius, few for tiny ones.
     static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 24);
 

@@ -162,6 +162,7 @@ internal sealed unsafe class WorldPass : IDisposable
         for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
         _shader.EndBatch();
         Array.Clear(_batch, 0, _batchCount);
+        DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -241,6 +242,51 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>
+    /// Every live particle as one camera-facing quad, all in one batch: unlit, blended, tested against
+    /// the depth of what is drawn without writing it, so particles never hide each other.
+    /// </summary>
+    void DrawParticles(Camera cam, RenderWorld world)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        var rot = cam.transform.rotation;
+        var right = RlConvert.ToRl(Vector3.Transform(Vector3.UnitX, rot));
+        var up = RlConvert.ToRl(Vector3.Transform(Vector3.UnitY, rot));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!cam.IsDrawn(system.sceneObject.layer)) continue;
+            var live = system.particles;
+            if (live.IsEmpty) continue;
+            Rlgl.CheckRenderBatchLimit(live.Length * 4);
+            for (var i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var half = system.SizeOf(p) * 0.5f;
+                var c = RlConvert.ToRl(system.ColorOf(p));
+                var centre = RlConvert.ToRl(p.position);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(centre - r - u);
+                Vertex(centre + r - u);
+                Vertex(centre + r + u);
+                Vertex(centre - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     static float MaxScale(in Matrix4x4 m)
     {

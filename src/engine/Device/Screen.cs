@@ -28,6 +28,13 @@ public static class Application
     }
 
     public static string version => Device.ApplicationVersion;
+
+    /// <summary>Raised once as the game quits, before scenes unload and assets are disabled.</summary>
+    public static event Action? quitting
+    {
+        add => EngineContext.Current.Quitting += value;
+        remove => EngineContext.Current.Quitting -= value;
+    }
     public static string persistentDataPath => Device.PersistentDataPath;
 }
 
