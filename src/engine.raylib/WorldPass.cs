@@ -16,16 +16,7 @@ internal sealed unsafe class WorldPass : IDisposable
     MeshRenderer[] _batch = new MeshRenderer[256];
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
-    readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
-    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
-        static t => HashCode.Combine(t.width, t.height),
-        static (t, previous, had) =>
-        {
-            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
-            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
-        },
-        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
-        static t => t.isReleased || t.IsDestroyed);
+    readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material;
@@ -43,8 +34,9 @@ internal sealed unsafe class WorldPass : IDisposable
     internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader, FontAtlas font)
+    public WorldPass(LitShader shader, FontAtlas font, GpuTextures gpu)
     {
+        _gpu = gpu;
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -60,8 +52,7 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             _meshes.Sweep();
             _flat.Sweep();
-            _textures.Sweep();
-            _targets.Sweep();
+            _gpu.Sweep();
         }
         var cameras = world.Cameras;
         var onScreen = 0;
@@ -92,7 +83,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var rt = cam.targetTexture;
         if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(cam, world, new Vector2(rt.width, rt.height));
         Raylib_cs.Raylib.EndTextureMode();
@@ -103,7 +94,7 @@ internal sealed unsafe class WorldPass : IDisposable
     public void ReadTarget(RenderTexture rt, Span<byte> rgba)
     {
         if (rt.isReleased || rt.IsDestroyed) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
         try
@@ -206,7 +197,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
         Logged(r, m);
@@ -359,8 +350,6 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _textures.Dispose();
-        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
     }
 }
