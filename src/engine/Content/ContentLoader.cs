@@ -55,6 +55,8 @@ public sealed class ContentLoader
         {
             var doc = Parse(file);
             var rel = Rel(file);
+            var folder = Path.GetRelativePath(Path.Combine(_root, "assets"), Path.GetDirectoryName(file)!).Replace('\\', '/');
+            if (folder == ".") folder = "";
             if (!doc.RootElement.TryGetProperty("assets", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new ContentException(rel, "$", "expected an object with an \"assets\" array");
             var i = 0;
@@ -68,7 +70,7 @@ public sealed class ContentLoader
                     throw new ContentException(rel, path + ".type", $"{type.FullName} is not a concrete data asset type");
                 var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
                 asset.Name = name;
-                try { _ctx.Assets.AddLoaded(asset); }
+                try { _ctx.Assets.AddLoaded(asset, folder); }
                 catch (InvalidOperationException e) { throw new ContentException(rel, path + ".name", e.Message); }
                 assets.Add((asset, a.TryGetProperty("fields", out var f) ? f : default, rel, path + ".fields"));
             }
