@@ -50,7 +50,7 @@ public sealed class EngineContext : IDisposable
         Rand = new RandomSource(options.Seed ?? Environment.TickCount);
         Time.FixedFrameTime = options.FixedFrameTime;
         Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
-        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-memory"));
+        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
         Scenes = new SceneManager(this);
         Loop = new MainLoop(this);
         Routines = new RoutineRunner(this);
