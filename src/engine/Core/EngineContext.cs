@@ -25,6 +25,8 @@ public sealed class EngineContext : IDisposable
     public TimeState Time { get; } = new();
     public IClock Clock { get; set; }
     public PreferenceStore Prefs { get; }
+    /// <summary>Keeps each game action's writes together.</summary>
+    public Actions Actions { get; }
     public RandomSource Rand { get; }
     public InputState Input { get; } = new();
     public DeviceState Device { get; }
@@ -50,6 +52,7 @@ public sealed class EngineContext : IDisposable
         Rand = new RandomSource(options.Seed ?? Environment.TickCount);
         Time.FixedFrameTime = options.FixedFrameTime;
         Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
+        Actions = new Actions(Prefs);
         Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
         Scenes = new SceneManager(this);
         Loop = new MainLoop(this);
