@@ -397,9 +397,20 @@ public class DetectableObject : SceneComponent
 
     public DetectableObjectSO ObjectData => _detectableObject;
 
-    public void Active() => _onActive?.Invoke();
+    /// <summary>Found since it was last shown; a fault counts once per showing.</summary>
+    public bool IsInspected { get; private set; }
 
-    public void Inspect() => _onInspected?.Invoke();
+    public void Active()
+    {
+        IsInspected = false;
+        _onActive?.Invoke();
+    }
+
+    public void Inspect()
+    {
+        IsInspected = true;
+        _onInspected?.Invoke();
+    }
 }
 
 /// <summary>A kind of fault to be found at a flat.</summary>
