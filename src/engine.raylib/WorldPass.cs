@@ -5,6 +5,9 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib;
 
+/// <summary>A mesh as one frame drew it: the draw call it went in, its world pose and its tint (engine space).</summary>
+internal readonly record struct DrawnMesh(int Call, Mesh Mesh, Matrix4x4 World, Color Tint);
+
 /// <summary>Draws every enabled mesh renderer through each enabled camera, lowest depth first.</summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
@@ -13,16 +16,7 @@ internal sealed unsafe class WorldPass : IDisposable
     MeshRenderer[] _batch = new MeshRenderer[256];
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
-    readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
-    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
-        static t => HashCode.Combine(t.width, t.height),
-        static (t, previous, had) =>
-        {
-            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
-            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
-        },
-        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
-        static t => t.isReleased || t.IsDestroyed);
+    readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material;
@@ -33,10 +27,16 @@ internal sealed unsafe class WorldPass : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int TextsDrawnLastFrame { get; private set; }
+    /// <summary>Draw calls the world took in the last frame (a batch or an instanced group counts once).</summary>
+    public int CallsLastFrame { get; private set; }
+
+    /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
+    internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader, FontAtlas font)
+    public WorldPass(LitShader shader, FontAtlas font, GpuTextures gpu)
     {
+        _gpu = gpu;
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -46,13 +46,13 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
     {
-        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = CallsLastFrame = 0;
+        DrawLog?.Clear();
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
             _flat.Sweep();
-            _textures.Sweep();
-            _targets.Sweep();
+            _gpu.Sweep();
         }
         var cameras = world.Cameras;
         var onScreen = 0;
@@ -83,7 +83,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var rt = cam.targetTexture;
         if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(cam, world, new Vector2(rt.width, rt.height));
         Raylib_cs.Raylib.EndTextureMode();
@@ -94,7 +94,7 @@ internal sealed unsafe class WorldPass : IDisposable
     public void ReadTarget(RenderTexture rt, Span<byte> rgba)
     {
         if (rt.isReleased || rt.IsDestroyed) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
         try
@@ -168,8 +168,13 @@ internal sealed unsafe class WorldPass : IDisposable
         }
 
         _shader.BeginBatch();
-        for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
+        for (var i = 0; i < _batchCount; i++)
+        {
+            DrawBatched(_batch[i], _batchMatrices[i]);
+            Logged(_batch[i], _batchMatrices[i]);
+        }
         _shader.EndBatch();
+        if (_batchCount > 0) CallsLastFrame++;
         Array.Clear(_batch, 0, _batchCount);
         DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
@@ -192,10 +197,15 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
+        Logged(r, m);
+        CallsLastFrame++;
     }
+
+    void Logged(MeshRenderer r, in Matrix4x4 m) =>
+        DrawLog?.Add(new DrawnMesh(CallsLastFrame, r.mesh, m, r.material?.color ?? Color.white));
 
     /// <summary>Feeds a small untextured mesh's corners to Raylib's batch, which moves them by the pose on the CPU.</summary>
     void DrawBatched(MeshRenderer r, in Matrix4x4 m)
@@ -340,8 +350,6 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _textures.Dispose();
-        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
     }
 }
