@@ -131,7 +131,7 @@ public sealed class InspectionTray : SceneComponent
         if (_currentIndex >= slots.Length - 1) return;
         _currentIndex++;
         var slot = slots[_currentIndex];
-        if (slot.IsAlive()) slot.SetIcon(detectableObject.IsAlive() ? detectableObject.Icon : "");
+        if (slot.IsAlive()) slot.SetIcon(detectableObject.IsAlive() ? detectableObject.Icon : null);
         if (_currentIndex == slots.Length - 1) _onComplete?.Invoke();
     }
 }
@@ -142,13 +142,13 @@ public sealed class TrayItem : SceneComponent
     [Authored] Engine.UI.Image _icon;
     [Authored] HandlerList _onIconChange = new();
 
-    /// <summary>The name of the icon shown; empty while the slot is empty.</summary>
-    public string Icon { get; private set; } = "";
-
-    public void SetIcon(string sprite)
+    public void SetIcon(Sprite? sprite)
     {
-        Icon = sprite ?? "";
-        if (_icon.IsAlive()) _icon.sceneObject.SetActive(true);
+        if (_icon.IsAlive())
+        {
+            _icon.sprite = sprite;
+            _icon.sceneObject.SetActive(true);
+        }
         _onIconChange?.Invoke();
     }
 }
