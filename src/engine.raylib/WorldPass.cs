@@ -16,16 +16,7 @@ internal sealed unsafe class WorldPass : IDisposable
     MeshRenderer[] _batch = new MeshRenderer[256];
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
-    readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
-    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
-        static t => HashCode.Combine(t.width, t.height),
-        static (t, previous, had) =>
-        {
-            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
-            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
-        },
-        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
-        static t => t.isReleased || t.IsDestroyed);
+    readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material, _instancedMaterial;
@@ -58,8 +49,9 @@ internal sealed unsafe class WorldPass : IDisposable
     internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader, FontAtlas font)
+    public WorldPass(LitShader shader, FontAtlas font, GpuTextures gpu)
     {
+        _gpu = gpu;
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -77,8 +69,7 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             _meshes.Sweep();
             _flat.Sweep();
-            _textures.Sweep();
-            _targets.Sweep();
+            _gpu.Sweep();
         }
         var cameras = world.Cameras;
         var onScreen = 0;
@@ -109,7 +100,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var rt = cam.targetTexture;
         if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(cam, world, new Vector2(rt.width, rt.height));
         Raylib_cs.Raylib.EndTextureMode();
@@ -120,7 +111,7 @@ internal sealed unsafe class WorldPass : IDisposable
     public void ReadTarget(RenderTexture rt, Span<byte> rgba)
     {
         if (rt.isReleased || rt.IsDestroyed) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
         try
@@ -206,6 +197,7 @@ internal sealed unsafe class WorldPass : IDisposable
         _shader.EndBatch();
         if (_batchCount > 0) CallsLastFrame++;
         Array.Clear(_batch, 0, _batchCount);
+        DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -273,7 +265,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
         Logged(r, m);
@@ -338,6 +330,51 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Every live particle as one camera-facing quad, all in one batch: unlit, blended, tested against
+    /// the depth of what is drawn without writing it, so particles never hide each other.
+    /// </summary>
+    void DrawParticles(Camera cam, RenderWorld world)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        var rot = cam.transform.rotation;
+        var right = RlConvert.ToRl(Vector3.Transform(Vector3.UnitX, rot));
+        var up = RlConvert.ToRl(Vector3.Transform(Vector3.UnitY, rot));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!cam.IsDrawn(system.sceneObject.layer)) continue;
+            var live = system.particles;
+            if (live.IsEmpty) continue;
+            Rlgl.CheckRenderBatchLimit(live.Length * 4);
+            for (var i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var half = system.SizeOf(p) * 0.5f;
+                var c = RlConvert.ToRl(system.ColorOf(p));
+                var centre = RlConvert.ToRl(p.position);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(centre - r - u);
+                Vertex(centre + r - u);
+                Vertex(centre + r + u);
+                Vertex(centre - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
     static float MaxScale(in Matrix4x4 m)
     {
         var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
@@ -381,8 +418,6 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _textures.Dispose();
-        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
         Raylib_cs.Raylib.MemFree(_instancedMaterial.Maps);
     }

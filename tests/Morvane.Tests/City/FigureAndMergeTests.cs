@@ -5,7 +5,7 @@ namespace Morvane.Tests.City;
 
 public sealed class StaticMeshMergerTests : IDisposable
 {
-    readonly CityGame _game = new();
+    readonly TestGame _game = new();
 
     public StaticMeshMergerTests() => _game.Scene();
 
@@ -107,7 +107,7 @@ public sealed class TenantFigureLookTests : IDisposable
 {
     const string Look = """{"characterStyleName":"Casual","equippedWearables":["Hair_Short","","","","","Tee","","","","","","","","","","",""],"wearableMaterials":["Hair_Blond","","","","","Cloth_Coral","","","","","","","","","","",""],"characterBodyMorphs":[],"characterFaceMorphs":[],"bodyMaterialName":"Skin_Olive","faceMaterialName":"Face_Olive","eyeMaterialName":"","browMaterialName":""}""";
 
-    readonly CityGame _game = new CityGame().WithGameContent();
+    readonly TestGame _game = new TestGame().WithGameContent();
 
     public TenantFigureLookTests() => _game.Load();
 
