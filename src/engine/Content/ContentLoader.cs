@@ -124,7 +124,15 @@ public sealed class ContentLoader
             try { asset.OnAfterDeserialize(); }
             catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}"); }
         }
-        AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs);
+        // Enabled as one game action: what the assets read of the save and write to it goes through one
+        // opening of the file, committed once, instead of one opening per collection.
+        _ctx.Actions.Begin();
+        try { AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs); }
+        finally
+        {
+            try { _ctx.Actions.End(); }
+            catch (Exception e) { Log.Exception(e, "saving what the assets wrote while they were enabled"); }
+        }
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
