@@ -21,6 +21,9 @@ public static class Constants
     /// </summary>
     public static string ConnectionString => SaveFileState.Current.Path;
 
+    /// <summary>The mapper every repository uses; reading it first prepares every record's mapping, once.</summary>
+    public static BsonMapper Mapper => BsonMapper.Global;
+
     // Runs once, before the first database action of the process.
     private static void InitMapper() =>
         InitMapper(BsonMapper.Global, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);
