@@ -2,7 +2,7 @@ using Engine;
 using Engine.Animation;
 
 // Apart from the engine's animator controller asset, which has the same name.
-namespace Dovrin.Framework.Runner;
+namespace Dovrin.Framework.RunnerTemplate;
 
 /// <summary>Plays the player's named animation states.</summary>
 public class AnimatorController : SceneComponent

@@ -1,7 +1,7 @@
 using Engine;
 
 // Apart from the framework's handler-list base of the same name.
-namespace Dovrin.Framework.Runner;
+namespace Dovrin.Framework.RunnerTemplate;
 
 /// <summary>A keyed event heard by every listener of that key in the running game.</summary>
 public class GenericEvent : SceneComponent

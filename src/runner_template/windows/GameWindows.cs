@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 
 // Apart from the game's own window base, which has the same name.
-namespace Dovrin.Framework.Runner;
+namespace Dovrin.Framework.RunnerTemplate;
 
 /// <summary>A runner screen shown while the game is in its state.</summary>
 public class GameWindow : SceneComponent

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dovrin.Framework.Runner;
+using Dovrin.Framework.RunnerTemplate;
 using Engine;
 
 namespace Dovrin.Framework.Tests.Runner;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dovrin.Framework.Runner;
+using Dovrin.Framework.RunnerTemplate;
 using Engine;
 using Engine.UI;
 
@@ -115,7 +115,7 @@ public class RunnerSceneTests
         var heard = new List<string>();
         Make<GenericEventListener>(setup: l => { l.key = "boost"; l.onCatch.AddListener(() => heard.Add("boost")); });
         Make<GenericEventListener>(setup: l => { l.key = "slow"; l.onCatch.AddListener(() => heard.Add("slow")); });
-        Make<Dovrin.Framework.Runner.GenericEvent>().Dispatch("boost");
+        Make<Dovrin.Framework.RunnerTemplate.GenericEvent>().Dispatch("boost");
         Assert.Equal(["boost"], heard);
     }
 
