@@ -32,7 +32,7 @@ public static class Program
     /// <summary>The window and, where the machine has a sound device, its audio.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
-        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title);
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60);
         RaylibAudio.Install(Engine.EngineContext.Current);
         return window;
     }
@@ -48,7 +48,7 @@ public static class Program
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, DataFolderName);
     }
 
-    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report]";
+    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped]";
 
     /// <summary>Reads the command line; answers null when only help was asked for.</summary>
     public static RunOptions Parse(string[] args)
@@ -81,6 +81,7 @@ public static class Program
                     o.WindowHeight = PositiveInt(parts[1], "--window");
                     break;
                 case "--report": o.Report = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--help" or "-h": return null!;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }

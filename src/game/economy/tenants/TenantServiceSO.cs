@@ -245,6 +245,7 @@ public sealed class TenantServiceSO : DataAsset, IService
         if (File.Exists(folder)) SetAsideFile(folder);
         Directory.CreateDirectory(folder);
         var path = GetPicturePath(folder, tenantId);
+        EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
         var tmp = path + ".tmp";
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
