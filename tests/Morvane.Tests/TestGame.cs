@@ -62,12 +62,14 @@ public sealed class TestGame : IDisposable
     /// <summary>Adds the game's shipped assets and templates under the test's own files.</summary>
     public TestGame WithGameContent()
     {
-        foreach (var folder in new[] { "assets", "templates" })
+        foreach (var folder in new[] { "assets", "templates", "textures" })
         {
             var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
-            foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+            // Pictures are found by their path under textures/, so they keep it.
+            var into = folder == "textures" ? Path.Combine(_contentRoot, folder) : Path.Combine(_contentRoot, folder, "game");
+            foreach (var file in Directory.GetFiles(shipped, folder == "textures" ? "*.png" : "*.json", SearchOption.AllDirectories))
             {
-                var target = Path.Combine(_contentRoot, folder, "game", Path.GetRelativePath(shipped, file));
+                var target = Path.Combine(into, Path.GetRelativePath(shipped, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target);
             }
