@@ -21,6 +21,9 @@ public static class Constants
     /// </summary>
     public static string ConnectionString => SaveFileState.Current.Path;
 
+    /// <summary>The document mapping of every repository; reading it runs the one-time preparation above first.</summary>
+    internal static BsonMapper Mapper => BsonMapper.Global;
+
     // Runs once, before the first database action of the process.
     private static void InitMapper() =>
         InitMapper(BsonMapper.Global, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);

@@ -20,7 +20,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     private readonly BsonMapper _mapper;
 
     public LocalFileDataRepository(string collection)
-        : this(collection, BsonMapper.Global)
+        : this(collection, Constants.Mapper)
     {
     }
 
