@@ -173,7 +173,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
 
     private TResult RunOnce<TState, TResult>(string path, TState state, Func<ILiteCollection<TData>, TState, TResult> action)
     {
-        using var db = new LiteDatabase(new ConnectionString { Filename = path }, _mapper);
+        using var db = Constants.OpenDatabase(path, _mapper);
         var collection = db.GetCollection<TData>(_collection, BsonAutoId.ObjectId);
         return action(collection, state);
     }
