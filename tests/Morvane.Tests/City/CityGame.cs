@@ -42,6 +42,14 @@ public sealed class CityGame : IDisposable
                 File.Copy(file, target);
             }
         }
+        // The pictures the templates name, under the same relative paths.
+        var pictures = Path.Combine(AppContext.BaseDirectory, "content", "textures");
+        foreach (var file in Directory.GetFiles(pictures, "*.png", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_contentRoot, "textures", Path.GetRelativePath(pictures, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
         return this;
     }
 
