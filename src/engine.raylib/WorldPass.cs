@@ -5,6 +5,9 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib;
 
+/// <summary>A mesh as one frame drew it: the draw call it went in, its world pose and its tint (engine space).</summary>
+internal readonly record struct DrawnMesh(int Call, Mesh Mesh, Matrix4x4 World, Color Tint);
+
 /// <summary>Draws every enabled mesh renderer through each enabled camera, lowest depth first.</summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
@@ -24,6 +27,11 @@ internal sealed unsafe class WorldPass : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int TextsDrawnLastFrame { get; private set; }
+    /// <summary>Draw calls the world took in the last frame (a batch or an instanced group counts once).</summary>
+    public int CallsLastFrame { get; private set; }
+
+    /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
+    internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
 
     public WorldPass(LitShader shader, FontAtlas font, GpuTextures gpu)
@@ -38,7 +46,8 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
     {
-        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = CallsLastFrame = 0;
+        DrawLog?.Clear();
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
@@ -159,8 +168,13 @@ internal sealed unsafe class WorldPass : IDisposable
         }
 
         _shader.BeginBatch();
-        for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
+        for (var i = 0; i < _batchCount; i++)
+        {
+            DrawBatched(_batch[i], _batchMatrices[i]);
+            Logged(_batch[i], _batchMatrices[i]);
+        }
         _shader.EndBatch();
+        if (_batchCount > 0) CallsLastFrame++;
         Array.Clear(_batch, 0, _batchCount);
         DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
@@ -186,7 +200,12 @@ internal sealed unsafe class WorldPass : IDisposable
         map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
+        Logged(r, m);
+        CallsLastFrame++;
     }
+
+    void Logged(MeshRenderer r, in Matrix4x4 m) =>
+        DrawLog?.Add(new DrawnMesh(CallsLastFrame, r.mesh, m, r.material?.color ?? Color.white));
 
     /// <summary>Feeds a small untextured mesh's corners to Raylib's batch, which moves them by the pose on the CPU.</summary>
     void DrawBatched(MeshRenderer r, in Matrix4x4 m)

@@ -45,8 +45,9 @@ public sealed class ContentLoader
     public static ContentLoader LoadAll(EngineContext ctx, string contentRoot)
     {
         var loader = new ContentLoader(ctx, contentRoot);
-        loader.Load();
+        // Known before loading, so an asset's enable hook can find the shipped files beside the JSON.
         ctx.SetService(loader);
+        loader.Load();
         return loader;
     }
 
@@ -57,6 +58,8 @@ public sealed class ContentLoader
         {
             var doc = Parse(file);
             var rel = Rel(file);
+            var folder = Path.GetRelativePath(Path.Combine(_root, "assets"), Path.GetDirectoryName(file)!).Replace('\\', '/');
+            if (folder == ".") folder = "";
             if (!doc.RootElement.TryGetProperty("assets", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new ContentException(rel, "$", "expected an object with an \"assets\" array");
             var i = 0;
@@ -70,7 +73,7 @@ public sealed class ContentLoader
                     throw new ContentException(rel, path + ".type", $"{type.FullName} is not a concrete data asset type");
                 var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
                 asset.Name = name;
-                try { _ctx.Assets.AddLoaded(asset); }
+                try { _ctx.Assets.AddLoaded(asset, folder); }
                 catch (InvalidOperationException e) { throw new ContentException(rel, path + ".name", e.Message); }
                 assets.Add((asset, a.TryGetProperty("fields", out var f) ? f : default, rel, path + ".fields"));
             }

@@ -69,3 +69,9 @@ public static class Screen
         S.Raise();
     }
 }
+
+/// <summary>Read-only assets addressed by folder and name, as "Levels/Forest".</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : DataAsset => EngineContext.Current.Assets.LoadResource<T>(path);
+}

@@ -2,16 +2,6 @@ using Engine;
 
 namespace Dovrin.Framework;
 
-/// <summary>A window of the game: shown, hidden and brought up to date.</summary>
-public interface IGameWindow
-{
-    void Open();
-
-    void Close();
-
-    void Refresh();
-}
-
 /// <summary>
 /// A window whose object is its visibility: showing the object (by <see cref="Open"/> or otherwise)
 /// refreshes it once and raises <c>_onOpen</c> once; hiding it raises <c>_onClose</c> once.
