@@ -346,7 +346,8 @@ public sealed class FtueController : SceneComponent
         step.OnComplete?.Invoke();
         _onAfterStepCompleted?.Invoke();
         step.Dispose();
-        _currentStep = (null, null);
+        // The completion handlers may already have started the next step.
+        if (ReferenceEquals(_currentStep.Step, step)) _currentStep = (null, null);
     }
 
     bool ContainsStep(FtueStep step) => Array.IndexOf(_ftueSteps, step) >= 0;
