@@ -5,8 +5,8 @@ using Image = Engine.UI.Image;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the canvases' images (rounded panels) and texts over the world.</summary>
-internal sealed class UIPass(FontAtlas font)
+/// <summary>Draws the canvases' images (rounded panels, pictures, live targets) and texts over the world.</summary>
+internal sealed class UIPass(FontAtlas font, GpuTextures gpu)
 {
     readonly UIDrawList _list = new();
 
@@ -30,17 +30,32 @@ internal sealed class UIPass(FontAtlas font)
         }
     }
 
-    static void DrawImage(Image image, in UIDrawItem item, Rectangle r, float screenHeight)
+    void DrawImage(Image image, in UIDrawItem item, Rectangle r, float screenHeight)
     {
         if (r.Width <= 0 || r.Height <= 0 || item.color.a <= 0) return;
         var clipped = item.clipRect != item.screenRect || item.hasScissor;
         if (clipped && !BeginScissor(item.hasScissor ? Rect.Intersection(item.clipRect, item.scissor) : item.clipRect, screenHeight)) return;
         var colour = RlConvert.ToRl(item.color);
+        if (image.sprite is { } sprite)
+        {
+            if (sprite.IsDrawable) DrawSprite(sprite, r, colour);
+            if (clipped) Raylib_cs.Raylib.EndScissorMode();
+            return;
+        }
         var radius = image.cornerRadius * item.pixelScale;
         var shorter = MathF.Min(r.Width, r.Height);
         if (radius >= 0.5f) Raylib_cs.Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), Segments(radius), colour);
         else Raylib_cs.Raylib.DrawRectangleRec(r, colour);
         if (clipped) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // Both kinds hold their rows from the bottom up, so the source runs upward (a negative height).
+    void DrawSprite(Sprite sprite, Rectangle r, Raylib_cs.Color colour)
+    {
+        var region = sprite.rect;
+        var texture = sprite.renderTexture is { } target ? gpu.Target(target).Texture : gpu.Texture(sprite.texture!);
+        var source = new Rectangle(region.x, region.y, region.width, -region.height);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, r, Vector2.Zero, 0f, colour);
     }
 
     static bool BeginScissor(Rect area, float screenHeight)
@@ -50,8 +65,6 @@ internal sealed class UIPass(FontAtlas font)
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
         return true;
     }
-
-
     // Enough segments per corner for a smooth arc at this radius, few for tiny ones.
     static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 24);
 

@@ -38,7 +38,7 @@ public sealed class GameHost : IDisposable
     {
         _options = options;
         _ownsData = options.DataPath is null && dataPath is null;
-        DataPath = dataPath ?? options.DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-test-" + Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? options.DataPath ?? Path.Combine(Path.GetTempPath(), "game-host-" + Guid.NewGuid().ToString("N"));
         Clock = new FakeClock(clockNow ?? options.ClockStart);
         Context = new EngineContext(new EngineOptions { DataPath = DataPath, Clock = Clock, Seed = options.Seed, FixedFrameTime = options.FixedFrameTime });
         try

@@ -145,7 +145,7 @@ public sealed class UIDrawList
     void Add(UIDrawKind kind, in UIFrame frame, Image? image, Text? text, Color color, bool raycastTarget, float alpha, Rect clip, bool clipped)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        var rect = frame.screenRect;
+        var rect = image is { sprite: not null } ? image.SpriteRect(frame.screenRect) : frame.screenRect;
         color.a *= alpha;
         _items[Count++] = new UIDrawItem
         {

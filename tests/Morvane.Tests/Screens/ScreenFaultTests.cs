@@ -35,7 +35,7 @@ public sealed class ScreenFaultTests : IDisposable
         var was = o.activeSelf;
         o.SetActive(false);
         var c = o.AddComponent<T>();
-        foreach (var (f, v) in fields) CityGame.Set(c, f, v);
+        foreach (var (f, v) in fields) TestGame.Set(c, f, v);
         o.SetActive(was);
         return c;
     }
@@ -43,7 +43,7 @@ public sealed class ScreenFaultTests : IDisposable
     static List<string> Heard(SceneComponent c, params string[] lists)
     {
         var heard = new List<string>();
-        foreach (var l in lists) CityGame.Get<HandlerList>(c, l).AddListener(() => heard.Add(l));
+        foreach (var l in lists) TestGame.Get<HandlerList>(c, l).AddListener(() => heard.Add(l));
         return heard;
     }
 
@@ -94,7 +94,7 @@ public sealed class ScreenFaultTests : IDisposable
                 Assert.NotEqual(Flats.GetUpgradeValueByLevel(1, new Address(0, 0)), Flats.GetUpgradeValueByLevel(4, flat.Address));
                 Assert.Equal(Flats.GetUpgradeValueByLevel(4, flat.Address).ToString(System.Globalization.CultureInfo.InvariantCulture), cost.text);
                 var requested = new List<HabitationEventData>();
-                CityGame.Get<HabitationDataEngineEvent>(upgrader, "_onUpgradeRequested").AddListener(requested.Add);
+                TestGame.Get<HabitationDataEngineEvent>(upgrader, "_onUpgradeRequested").AddListener(requested.Add);
                 upgrader.RequestUpgrade();
                 Assert.Equal(flat.Address, Assert.Single(requested).Address);
                 break;
@@ -230,12 +230,12 @@ public sealed class ScreenFaultTests : IDisposable
         var changes = new List<int>();
         var change = DataAsset.Create<IntEventSO>();
         change.Subscribe(changes.Add);
-        CityGame.Set(command, "_tenantService", _b.Tenants);
-        CityGame.Set(command, "_tenantAttributesConfigService", Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig"));
-        CityGame.Set(command, "currencyService", Cash);
-        CityGame.Set(command, "_selectedHabitation", Asset<SelectedHabitationValueStateSO>("Selected Habitation"));
-        CityGame.Set(command, "_tenantAttributeIncrement", new TenantAttributesData { Job = job, Education = education, Reputation = reputation });
-        CityGame.Set(command, "_changeCurrencyEvent", change);
+        TestGame.Set(command, "_tenantService", _b.Tenants);
+        TestGame.Set(command, "_tenantAttributesConfigService", Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig"));
+        TestGame.Set(command, "currencyService", Cash);
+        TestGame.Set(command, "_selectedHabitation", Asset<SelectedHabitationValueStateSO>("Selected Habitation"));
+        TestGame.Set(command, "_tenantAttributeIncrement", new TenantAttributesData { Job = job, Education = education, Reputation = reputation });
+        TestGame.Set(command, "_changeCurrencyEvent", change);
         return (command, changes);
     }
 
