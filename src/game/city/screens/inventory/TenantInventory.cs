@@ -194,7 +194,7 @@ public sealed class TenantInventoryItemUI : SceneComponent
 
     bool _isRenting;
     Action? _onClickSelect;
-    Texture2D? _portrait;
+    Sprite? _portrait;
 
     public string TenantName
     {
@@ -209,7 +209,7 @@ public sealed class TenantInventoryItemUI : SceneComponent
     }
 
     /// <summary>The portrait shown, until the row goes (its texture is released then).</summary>
-    public Texture2D? TenantImage => _portrait;
+    public Sprite? TenantImage => _portrait;
 
     public string ApartmentNumberText
     {
@@ -265,14 +265,16 @@ public sealed class TenantInventoryItemUI : SceneComponent
 
     internal void SetPortrait(Texture2D texture, int width, int height)
     {
-        _portrait?.Release();
-        _portrait = texture;
-        if (_tenantImage.IsAlive()) _tenantImage.color = Color.white;
+        _portrait?.ReleaseTexture();
+        _portrait = Sprite.Create(texture, new Rect(0, 0, Math.Min(width, texture.width), Math.Min(height, texture.height)), System.Numerics.Vector2.Zero);
+        if (!_tenantImage.IsAlive()) return;
+        _tenantImage.sprite = _portrait;
+        _tenantImage.color = Color.white;
     }
 
     protected override void OnDestroy()
     {
-        _portrait?.Release();
+        _portrait?.ReleaseTexture();
         _portrait = null;
     }
 }
