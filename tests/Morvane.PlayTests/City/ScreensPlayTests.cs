@@ -114,6 +114,140 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Contains("interview", Hint);
         Assert.Equal(cash - price, Cash.CurrentValue);
 
+        // 4: the interview signs a tenant for the empty flat 103 (played as the minigame's end raises it).
+        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
+        pool.Init();
+        var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
+        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(candidate, 30, new Address(1, 3), null));
+        Host.StepSeconds(1);
+        Assert.True(Tutorial.IsCompleted(4));
+        var signed = _play.Tenants.GetTenants().Single(t => t.Name == candidate.Name);
+        Assert.False(signed.IsRenting);
+
+        // 5 to 7: open the empty flat, open the tenants from it, move the new tenant in.
+        Assert.Equal(5, Tutorial.CurrentStep?.Step);
+        TapFlat(1, 3);
+        Host.StepSeconds(1);
+        Assert.True(Object("UI/FlatScreen/Window/Tenant/Vacant").activeSelf, "a flat whose tenant only signed is still vacant");
+        TapHighlighted(6);
+        Assert.True(Object("UI/TenantInventory/Window").activeSelf);
+        Assert.False(Object("UI/FlatScreen/Window").activeSelf);
+        var rows = Object("UI/TenantInventory/Window").GetComponent<TenantInventoryWindow>()!.Rows;
+        Assert.Equal(candidate.Name, rows[0].TenantName);
+        Assert.True(rows[0].IsNew);
+        TapHighlighted(7);
+        Assert.True(_play.Tenants.TryGetTenantData(new Address(1, 3), out var movedIn) && movedIn.IsRenting && movedIn.Id == signed.Id);
+        Assert.False(Object("UI/TenantInventory/Window").activeSelf);
+
+        // 8 and 9: open the tasks and claim a finished one (the rent earned meanwhile reaches its target).
+        Asset<IntEventSO>("CashChangeRequest").Dispatch(600);
+        Host.Step(2);
+        TapHighlighted(8);
+        Assert.True(Object("UI/TasksWindow/Window").activeSelf);
+        var tasks = Asset<TasksServicesSO>("TasksService");
+        var first = Object("UI/TasksWindow/Window/List/Content/TaskUIItem_0").GetComponent<TaskUIItem>()!.CurrentItem;
+        Assert.True(first.IsCompleted);
+        cash = Cash.CurrentValue;
+        TapHighlighted(9);
+        Assert.Equal(cash + first.Task!.Prize, Cash.CurrentValue);
+        Assert.DoesNotContain(tasks.GetTasks(), t => t.TaskId == first.Task.Id);
+        Host.StepSeconds(1);
+        Assert.Null(Tutorial.CurrentStep);
+        Assert.All(Enumerable.Range(1, 9), n => Assert.True(Tutorial.IsCompleted(n), $"step {n}"));
+        Assert.Equal("511", Host.Context.Prefs.GetString("Tutorial Steps", ""));
+        Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+        Tap("UI/TasksWindow/Window/Close");
+        Assert.False(Object("UI/TasksWindow/Window").activeSelf);
+
+        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+        UseEveryScreen();
+    }
+
+    void Earn(int cash)
+    {
+        // Rent collected meanwhile, paid in through the economy's own balance change.
+        Asset<IntEventSO>("CashChangeRequest").Dispatch(cash);
+        Host.Step(2);
+    }
+
+    Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    /// <summary>Drags the street sideways until a sign is well inside the window.</summary>
+    void DragUntilShown(string path)
+    {
+        for (var i = 0; i < 12 && (!Object(path).activeInHierarchy || ScreenOf(path).X is < 120 or > 420); i++)
+        {
+            var dx = Object(path).activeInHierarchy && ScreenOf(path).X < 120 ? 120 : -120;
+            Host.Drag(new Vector2(270, 600), new Vector2(270 + dx, 600), frames: 10);
+            Host.StepSeconds(1.5f);
+        }
+    }
+
+    void UseEveryScreen()
+    {
+        var buildings = _play.Buildings;
+        var timers = (string name) => Asset<SchedulerServiceSO>(name);
+
+        // The store's free item: five diamonds, then its cooldown shows in their place.
+        Tap("UI/HudButtons/Store");
+        Assert.True(Object("UI/StoreWindow/Window").activeSelf);
+        var diamonds = Diamonds.CurrentValue;
+        Tap("UI/StoreWindow/Window/List/Content/Free");
+        Assert.Equal(diamonds + 5, Diamonds.CurrentValue);
+        Assert.Equal(diamonds + 5, Host.Context.Prefs.GetInt("Diamonds", -1));
+        Assert.True(Object("UI/StoreWindow/Window/List/Content/Free/Cooldown").activeSelf);
+        Assert.False(Object("UI/StoreWindow/Window/List/Content/Free").GetComponent<Button>()!.interactable);
+        Tap("UI/StoreWindow/Window/Close");
+
+        // A flat upgraded for cash from its window, its timer skipped with diamonds on its canvas.
+        Earn(400);
+        TapFlat(1, 1);
+        var walter = new Address(1, 1);
+        var cash = Cash.CurrentValue;
+        var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, walter);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Object("UI/FlatScreen/Window/Upgrade/Price").GetComponent<Text>()!.text);
+        Tap("UI/FlatScreen/Window/Upgrade");
+        Host.StepSeconds(6);
+        Assert.Equal(cash - price, Cash.CurrentValue);
+        Assert.NotNull(timers("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(walter)));
+        Assert.False(Object("UI/FlatScreen/Window/Upgrade").GetComponent<Button>()!.interactable);
+        Tap("UI/FlatScreen/Window/Close");
+        Host.StepSeconds(1);
+        var skip = "Neighbourhood/Site1/Structure/floor_101/Canvas/Skips/Diamonds";
+        Assert.True(Object(skip).activeInHierarchy);
+        diamonds = Diamonds.CurrentValue;
+        Tap(skip);
+        Host.Step(3);
+        Assert.InRange(Diamonds.CurrentValue, diamonds - 5, diamonds - 1);
+        Assert.Equal(3, buildings.GetBuildingData(1).GetHabitationData(walter).Level);
+        Assert.Null(timers("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(walter)));
+
+        // The second building bought from its lot's sign, built, then expanded from its roof's sign.
+        var maple = buildings.GetBuildingInfo(2);
+        Earn(buildings.GetBuildCost(maple) + buildings.GetExpandCost(maple));
+        DragUntilShown("Neighbourhood/Site2/Foundation/Sign/Buy");
+        Assert.Equal("Maple Court", Object("Neighbourhood/Site2/Foundation/Sign/Name").GetComponent<Text>()!.text);
+        cash = Cash.CurrentValue;
+        Tap("Neighbourhood/Site2/Foundation/Sign/Buy");
+        Host.Step(3);
+        Assert.Equal(cash - buildings.GetBuildCost(maple), Cash.CurrentValue);
+        Assert.NotNull(timers("New Building Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(maple)));
+        Host.AdvanceClock(TimeSpan.FromSeconds(buildings.GetTimeToBuild(maple) + 1));
+        Host.StepSeconds(2);
+        Assert.True(Object("Neighbourhood/Site2/Structure").activeSelf);
+        var floors = buildings.GetBuildingData(maple).Habitations.Count;
+        DragUntilShown("Neighbourhood/Site2/Structure/Roof/Expansion/Expand");
+        cash = Cash.CurrentValue;
+        var expand = buildings.GetExpandCost(maple);
+        Tap("Neighbourhood/Site2/Structure/Roof/Expansion/Expand");
+        Host.Step(3);
+        Assert.Equal(cash - expand, Cash.CurrentValue);
+        Assert.NotNull(timers("Building Expansion Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(maple)));
+        Host.AdvanceClock(TimeSpan.FromSeconds(buildings.GetTimeToExpand(maple) + 1));
+        Host.StepSeconds(2);
+        Assert.True(buildings.GetBuildingData(maple).Habitations.Count > floors);
+
         Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 }

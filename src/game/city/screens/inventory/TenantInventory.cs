@@ -124,8 +124,9 @@ public sealed class TenantInventoryWindow : SceneComponent, IGameWindow
         foreach (var t in _tenantService.GetInventory())
             if (t.IsRenting && t.Address == selected) _listed.Add(t);
         var others = new List<TenantData>();
+        // A tenant signed for this flat but not yet living there is listed with the free ones, so it can move in.
         foreach (var t in _tenantService.GetInventory())
-            if (t.Address != selected) others.Add(t);
+            if (t.Address != selected || !t.IsRenting) others.Add(t);
         // A stable order: free tenants first, then the best jobs.
         var ordered = others.Select((t, i) => (t, i)).OrderBy(p => p.t.IsRenting).ThenByDescending(p => p.t.TenantAttributesLevel.Job).ThenBy(p => p.i);
         foreach (var (t, _) in ordered) _listed.Add(t);
