@@ -27,6 +27,8 @@ public sealed class EngineContext : IDisposable
     public TimePauses Pauses { get; }
     public IClock Clock { get; set; }
     public PreferenceStore Prefs { get; }
+    /// <summary>Keeps each game action's writes together.</summary>
+    public Actions Actions { get; }
     public RandomSource Rand { get; }
     public InputState Input { get; } = new();
     public DeviceState Device { get; }
@@ -53,7 +55,8 @@ public sealed class EngineContext : IDisposable
         Time.FixedFrameTime = options.FixedFrameTime;
         Pauses = new TimePauses(Time);
         Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
-        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-memory"));
+        Actions = new Actions(Prefs);
+        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
         Scenes = new SceneManager(this);
         Loop = new MainLoop(this);
         Routines = new RoutineRunner(this);
@@ -79,6 +82,9 @@ public sealed class EngineContext : IDisposable
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>Raised once when the game is about to quit, before any scene or asset is torn down.</summary>
+    public event Action? Quitting;
+
     /// <summary>Unloads scenes, disables and destroys assets, closes the log.</summary>
     public void Dispose()
     {
@@ -88,6 +94,9 @@ public sealed class EngineContext : IDisposable
         t_current = this;
         try
         {
+            try { Quitting?.Invoke(); }
+            catch (Exception e) { Engine.Log.Exception(e, "quitting"); }
+            Quitting = null;
             Scenes.UnloadAll();
             Assets.Shutdown();
             Loop.Backend?.Dispose();

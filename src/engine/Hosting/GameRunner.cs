@@ -16,14 +16,9 @@ public sealed class RunOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
     public bool Report { get; set; }
+    /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
+    public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
-
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "morvane");
-    }
 }
 
 /// <summary>A backend that can write what it drew last to a PNG file.</summary>
@@ -37,7 +32,7 @@ public static class GameRunner
 {
     public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
     {
-        var dataDir = o.DataDir ?? RunOptions.DefaultDataDir();
+        var dataDir = o.DataDir ?? throw new ArgumentException("no data folder given");
         using var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt });
         ctx.Log.Write(LogLevel.Info, $"starting, data in {dataDir}");
         if (!o.Headless)
@@ -68,6 +63,7 @@ public static class GameRunner
                 times[ran] = sw.Elapsed.TotalMilliseconds;
                 allocs[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            if (ran == 0 && o.Report) output.WriteLine(FirstFrame());
             ran++;
         }
 
@@ -78,6 +74,14 @@ public static class GameRunner
         }
         if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
         return 0;
+    }
+
+    /// <summary>Time from the process's start to the end of its first frame: what a player waits to see the game.</summary>
+    static string FirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "first_frame_ms={0:F0}", ms);
     }
 
     /// <summary>Median and 99th percentile frame time and mean bytes allocated, over the last half of the frames.</summary>

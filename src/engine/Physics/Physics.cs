@@ -97,10 +97,13 @@ public sealed class PhysicsWorld
         return w;
     }
 
+    readonly ContactTracker _contacts = new();
+
     void Step()
     {
         var dt = Time.fixedDeltaTime;
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].Step(dt, gravity);
+        _contacts.Step(Bodies, Colliders);
     }
 
     internal bool Accepts(Collider c, int mask, QueryTriggerInteraction q)
@@ -183,7 +186,8 @@ public static class Physics
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal) =>
         Sweep(Collider.WorldBounds(center, halfExtents * 2, orientation), direction, out hit, maxDistance, layerMask, q, null);
 
-    internal static bool Sweep(Bounds box, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore)
+    internal static bool Sweep(Bounds box, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore,
+        Collider? ignoreCollider = null)
     {
         var w = W;
         hit = default;
@@ -192,7 +196,7 @@ public static class Physics
         var ray = new Ray(box.center, direction);
         foreach (var c in w.Colliders)
         {
-            if (!w.Accepts(c, layerMask, q) || (ignore is not null && c.attachedRigidbody == ignore)) continue;
+            if (!w.Accepts(c, layerMask, q) || c == ignoreCollider || (ignore is not null && c.attachedRigidbody == ignore)) continue;
             var b = c.bounds;
             var grown = new Bounds(b.center, b.size + box.size);
             if (grown.IntersectRay(ray, out var d, out var normal) && d <= best)

@@ -29,6 +29,9 @@ public sealed class Mesh
     public Vector3 boundsCenter { get; private set; }
     public float boundsRadius { get; private set; }
 
+    /// <summary>The box around every vertex, in the mesh's own space.</summary>
+    public Bounds bounds { get; private set; }
+
     public ReadOnlySpan<Vector3> vertices => _vertices;
     public ReadOnlySpan<Vector3> normals => _normals;
     public ReadOnlySpan<Vector2> uv => _uv;
@@ -64,14 +67,37 @@ public sealed class Mesh
 
     void ComputeBounds()
     {
-        if (_vertices.Length == 0) { boundsCenter = default; boundsRadius = 0; return; }
+        if (_vertices.Length == 0) { boundsCenter = default; boundsRadius = 0; bounds = default; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         var c = (min + max) * 0.5f;
+        bounds = new Bounds(c, max - min);
         var r2 = 0f;
         foreach (var v in _vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
         boundsCenter = c;
         boundsRadius = MathF.Sqrt(r2);
+    }
+
+    static readonly Dictionary<(PrimitiveType, int), Mesh> s_coarse = [];
+
+    /// <summary>
+    /// A round primitive (sphere, capsule, cylinder) with <paramref name="segments"/> around it instead
+    /// of the usual 24, for pieces too small to show more; shared like <see cref="Primitive(PrimitiveType)"/>.
+    /// </summary>
+    public static Mesh Primitive(PrimitiveType kind, int segments)
+    {
+        if (kind is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad || segments >= Primitives.Segments) return Primitive(kind);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        lock (s_coarse)
+        {
+            if (!s_coarse.TryGetValue((kind, segments), out var mesh))
+            {
+                mesh = Primitives.Build(kind, segments);
+                mesh.name = $"{kind} {segments}";
+                s_coarse[(kind, segments)] = mesh;
+            }
+            return mesh;
+        }
     }
 
     static readonly Lazy<Mesh>[] s_primitives = MakePrimitiveTable();

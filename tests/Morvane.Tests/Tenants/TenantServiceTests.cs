@@ -7,7 +7,7 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class TenantServiceTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
     TenantServiceSO _service;
 
     public TenantServiceTests() => _service = Service();
@@ -15,10 +15,10 @@ public sealed class TenantServiceTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     internal static TenantServiceSO Service(TenantAttributesConfigServiceSO? attributes = null, TenantServiceConfigSO? vip = null) =>
-        EconomyEngine.Create<TenantServiceSO>(null, s =>
+        TestGame.Create<TenantServiceSO>(null, s =>
         {
-            EconomyEngine.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
-            EconomyEngine.Set(s, "_tenantServiceConfigSO", vip ?? EconomyEngine.Create<TenantServiceConfigSO>());
+            TestGame.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
+            TestGame.Set(s, "_tenantServiceConfigSO", vip ?? TestGame.Create<TenantServiceConfigSO>());
         });
 
     internal static TenantData Record(string name, Address address, bool renting, float happiness = 0.5f, int job = 20) => new()
@@ -164,7 +164,7 @@ public sealed class TenantServiceTests : IDisposable
         var b = Record("B", new Address(3, 4), renting: false);
         var c = Record("C", new Address(4, 0), renting: true);
         foreach (var t in new[] { a, b, c }) _service.AddTenant(t);
-        var building = EconomyEngine.Create<BuildingInfoSO>(null, i => EconomyEngine.Set(i, "_number", 3));
+        var building = TestGame.Create<BuildingInfoSO>(null, i => TestGame.Set(i, "_number", 3));
 
         _service.Renovate(building);
 
@@ -210,7 +210,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void Levels_and_vip_settings_come_from_their_configuration()
     {
-        var vip = EconomyEngine.Create<TenantServiceConfigSO>(null, c => { EconomyEngine.Set(c, "_canShow", false); EconomyEngine.Set(c, "_rentValue", 750); });
+        var vip = TestGame.Create<TenantServiceConfigSO>(null, c => { TestGame.Set(c, "_canShow", false); TestGame.Set(c, "_rentValue", 750); });
         var service = Service(vip: vip);
         var t = Record("Ada", default, false, job: 35);
 
@@ -221,41 +221,17 @@ public sealed class TenantServiceTests : IDisposable
 
     // ---- portraits ----
 
+    /// <summary>A PNG of the pixels, given top row first as the file holds them.</summary>
     internal static byte[] Png(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
     {
-        var raw = new MemoryStream();
+        var image = new Engine.Texture2D(width, height);
         for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
             for (var x = 0; x < width; x++)
             {
                 var (r, g, b, a) = pixel(x, y);
-                raw.Write([r, g, b, a]);
+                image.SetPixel(x, height - 1 - y, Engine.Color.FromBytes(r, g, b, a));
             }
-        }
-        var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) zs.Write(raw.ToArray());
-
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        void Chunk(string type, byte[] data)
-        {
-            Span<byte> len = stackalloc byte[4];
-            BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-            png.Write(len);
-            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
-            png.Write(data);
-            png.Write([0, 0, 0, 0]); // the decoder does not check sums
-        }
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk("IHDR", header);
-        Chunk("IDAT", z.ToArray());
-        Chunk("IEND", []);
-        return png.ToArray();
+        return image.EncodeToPNG();
     }
 
     [Fact]
@@ -328,7 +304,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void The_inventory_register_keeps_one_counter_and_one_row_per_tenant()
     {
-        var inventory = EconomyEngine.Create<TenantInventoryServiceSO>();
+        var inventory = TestGame.Create<TenantInventoryServiceSO>();
         var a = Record("A", default, false);
         var b = Record("B", default, false);
 
