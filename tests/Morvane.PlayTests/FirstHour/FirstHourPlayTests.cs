@@ -21,6 +21,9 @@ public sealed class FirstHourPlayTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // A rewarded video runs its course in the SDK's overlay before it pays.
+    const float AdvertSeconds = 5.4f;
+
     T Asset<T>(string name) where T : DataAsset => _host.Asset<T>(name);
     BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings Service");
     TenantServiceSO Tenants => Asset<TenantServiceSO>("TenantService");
@@ -126,7 +129,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(Cash.CurrentValue < cash);
         Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Walter)));
         Asset<HabitationEventSO>("Skip Flat Upgrade With Video").Dispatch(FlatEvent(Walter));
-        _host.Step();
+        _host.StepSeconds(AdvertSeconds);
         Assert.Equal(3, Flat(Walter).Level);
 
         // A floor built: two more flats on top.
