@@ -125,9 +125,17 @@ public sealed class OVSdk : IDisposable
     /// <summary>Calls the game back on a later frame, never inside the call that asked.</summary>
     internal void Later(Action call) => _later.Add(call);
 
+    /// <summary>The save buckets the game asked the SDK to keep.</summary>
+    public SaveDataManager SaveData { get; } = new();
+
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (_sceneFrame < 0) _sceneFrame = _ctx.Time.frameCount;
+        foreach (var loaded in _ctx.Scenes.Loaded)
+            foreach (var root in loaded.GetRootObjects())
+                if (root.IsAlive())
+                    foreach (var game in root.GetComponentsInChildren<SaveDataInterface>(true))
+                        game.RegisterProjectBuckets(SaveData);
     }
 
     void Step()
