@@ -24,6 +24,9 @@ public sealed class ContentLoader
     readonly string _root;
     readonly TypeIndex _types = TypeIndex.Shared;
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (Scope Scope, List<PendingObject> Objects)> _unfinishedTemplates = new(StringComparer.Ordinal);
+    readonly HashSet<string> _templatesBuilding = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
     readonly List<JsonDocument> _documents = [];
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -76,20 +79,14 @@ public sealed class ContentLoader
             }
         }
 
-        // Templates: build every tree first so templates may reference each other.
-        var templateFields = new List<(Scope Scope, List<PendingObject> Objects)>();
+        // Templates: each is built on first use, so a template copied into another is complete
+        // (fields set) before it is copied, while references between templates may go both ways.
         foreach (var file in Files("templates"))
         {
-            var doc = Parse(file);
-            var rel = Rel(file);
-            var scope = new Scope(rel);
-            var pending = new List<PendingObject>();
-            var root = BuildObject(doc.RootElement, scope, "$", null, pending);
-            root.IsPrototype = true;
             var name = Path.GetFileNameWithoutExtension(file);
-            if (!_templates.TryAdd(name, root)) throw new ContentException(rel, "$", $"two templates are named '{name}'");
-            templateFields.Add((scope, pending));
+            if (!_templateFiles.TryAdd(name, file)) throw new ContentException(Rel(file), "$", $"two templates are named '{name}'");
         }
+        foreach (var name in _templateFiles.Keys) FinishTemplate(name, "", "$");
 
         foreach (var (asset, fields, file, path) in assets)
         {
@@ -98,7 +95,6 @@ public sealed class ContentLoader
             _assetRefs[asset] = refs;
             SetFields(asset, fields, new Scope(file) { AssetRefs = refs }, path);
         }
-        foreach (var (scope, pending) in templateFields) SetObjectFields(scope, pending);
 
         foreach (var file in Files("scenes"))
         {
@@ -156,6 +152,31 @@ public sealed class ContentLoader
 
     sealed record PendingObject(object Target, JsonElement Fields, string Path);
 
+    /// <summary>A template's tree, built on first use; its fields may still be waiting (null for an unknown name).</summary>
+    SceneObject? TemplateTree(string name, string file, string path)
+    {
+        if (_templates.TryGetValue(name, out var built)) return built;
+        if (!_templateFiles.TryGetValue(name, out var source)) return null;
+        if (!_templatesBuilding.Add(name)) throw new ContentException(file, path, $"template '{name}' contains a copy of itself");
+        var rel = Rel(source);
+        var scope = new Scope(rel);
+        var pending = new List<PendingObject>();
+        var root = BuildObject(Parse(source).RootElement, scope, "$", null, pending);
+        root.IsPrototype = true;
+        _templatesBuilding.Remove(name);
+        _templates.Add(name, root);
+        _unfinishedTemplates.Add(name, (scope, pending));
+        return root;
+    }
+
+    /// <summary>A template with its fields set, ready to be copied.</summary>
+    SceneObject? FinishTemplate(string name, string file, string path)
+    {
+        var root = TemplateTree(name, file, path);
+        if (_unfinishedTemplates.Remove(name, out var fields)) SetObjectFields(fields.Scope, fields.Objects);
+        return root;
+    }
+
     List<SceneObject> BuildScene(JsonElement objects, string file)
     {
         var scope = new Scope(file);
@@ -173,7 +194,8 @@ public sealed class ContentLoader
         if (el.TryGetProperty("template", out var tpl))
         {
             var tname = tpl.GetString() ?? "";
-            if (!_templates.TryGetValue(tname, out var proto)) throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
+            var proto = FinishTemplate(tname, scope.File, path + ".template")
+                ?? throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
             obj = Instancing.CopyTree(proto);
             if (el.TryGetProperty("name", out var nn)) obj.Name = nn.GetString() ?? obj.Name;
         }
@@ -456,7 +478,7 @@ public sealed class ContentLoader
             if (el.TryGetProperty("template", out var tp))
             {
                 var name = tp.GetString() ?? "";
-                obj = _templates.TryGetValue(name, out var proto) ? proto : throw new ContentException(scope.File, path, $"unknown template '{name}'");
+                obj = TemplateTree(name, scope.File, path) ?? throw new ContentException(scope.File, path, $"unknown template '{name}'");
             }
             else
             {
