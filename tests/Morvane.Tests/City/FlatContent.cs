@@ -60,7 +60,7 @@ public static class FlatContent
 
     public const string Assets = """
         { "assets": [
-          { "name": "Probe", "type": "Morvane.Tests.City.Probe" },
+          { "name": "Probe", "type": "Morvane.Tests.Recorder" },
           { "name": "DoorStates", "type": "Engine.Animation.AnimatorController", "fields": {
               "parameters": [ { "name": "opened", "type": "Bool" }, { "name": "openFast", "type": "Bool" } ],
               "states": [ { "name": "Closed" } ] } },
@@ -92,7 +92,7 @@ public static class FlatContent
         """;
 
     /// <summary>The files, with the interiors' pools filled and the scene made ready for objects.</summary>
-    public static CityGame Boot(CityGame game, params (string Path, string Json)[] more)
+    public static TestGame Boot(TestGame game, params (string Path, string Json)[] more)
     {
         game.Load([
             ("assets/flats.json", Assets),

@@ -29,7 +29,7 @@ public sealed class VisitControllerTests : IDisposable
         ] }
         """;
 
-    readonly CityGame _game = new CityGame().WithGameContent();
+    readonly TestGame _game = new TestGame().WithGameContent();
     readonly List<string> _said = [];
 
     public VisitControllerTests()
@@ -42,7 +42,7 @@ public sealed class VisitControllerTests : IDisposable
 
     T Asset<T>(string name) where T : DataAsset => _game.Asset<T>(name);
 
-    static T Field<T>(object o, string name) => CityGame.Get<T>(o, name);
+    static T Field<T>(object o, string name) => TestGame.Get<T>(o, name);
 
     Transform Camera(Vector3 position)
     {
@@ -65,8 +65,8 @@ public sealed class VisitControllerTests : IDisposable
     ObjectDetector Detector()
     {
         var d = new SceneObject("Gaze").AddComponent<ObjectDetector>();
-        CityGame.Set(d, "_centerTransform", Asset<TransformDataSO>("Gaze"));
-        CityGame.Set(d, "_layerMask", 1 << ItemLayer);
+        TestGame.Set(d, "_centerTransform", Asset<TransformDataSO>("Gaze"));
+        TestGame.Set(d, "_layerMask", 1 << ItemLayer);
         Field<SceneObjectEngineEvent>(d, "_onStartDetection").AddListener(o => _said.Add("start " + o.Name));
         Field<HandlerList>(d, "_onCancelDetection").AddListener(() => _said.Add("cancel"));
         Field<FloatEngineEvent>(d, "_onDetection").AddListener(v => _said.Add(v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)));
@@ -143,7 +143,7 @@ public sealed class VisitControllerTests : IDisposable
         var tray = new SceneObject("Tray").AddComponent<InspectionTray>();
         var slots = new TrayItem[2];
         for (var i = 0; i < slots.Length; i++) slots[i] = new SceneObject("Slot" + i).AddComponent<TrayItem>();
-        CityGame.Set(tray, "_images", slots);
+        TestGame.Set(tray, "_images", slots);
         Field<HandlerList>(tray, "_onComplete").AddListener(() => _said.Add("full"));
         Field<DetectableObjectSOEngineEvent>(record, "_onInspect").AddListener(tray.Unlock);
         Asset<IntValueStateSO>("Visit Found").Value = 0;
@@ -175,8 +175,8 @@ public sealed class VisitControllerTests : IDisposable
             items[i] = o.AddComponent<DetectableObject>();
         }
         var collection = holder.AddComponent<InspectionCollection>();
-        CityGame.Set(collection, "_amountObjectsToShow", toShow);
-        CityGame.Set(collection, "_detectableObjects", items);
+        TestGame.Set(collection, "_amountObjectsToShow", toShow);
+        TestGame.Set(collection, "_detectableObjects", items);
         var seen = new HashSet<string>();
         for (var round = 0; round < 8; round++)
         {
@@ -192,11 +192,11 @@ public sealed class VisitControllerTests : IDisposable
     PayMachine PayMachine(int rent, bool useMinimum)
     {
         var m = new SceneObject("Pay Machine").AddComponent<PayMachine>();
-        CityGame.Set(m, "_currentValue", Asset<IntValueStateSO>("Visit Typed"));
-        CityGame.Set(m, "_baseValue", Asset<IntValueStateSO>("Visit Base"));
+        TestGame.Set(m, "_currentValue", Asset<IntValueStateSO>("Visit Typed"));
+        TestGame.Set(m, "_baseValue", Asset<IntValueStateSO>("Visit Base"));
         var minimum = Asset<BoolValuePersistentStateSO>("Visit Min Switch");
         minimum.Value = useMinimum;
-        CityGame.Set(m, "_shoulUseMinValue", minimum);
+        TestGame.Set(m, "_shoulUseMinValue", minimum);
         m.ValueBase = rent;
         m.CurrentValue = 0;
         foreach (var list in new[] { "_onClear", "_onRepeat", "_onEnterBelowMinValue", "_onValueEqualsValue", "_onValueAboveExpected", "_onValueBelowExpected" })
@@ -249,8 +249,8 @@ public sealed class VisitControllerTests : IDisposable
     {
         Asset<IntValueStateSO>("Visit Offer").Value = rent;
         var c = new SceneObject("Negotiation").AddComponent<RentNegotiationMinigameController>();
-        CityGame.Set(c, "_rentNegotiationAssistant", Asset<RentNegotiationStageAssistantSO>("Visit Negotiation Assistant"));
-        CityGame.Set(c, "_eventTenantEvent", Asset<TenantToAddressEventSO>("Visit Evictions"));
+        TestGame.Set(c, "_rentNegotiationAssistant", Asset<RentNegotiationStageAssistantSO>("Visit Negotiation Assistant"));
+        TestGame.Set(c, "_eventTenantEvent", Asset<TenantToAddressEventSO>("Visit Evictions"));
         foreach (var list in new[] { "_onRenewDenied", "_onValueAboveExpected", "_onValueBelowExpected", "_onEvict" })
         {
             var said = list[3..];
@@ -315,14 +315,14 @@ public sealed class VisitControllerTests : IDisposable
         flat.SetConfiguration(info, 2, 1, true);
         var assistant = Asset<BailiffStageAssistantSO>("Visit Bailiff Assistant");
         assistant.Configure(flat);
-        CityGame.Set(Asset<MinigameServiceConfigSO>("Minigame Service Config"), "_canShowExclusiveBailiffItem", exclusiveAllowed);
+        TestGame.Set(Asset<MinigameServiceConfigSO>("Minigame Service Config"), "_canShowExclusiveBailiffItem", exclusiveAllowed);
         var director = new SceneObject("Director").AddComponent<LevelStageDirector>();
         director.ConfigureAct(Asset<MinigameContainerSO>("Bailiff Minigame"), flat);
         var bailiff = new SceneObject("Bailiff").AddComponent<BailiffController>();
-        CityGame.Set(bailiff, "_bailiffStageAssistant", assistant);
-        CityGame.Set(bailiff, "_minigameService", Asset<MinigameServiceSO>("Minigame Service"));
-        CityGame.Set(bailiff, "_cameraTransformData", Asset<TransformDataSO>("Gaze"));
-        CityGame.Set(bailiff, "_specialItemTag", "Exclusive");
+        TestGame.Set(bailiff, "_bailiffStageAssistant", assistant);
+        TestGame.Set(bailiff, "_minigameService", Asset<MinigameServiceSO>("Minigame Service"));
+        TestGame.Set(bailiff, "_cameraTransformData", Asset<TransformDataSO>("Gaze"));
+        TestGame.Set(bailiff, "_specialItemTag", "Exclusive");
         Field<IntEngineEvent>(bailiff, "_onItemEvaluated").AddListener(v => _said.Add(v.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Field<HandlerList>(bailiff, "_onSelectSpecialItem").AddListener(() => _said.Add("special"));
         Field<HandlerList>(bailiff, "_onBailiffCompleted").AddListener(() => _said.Add("seized"));

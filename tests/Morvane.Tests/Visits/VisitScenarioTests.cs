@@ -15,7 +15,7 @@ public sealed class VisitScenarioTests : IDisposable
 
     static readonly string Assets = $$"""
         { "assets": [
-          { "name": "Probe", "type": "Morvane.Tests.City.Probe" },
+          { "name": "Probe", "type": "Morvane.Tests.Recorder" },
           {{string.Join(",\n", new[] { "A", "B", "C", "D", "E", "Z" }.Select(Step))}},
           { "name": "First", "type": "Morvane.DialogStepSO", "fields": { "_onActive": [ { "target": { "asset": "Probe" }, "method": "Say", "value": "first" } ] } },
           { "name": "One", "type": "Morvane.DialogStepSO", "fields": { "_onActive": [ { "target": { "asset": "Probe" }, "method": "Say", "value": "one" } ] } },
@@ -39,7 +39,7 @@ public sealed class VisitScenarioTests : IDisposable
         ] }
         """;
 
-    readonly CityGame _game = new();
+    readonly TestGame _game = new();
 
     public VisitScenarioTests() => _game.Load(("assets/visits.json", Assets));
 
@@ -48,7 +48,7 @@ public sealed class VisitScenarioTests : IDisposable
     string Play(string stage, params LevelStageStepSO.StepConclusion[] conclusions)
     {
         var s = _game.Asset<LevelStageSO>(stage);
-        var probe = _game.Asset<Probe>("Probe");
+        var probe = _game.Asset<Recorder>("Probe");
         probe.Calls.Clear();
         s.Init();
         var answers = new List<string>();
