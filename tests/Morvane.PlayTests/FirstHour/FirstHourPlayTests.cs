@@ -159,7 +159,7 @@ public sealed class FirstHourPlayTests : IDisposable
         cash = Cash.CurrentValue;
         var tenants = Tenants.GetTenants().OrderBy(t => t.Id).ToArray();
         var openTasks = tasks.GetTasks().Select(t => t.TaskId).Order().ToArray();
-        var minute = _host.Clock.Now;
+        var minute = _host.Clock.UtcNow;
         Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
 
         // Closed for four hours: the amenity build, the rent periods and the free item's wait end offline.
