@@ -24,12 +24,11 @@ public sealed class ContentLoader
     readonly string _root;
     readonly TypeIndex _types = TypeIndex.Shared;
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
-    readonly Dictionary<string, (Scope Scope, List<PendingObject> Objects)> _unfinishedTemplates = new(StringComparer.Ordinal);
-    readonly HashSet<string> _templatesBuilding = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
     readonly List<JsonDocument> _documents = [];
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+    readonly HashSet<string> _building = new(StringComparer.Ordinal);
 
     public ContentLoader(EngineContext ctx, string contentRoot)
     {
@@ -80,14 +79,14 @@ public sealed class ContentLoader
             }
         }
 
-        // Templates: each is built on first use, so a template copied into another is complete
-        // (fields set) before it is copied, while references between templates may go both ways.
+        // Templates: each is built, with its fields, before the first tree that places a copy of it,
+        // so a template may hold instances of others (a cycle is an error).
         foreach (var file in Files("templates"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (!_templateFiles.TryAdd(name, file)) throw new ContentException(Rel(file), "$", $"two templates are named '{name}'");
         }
-        foreach (var name in _templateFiles.Keys) FinishTemplate(name, "", "$");
+        foreach (var name in _templateFiles.Keys.ToArray()) EnsureTemplate(name);
 
         foreach (var (asset, fields, file, path) in assets)
         {
@@ -123,6 +122,24 @@ public sealed class ContentLoader
         AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs);
     }
 
+    /// <summary>Builds a template (and first the templates it places) unless it is built already.</summary>
+    SceneObject? EnsureTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var built)) return built;
+        if (!_templateFiles.TryGetValue(name, out var file)) return null;
+        var rel = Rel(file);
+        if (!_building.Add(name)) throw new ContentException(rel, "$", $"template '{name}' places a copy of itself");
+        var doc = Parse(file);
+        var scope = new Scope(rel);
+        var pending = new List<PendingObject>();
+        var root = BuildObject(doc.RootElement, scope, "$", null, pending);
+        root.IsPrototype = true;
+        SetObjectFields(scope, pending);
+        _building.Remove(name);
+        _templates.Add(name, root);
+        return root;
+    }
+
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
     public SceneObject Template(string name) =>
         _templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no template '{name}'");
@@ -153,31 +170,6 @@ public sealed class ContentLoader
 
     sealed record PendingObject(object Target, JsonElement Fields, string Path);
 
-    /// <summary>A template's tree, built on first use; its fields may still be waiting (null for an unknown name).</summary>
-    SceneObject? TemplateTree(string name, string file, string path)
-    {
-        if (_templates.TryGetValue(name, out var built)) return built;
-        if (!_templateFiles.TryGetValue(name, out var source)) return null;
-        if (!_templatesBuilding.Add(name)) throw new ContentException(file, path, $"template '{name}' contains a copy of itself");
-        var rel = Rel(source);
-        var scope = new Scope(rel);
-        var pending = new List<PendingObject>();
-        var root = BuildObject(Parse(source).RootElement, scope, "$", null, pending);
-        root.IsPrototype = true;
-        _templatesBuilding.Remove(name);
-        _templates.Add(name, root);
-        _unfinishedTemplates.Add(name, (scope, pending));
-        return root;
-    }
-
-    /// <summary>A template with its fields set, ready to be copied.</summary>
-    SceneObject? FinishTemplate(string name, string file, string path)
-    {
-        var root = TemplateTree(name, file, path);
-        if (_unfinishedTemplates.Remove(name, out var fields)) SetObjectFields(fields.Scope, fields.Objects);
-        return root;
-    }
-
     List<SceneObject> BuildScene(JsonElement objects, string file)
     {
         var scope = new Scope(file);
@@ -195,8 +187,7 @@ public sealed class ContentLoader
         if (el.TryGetProperty("template", out var tpl))
         {
             var tname = tpl.GetString() ?? "";
-            var proto = FinishTemplate(tname, scope.File, path + ".template")
-                ?? throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
+            var proto = EnsureTemplate(tname) ?? throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
             obj = Instancing.CopyTree(proto);
             if (el.TryGetProperty("name", out var nn)) obj.Name = nn.GetString() ?? obj.Name;
         }
@@ -479,7 +470,7 @@ public sealed class ContentLoader
             if (el.TryGetProperty("template", out var tp))
             {
                 var name = tp.GetString() ?? "";
-                obj = TemplateTree(name, scope.File, path) ?? throw new ContentException(scope.File, path, $"unknown template '{name}'");
+                obj = EnsureTemplate(name) ?? throw new ContentException(scope.File, path, $"unknown template '{name}'");
             }
             else
             {

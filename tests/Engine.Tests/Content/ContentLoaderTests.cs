@@ -126,7 +126,7 @@ public class ContentLoaderTests : TempContent
         Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "name": "Again", "template": "Loop" } ] }""");
         using var f = new EngineFixture();
         var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
-        Assert.Contains("contains a copy of itself", e.Message);
+        Assert.Contains("places a copy of itself", e.Message);
     }
 
     public static TheoryData<string, string, string> Broken => new()
