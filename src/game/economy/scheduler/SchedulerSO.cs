@@ -104,7 +104,7 @@ public sealed class SchedulerSO : DataAsset
         {
             if (_runningChecker()) return;
             // One reading of the clock for the whole scan: the same instant for every timer, and cheap.
-            var now = Clock.Now;
+            var now = Clock.UtcNow;
             for (var i = 0; i < _tasks.Count; i++)
             {
                 var entry = _tasks[i];

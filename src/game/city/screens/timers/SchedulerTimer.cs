@@ -43,13 +43,13 @@ public sealed class SchedulerTimer
     public IEnumerator Timer(DateTime start, TimeSpan duration, TimeSpan skipedTime)
     {
         ResetTextArray();
-        var elapsed = Clock.Now - start + skipedTime;
+        var elapsed = Clock.UtcNow - start + skipedTime;
         var total = duration.TotalSeconds;
         var end = start + duration - skipedTime;
         double lastFrameTime = Time.unscaledTime;
         var shown = long.MinValue;
         var share = float.NaN;
-        var remaining = end - Clock.Now;
+        var remaining = end - Clock.UtcNow;
         while (true)
         {
             if (remaining <= TimeSpan.Zero) yield break;
@@ -65,7 +65,7 @@ public sealed class SchedulerTimer
             double now = Time.unscaledTime;
             elapsed += TimeSpan.FromSeconds(now - lastFrameTime);
             lastFrameTime = now;
-            remaining = end - Clock.Now;
+            remaining = end - Clock.UtcNow;
             var seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
             if (seconds == shown) continue;
             shown = seconds;
@@ -224,10 +224,21 @@ public class BuildingSchedulerTimerDisplayer : TaskSchedulerTimerDisplayer
     [Authored] BuildingEventSO _onSkipedTime;
     Action<BuildingInfoSO>? _handler;
 
-    public override SchedulableTaskId GetTaskId() => ScheduleTaskIdHelper.ToTaskId(_buildingInfo);
+    public override SchedulableTaskId GetTaskId() => ScheduleTaskIdHelper.ToTaskId(Info);
+
+    // A building held by a sign's data holder is found at first use: the displayer may be asked before it wakes.
+    BuildingInfoSO Info
+    {
+        get
+        {
+            if (!_buildingInfo.IsAlive() && this.TryGetDataFromDataHolder<BuildingInfoSO>(out var held)) _buildingInfo = held!;
+            return _buildingInfo;
+        }
+    }
 
     protected override void Awake()
     {
+        _ = Info;
         if (_onSkipedTime.IsAlive()) _onSkipedTime.Subscribe(_handler = Handler);
         base.Awake();
     }
@@ -239,13 +250,13 @@ public class BuildingSchedulerTimerDisplayer : TaskSchedulerTimerDisplayer
 
     void Handler(BuildingInfoSO building)
     {
-        if (ReferenceEquals(building, _buildingInfo)) Refresh();
+        if (ReferenceEquals(building, Info)) Refresh();
     }
 
     /// <summary>For bindings of events that name a building (a building timer starting).</summary>
     public void BuidingEventHandler(BuildingInfoSO building)
     {
-        if (ReferenceEquals(building, _buildingInfo)) Initialize();
+        if (ReferenceEquals(building, Info)) Initialize();
     }
 }
 
