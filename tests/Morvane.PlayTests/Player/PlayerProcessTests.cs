@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Morvane.PlayTests.Player;
@@ -6,19 +5,8 @@ namespace Morvane.PlayTests.Player;
 /// <summary>The real player, run as its own process, twice on one data folder.</summary>
 public class PlayerProcessTests
 {
-    static (int Code, string Output) RunPlayer(string dataDir, params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "60", "--fixed-dt", "0.1", "--seed", "3", "--data-dir", dataDir }.Concat(extra))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the player did not stop");
-        return (p.ExitCode, output.Result + errors.Result);
-    }
+    static (int Code, string Output) RunPlayer(string dataDir, params string[] extra) =>
+        Player.Run(dataDir, ["--frames", "60", "--fixed-dt", "0.1", "--seed", "3", .. extra]);
 
     [Fact]
     public void What_one_run_saves_the_next_run_reads_without_setting_anything_aside()
