@@ -23,6 +23,8 @@ public sealed class EngineContext : IDisposable
     public SceneManager Scenes { get; }
     public MainLoop Loop { get; }
     public TimeState Time { get; } = new();
+    /// <summary>Who holds game time stopped (adverts, the online check, slow motion).</summary>
+    public TimePauses Pauses { get; }
     public IClock Clock { get; set; }
     public PreferenceStore Prefs { get; }
     /// <summary>Keeps each game action's writes together.</summary>
@@ -51,6 +53,7 @@ public sealed class EngineContext : IDisposable
         Clock = options.Clock ?? new SystemClock();
         Rand = new RandomSource(options.Seed ?? Environment.TickCount);
         Time.FixedFrameTime = options.FixedFrameTime;
+        Pauses = new TimePauses(Time);
         Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
         Actions = new Actions(Prefs);
         Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));

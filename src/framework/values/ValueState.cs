@@ -18,7 +18,7 @@ public abstract class ValueState<TData> : DataAsset
     public static implicit operator TData(ValueState<TData> state) => state.Value;
 }
 
-public sealed class IntValueStateSO : ValueState<int>
+public sealed class IntValueStateSO : ValueState<int>, IValue<int>
 {
     public void Increment() => Value = unchecked(Value + 1);
 

@@ -20,7 +20,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     private readonly BsonMapper _mapper;
 
     public LocalFileDataRepository(string collection)
-        : this(collection, BsonMapper.Global)
+        : this(collection, Constants.Mapper)
     {
     }
 
@@ -174,7 +174,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
 
     private TResult RunOnce<TState, TResult>(string path, TState state, Func<ILiteCollection<TData>, TState, TResult> action)
     {
-        using var db = new LiteDatabase(new ConnectionString { Filename = path }, _mapper);
+        using var db = Constants.OpenDatabase(path, _mapper);
         var collection = db.GetCollection<TData>(_collection, BsonAutoId.ObjectId);
         return action(collection, state);
     }

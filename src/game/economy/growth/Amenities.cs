@@ -123,7 +123,7 @@ public sealed class BuildAmenitySchedulerCommandSO : CommandSO<BuildAmenityDataE
         var seconds = _buildingsService.GetAmenityConfig(data.AmenityType).Time;
         var address = data.Address;
         var id = ScheduleTaskIdHelper.ToTaskId(address);
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         var end = GrowthTimers.EndAfter(now, seconds);
         if (!_buildAmenityScheduleService.ScheduleTask(id, now, end)) return;
 
