@@ -86,7 +86,8 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             var folder = KillOnce(phase, make, options, length);
             var (code, said) = Player.Run(folder, Restart);
             Assert.True(code == 0, said);
-            Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(folder, "log.txt")));
+            var log = File.ReadAllLines(Path.Combine(folder, "log.txt"));
+            Assert.False(log.Any(l => l.Contains(" ERROR ", StringComparison.Ordinal)), string.Join('\n', log.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal))));
             using var game = new EconomyPlay(EconomyPlay.CopyFolder(folder, Path.GetFileName(folder) + "-started"), DateTime.Now);
             game.Start();
             game.Host.Step(2);
@@ -183,12 +184,26 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < TapFrame; i++) taps.Add(false, Vector2.Zero);
             foreach (var flat in Rented)
             {
-                var button = city.Building(1).GetHabitationByNumber(flat.HabitationNumber)!.transform.Find("Canvas/Collect")!;
+                // The tutorial lifts the first rent's button into its overlay.
+                var button = city.Building(1).GetHabitationByNumber(flat.HabitationNumber)!.transform.Find("Canvas/Collect")
+                    ?? ActiveChild(city.Host.Find("Tutorial")!.transform, "Collect")!;
                 Assert.True(button.sceneObject.activeInHierarchy, $"the collect button of {flat} shows");
                 var at = button.sceneObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect().center;
                 taps.Add(true, at).Add(false, at).Add(false, at).Add(false, at);
             }
         }
         return (folder, cash, rents, taps);
+    }
+
+    static Transform? ActiveChild(Transform root, string name)
+    {
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (!child.sceneObject.activeInHierarchy) continue;
+            if (child.sceneObject.Name == name) return child;
+            if (ActiveChild(child, name) is { } found) return found;
+        }
+        return null;
     }
 }
