@@ -73,7 +73,7 @@ public static class FlatContent
               { "_level": 3, "_component": { "template": "Interior3" } }, { "_level": 9, "_component": { "template": "Interior9" } } ] } },
           { "name": "InspectionSets", "type": "Morvane.HabitationInspectionObjectsSpawnerSO", "fields": { "_initialLoad": 1, "_levelsPrefabs": [
               { "_level": 1, "_habitationInspectionObjectsSet": { "template": "Findings" } } ] } },
-          { "name": "Leak", "type": "Morvane.DetectableObjectSO", "fields": { "_icon": "drop" } },
+          { "name": "Leak", "type": "Morvane.DetectableObjectSO" },
           { "name": "Building1", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 1 } },
           { "name": "Building2", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 2 } },
           { "name": "Building10", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 10 } },
