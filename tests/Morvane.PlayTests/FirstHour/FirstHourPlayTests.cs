@@ -21,6 +21,9 @@ public sealed class FirstHourPlayTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // A rewarded video runs its course in the SDK's overlay before it pays.
+    const float AdvertSeconds = 5.4f;
+
     GameHost Host => _game.Host;
     T Asset<T>(string name) where T : DataAsset => _game.Asset<T>(name);
     BuildingsServiceSO Buildings => _game.Buildings;
@@ -33,9 +36,6 @@ public sealed class FirstHourPlayTests : IDisposable
     void Start() => _game.Start();
     HabitationEventData FlatEvent(Address address) => _game.FlatEvent(address);
     void Select(Address address) => _game.Select(address);
-
-    // A rewarded video runs its course in the SDK's overlay before it pays.
-    const float AdvertSeconds = 5.4f;
 
     static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
 
