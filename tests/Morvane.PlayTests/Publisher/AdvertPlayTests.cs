@@ -96,13 +96,17 @@ public sealed class AdvertPlayTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void A_finished_interstitial_counts_as_shown_for_the_framework_command()
+    [Theory]
+    [InlineData(true, AdsResultStatus.Close)]
+    [InlineData(false, AdsResultStatus.Fail)]
+    public void A_finished_interstitial_counts_as_shown_for_the_framework_command_and_offline_none_shows(bool online, AdsResultStatus expected)
     {
         _play.OpenCity();
+        if (!online) GoOffline();
         Adverts.RequestShowInterstitial("collect_rent", _results.Add);
+        Assert.Equal(online ? 0f : 1f, Time.timeScale);
         _play.Host.StepSeconds(3.4f);
-        Assert.Equal([AdsResultStatus.Close], _results.Select(r => r.Status));
+        Assert.Equal([expected], _results.Select(r => r.Status));
         Assert.Equal(1f, Time.timeScale);
     }
 
