@@ -161,4 +161,36 @@ public sealed class DamagedFilesPlayTests : IDisposable
         Assert.All(renting, t => Assert.NotNull(Tenants.GetPicture(t, 30, 40)));
         Assert.True(Asset<InitialBuildingSetupCommandSO>("Initial Building Setup").IsDone);
     }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_shown_to_the_player_and_the_last_good_save_is_kept()
+    {
+        PlayALittle();
+        var renting = Tenants.GetTenants().Count(t => t.IsRenting);
+        var troubles = new List<string>();
+        _host.Context.Saves.Trouble += troubles.Add;
+        var errorsBefore = _host.Context.Log.Recent().Count(e => e.Level == LogLevel.Error);
+
+        // From here every write of the game's files fails as on a full disk.
+        _host.Context.Actions.BeforeWrite = _ => throw new IOException("No space left on device");
+        Cash.Current = Earned + 500;
+        _host.AdvanceClock(TimeSpan.FromMinutes(5));
+        // Due rent periods and the minigame offers try to save at every frame.
+        _host.Step(250);
+
+        Assert.Equal(["No space left on device"], troubles);
+        Assert.True(_host.Context.Saves.Failing);
+        Assert.True(_host.Context.Saves.Suppressed > 1, $"only {_host.Context.Saves.Suppressed} further writes were tried");
+        var errors = _host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).ToList();
+        Assert.True(errors.Count == 1, string.Join("\n", errors));
+        Assert.Contains("could not be saved", errors[0].Message);
+
+        // Closing the game on the full disk does not crash; the next start finds the last good save.
+        _host.Dispose();
+        _host = Boot();
+        Assert.Equal(Earned, Cash.CurrentValue);
+        Assert.Equal(3, Buildings.GetBuildingData(1).Habitations.Single(h => h.Address == Raised).Level);
+        Assert.Equal(renting, Tenants.GetTenants().Count(t => t.IsRenting));
+        Assert.Empty(Directory.GetFiles(_dir, "data.db.bad-*"));
+    }
 }
