@@ -64,6 +64,8 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             _world = new WorldPass(_shader, _font, _gpu);
             _ui = new UIPass(_font, _gpu);
             _onDisplayChanged = () => _displayChanged = true;
+            Renderer = GlInfo.Renderer();
+            if (EngineContext.TryCurrent is { } ctx) ctx.Device.GraphicsDeviceName = Renderer;
         }
         catch
         {
@@ -72,6 +74,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             throw;
         }
     }
+
+    /// <summary>The OpenGL renderer that draws the window, as the driver names it.</summary>
+    public string Renderer { get; } = "";
 
     /// <summary>On, the window's mouse is the pointer; off, whoever drives the engine's input sets it (tests, recorded input).</summary>
     public bool ReadsMouse { get; set; } = true;

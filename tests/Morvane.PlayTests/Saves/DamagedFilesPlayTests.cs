@@ -140,6 +140,8 @@ public sealed class DamagedFilesPlayTests : IDisposable
         Assert.Equal(2, Buildings.GetBuildingData(1).Tenants);
         Assert.All(renting, t => Assert.True(flats.Single(h => h.Address == t.Address).RentValue > 0));
         Assert.All(renting, t => Assert.NotNull(Tenants.GetPicture(t, 30, 40)));
+        // Every portrait the game wrote is a PNG whose chunks pass their checksums.
+        Assert.All(Directory.GetFiles(File("tenantPictures")), f => Assert.True(Texture2D.TryLoadPng(System.IO.File.ReadAllBytes(f), out _), f));
         Assert.True(new FileInfo(File("data.db")).Length <= Math.Max(sizeBefore, 1 << 20), "the save file grew");
         if (keptAside != "") Assert.NotEmpty(Directory.GetFileSystemEntries(_dir, keptAside + "*"));
         Assert.True(_host.Context.Log.Contains(LogLevel.Warning, "") || _host.Context.Log.Contains(LogLevel.Error, ""), "nothing was logged");
