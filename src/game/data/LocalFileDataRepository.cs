@@ -137,8 +137,9 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     /// </summary>
     private TResult Run<TState, TResult>(TState state, Func<ILiteCollection<TData>, TState, TResult> action, bool writes)
     {
+        // Read through Constants, whose first use sets up the document mapping.
+        var path = Constants.ConnectionString;
         var save = SaveFileState.Current;
-        var path = save.Path;
         if (EngineContext.Current.Actions.InAction) return RunInAction(save.Transaction, path, state, action, writes);
         SaveFileRecovery.CheckBeforeOpen(path);
         if (writes) EngineContext.Current.Actions.BeforeWrite?.Invoke(path);

@@ -21,6 +21,8 @@ public sealed class AmenityBuildServiceSO : DataAsset
     IRepository<AmenityBuildData> Repository =>
         _repository ?? throw new InvalidOperationException($"{Name} is used before it was enabled");
 
+    public IEnumerable<AmenityBuildData> GetAll() => Repository.GetAll();
+
     public void Add(AmenityBuildData record) => Repository.Insert(record);
 
     /// <summary>The record of the build timer, or an all-zero record.</summary>
