@@ -33,6 +33,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return e.ExitCode;
         }
+        catch (Engine.Content.ContentException e) when (Engine.SaveHealth.IsStorageFailure(e.InnerException))
+        {
+            // A hook that reads the save met the machine's trouble, not broken content.
+            Console.Error.WriteLine($"the data folder cannot be read or written: {e.InnerException!.Message}");
+            return GameRunner.BadOptions;
+        }
         catch (Engine.Content.ContentException e)
         {
             Console.Error.WriteLine($"the game's content is broken: {e.Message}");
