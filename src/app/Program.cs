@@ -50,7 +50,7 @@ public static class Program
     const int NoDisplay = 3;
     const int BrokenContent = 4;
 
-    const string SaveTrouble = "Your progress cannot be saved right now (the disk may be full). The last saved game is kept.";
+    const string SaveTrouble = "Your progress cannot be saved right now (the disk may be full).\nThe last saved game is kept.";
 
     /// <summary>Whether a window can open: on Linux an X11 or Wayland display must be named.</summary>
     static bool HasDesktopSession() =>

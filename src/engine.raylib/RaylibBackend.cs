@@ -139,6 +139,22 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             LastRenderScale = 1f;
         }
         _ui.Draw(world, screen);
+        DrawToast(ctx, screen);
+    }
+
+    static readonly Raylib_cs.Color ToastPanel = new(46, 50, 66, 235);
+
+    /// <summary>The toast of the moment (a due notification, a message to the player) over everything, above the bottom buttons.</summary>
+    void DrawToast(EngineContext ctx, Vector2 screen)
+    {
+        if (!ctx.TryService<Toasts>(out var toasts) || !toasts.TryCurrent(ctx.Time.unscaledTime, out var toast)) return;
+        var scale = MathF.Min(screen.X / 1080f, screen.Y / 1920f);
+        var width = MathF.Min(screen.X - 96f * scale, 1000f * scale);
+        var height = 170f * scale;
+        var panel = new Rectangle((screen.X - width) / 2f, screen.Y - 260f * scale - height, width, height);
+        Raylib_cs.Raylib.DrawRectangleRounded(panel, 0.35f, 12, ToastPanel);
+        var pad = 28f * scale;
+        _font.Draw(toast.Text, panel.X + pad, panel.Y, panel.Width - 2f * pad, panel.Height, 34f * scale, Engine.UI.TextAnchor.MiddleCenter, Raylib_cs.Color.White);
     }
 
     RenderTexture2D _lowRes;
