@@ -28,6 +28,7 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
             play.Dialog();
             play.Host.Step(6);
             Shot(play, window, "candidate");
+            Measure(play, window);
 
             play.TapUI(play.Dialog().Find("AnswerTwo")!, 2);
             play.SignAndStamp();
@@ -42,6 +43,22 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
         {
             play.Host.Context.Loop.Backend = null;
         }
+    }
+
+    // Figures for the notes; speed is not asserted.
+    void Measure(InterviewPlay play, RaylibBackend window)
+    {
+        var times = new double[60];
+        var clock = new System.Diagnostics.Stopwatch();
+        long bytes = 0;
+        for (var i = 0; i < times.Length; i++)
+        {
+            clock.Restart();
+            bytes += Engine.Diagnostics.Allocations.Measure(() => play.Host.Step());
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        output.WriteLine($"stage in the window: frame median {times[30]:F2} ms, p99 {times[59]:F2} ms, {bytes / times.Length} B a frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
     }
 
     void Shot(InterviewPlay play, RaylibBackend window, string name)
