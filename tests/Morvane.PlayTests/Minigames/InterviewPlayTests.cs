@@ -88,7 +88,11 @@ public sealed class InterviewPlayTests : IDisposable
         _play.TapUI(_play.FlatButton(0));
         Assert.True(InterviewButton.Find("AdvertSign")!.sceneObject.activeSelf);
         Assert.Equal("2/2", Shown(InterviewButton.Find("Uses")!));
-        _play.TapUI(InterviewButton, 6);
+        _play.TapUI(InterviewButton, 2);
+        Assert.True(_play.Host.Find("Publisher SDK/Advert")!.activeInHierarchy, "the advert plays first");
+        Assert.Null(_play.Stage);
+        _play.Host.StepSeconds(5.4f);   // watched to the end
+        _play.Host.Step(4);
         Assert.NotNull(_play.Stage);
         Assert.Equal(4, today.Value);
         _play.TapUI(_play.Stage!.transform.Find("StageFrame/Canvas/Leave")!);

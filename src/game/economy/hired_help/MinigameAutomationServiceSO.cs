@@ -34,7 +34,7 @@ public sealed class MinigameAutomationServiceSO : DataAsset
     {
         _automationDic.Remove(address);
         var seconds = GetConfig()?.Time ?? 0;
-        _automationDic.Add(address, new AutomationData(address, Clock.Now, TimeSpan.FromSeconds(seconds)));
+        _automationDic.Add(address, new AutomationData(address, Clock.UtcNow, TimeSpan.FromSeconds(seconds)));
         Save();
     }
 
@@ -66,7 +66,7 @@ public sealed class MinigameAutomationServiceSO : DataAsset
                 && startUtc >= DateTime.MinValue.Ticks && startUtc <= DateTime.MaxValue.Ticks && duration >= 0)
             {
                 var address = new Address(building, flat);
-                _automationDic[address] = new AutomationData(address, new DateTime(startUtc, DateTimeKind.Utc).ToLocalTime(), TimeSpan.FromTicks(duration));
+                _automationDic[address] = new AutomationData(address, new DateTime(startUtc, DateTimeKind.Utc), TimeSpan.FromTicks(duration));
             }
             else Log.Warning($"{Name}: a stored hired help '{entry}' could not be read and is dropped");
         }
