@@ -12,32 +12,37 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
     static readonly string ShotDir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-interview-shots");
 
     [WindowFact]
-    public void The_start_window_a_candidate_on_stage_the_signed_contract_and_the_end_card_are_drawn()
+    public void The_start_window_a_candidate_on_stage_the_signed_contract_and_the_end_card_are_drawn() => Play(540, 960, "");
+
+    [WindowFact]
+    public void The_same_moments_are_drawn_in_a_wide_window() => Play(1280, 720, "wide-");
+
+    void Play(int width, int height, string prefix)
     {
         Directory.CreateDirectory(ShotDir);
         using var play = new InterviewPlay();
-        using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
         play.Host.Context.Loop.Backend = window;
         try
         {
             play.City.OpenCity(5);
             play.TapUI(play.FlatButton(0));
-            Shot(play, window, "start-window");
+            Shot(play, window, prefix + "start-window");
 
             play.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
             play.Dialog();
             play.Host.Step(6);
-            Shot(play, window, "candidate");
-            Measure(play, window);
+            Shot(play, window, prefix + "candidate");
+            if (prefix.Length == 0) Measure(play, window);
 
             play.TapUI(play.Dialog().Find("AnswerTwo")!, 2);
             play.SignAndStamp();
             play.Host.Step(1);
-            Shot(play, window, "signed-contract");
+            Shot(play, window, prefix + "signed-contract");
 
             for (var i = 0; i < 30 && !play.EndCard.activeInHierarchy; i++) play.Host.Step();
             play.Host.Step(8);
-            Shot(play, window, "end-card");
+            Shot(play, window, prefix + "end-card");
         }
         finally
         {
