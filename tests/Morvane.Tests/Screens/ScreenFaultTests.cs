@@ -54,6 +54,7 @@ public sealed class ScreenFaultTests : IDisposable
         "a look displayer without looks shows nothing",
         "a new tutorial step puts the previous step's button back and hides its pointer",
         "tutorial steps outside 1..127 are refused when it loads",
+        "a finished tutorial does not resume its last checkpoint",
         "an inventory refresh replaces its rows and releases their portraits",
         "a tenant upgrade without a tenant does nothing",
         "a tenant upgrade with a negative part is refused",
@@ -132,6 +133,18 @@ public sealed class ScreenFaultTests : IDisposable
                 ftue.Cancel(128);
                 Assert.Equal(0UL, _low!.Value);
                 Assert.Equal(0UL, _high!.Value);
+                break;
+            }
+            case "a finished tutorial does not resume its last checkpoint":
+            {
+                var (ftue, steps, _, _, _, _) = Tutorial(1);
+                steps[0].Checkpoint = true;
+                steps[0].ActiveEvent!.Dispatch();
+                steps[0].CompleteEvent!.Dispatch();
+                ftue.Cancel(1);
+                Assert.Null(ftue.CurrentStep);
+                ftue.Resume();
+                Assert.Null(ftue.CurrentStep);
                 break;
             }
             case "an inventory refresh replaces its rows and releases their portraits":

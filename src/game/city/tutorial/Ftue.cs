@@ -308,7 +308,8 @@ public sealed class FtueController : SceneComponent
 
     void StepActivated(FtueStep step)
     {
-        if (!ContainsStep(step)) return;
+        // A finished step never comes back: resuming a tutorial that ended at a checkpoint shows nothing.
+        if (!ContainsStep(step) || IsCompleted(step.Step)) return;
         if (_currentStep.Delay is { IsActive: true } || !DependencyMet(step)) return;
         // A new step first puts the previous one's button back and hides its pointer.
         if (_currentStep.Step is { } previous && !ReferenceEquals(previous, step)) Unshow(previous);
