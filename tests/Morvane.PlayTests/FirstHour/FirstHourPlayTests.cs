@@ -11,36 +11,31 @@ namespace Morvane.PlayTests.FirstHour;
 /// </summary>
 public sealed class FirstHourPlayTests : IDisposable
 {
-    static readonly Address Walter = new(1, 1);
-    static readonly Address Amara = new(1, 2);
-    static readonly Address Interviewed = new(1, 3);
+    static readonly Address Walter = EconomyPlay.Walter;
+    static readonly Address Amara = EconomyPlay.Amara;
+    static readonly Address Interviewed = EconomyPlay.Vacant;
     static readonly Address Laundry = new(1, 6);
 
     // The economy alone, without the city view: the test raises what the city would.
-    GameHost _host = new(new GameHostOptions { FirstScene = "" });
+    readonly EconomyPlay _game = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    T Asset<T>(string name) where T : DataAsset => _host.Asset<T>(name);
-    BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings Service");
-    TenantServiceSO Tenants => Asset<TenantServiceSO>("TenantService");
-    RentCollectionServiceSO Rents => Asset<RentCollectionServiceSO>("Rent Collection Service");
-    CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
-    CurrencyServiceSO Diamonds => Asset<CurrencyServiceSO>("Diamonds");
-    BuildingInfoSO CornerHouse => Buildings.GetBuildingInfo(1);
-    HabitationData Flat(Address address) => Buildings.GetBuildingData(1).GetHabitationData(address);
+    // A rewarded video runs its course in the SDK's overlay before it pays.
+    const float AdvertSeconds = 5.4f;
 
-    /// <summary>What the city raises each time the game starts.</summary>
-    void Start() => Asset<GameEventSO>("Start-up One-Time Steps").Dispatch();
-
-    HabitationEventData FlatEvent(Address address) => new(address.HabitationNumber, CornerHouse, Flat(address).Level);
-
-    void Select(Address address)
-    {
-        var flat = new SceneObject("Flat " + address.Beautify()).AddComponent<Habitation>();
-        flat.SetConfiguration(CornerHouse, address.HabitationNumber, Flat(address).Level, Flat(address).IsHabitable);
-        Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(flat);
-    }
+    GameHost Host => _game.Host;
+    T Asset<T>(string name) where T : DataAsset => _game.Asset<T>(name);
+    BuildingsServiceSO Buildings => _game.Buildings;
+    TenantServiceSO Tenants => _game.Tenants;
+    RentCollectionServiceSO Rents => _game.Rents;
+    CurrencyServiceSO Cash => _game.Cash;
+    CurrencyServiceSO Diamonds => _game.Diamonds;
+    BuildingInfoSO CornerHouse => _game.CornerHouse;
+    HabitationData Flat(Address address) => _game.Flat(address);
+    void Start() => _game.Start();
+    HabitationEventData FlatEvent(Address address) => _game.FlatEvent(address);
+    void Select(Address address) => _game.Select(address);
 
     static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
 
@@ -56,8 +51,8 @@ public sealed class FirstHourPlayTests : IDisposable
         var collected = 0;
         for (var m = 0; m < minutes; m++)
         {
-            _host.AdvanceClock(TimeSpan.FromMinutes(1));
-            _host.Step(5);
+            Host.AdvanceClock(TimeSpan.FromMinutes(1));
+            Host.Step(5);
             foreach (var flat in Buildings.GetBuildingData(1).Habitations)
             {
                 if (!Rents.TryGet(flat.Address, out _) && HoldsRent(flat.Address))
@@ -68,7 +63,7 @@ public sealed class FirstHourPlayTests : IDisposable
                 }
                 if (!Rents.TryGet(flat.Address, out var rent) || !rent.ReadyToCollect) continue;
                 var before = Cash.CurrentValue;
-                Asset<RentCollectionEventSO>("Collect Rent").Dispatch(new RentCollectionEventData { Address = flat.Address });
+                _game.CollectRent(flat.Address);
                 Assert.True(Cash.CurrentValue > before, $"the rent of {flat.Address} paid nothing");
                 collected++;
             }
@@ -104,14 +99,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.Equal(3, Asset<TasksServicesSO>("TasksService").GetTasks().Count);
 
         // An interview at the vacant flat: the candidate signs, the minigame ends, the tenant moves in.
-        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
-        pool.Init();
-        var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
-        Select(Interviewed);
-        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(candidate, 30, Interviewed, null));
-        Asset<GameEventSO>("Complete Minigame Request").Dispatch();
-        Assert.True(Tenants.TryGetTenantData(Interviewed, out var signed));
-        Asset<MoveTenantEventSO>("Move Tenant Request").Dispatch(new MoveTenantEventData(signed));
+        _game.MoveIn(_game.Sign(Interviewed));
         Assert.True(Tenants.TryGetTenantData(Interviewed, out var newcomer) && newcomer.IsRenting);
         Assert.Equal(3, Buildings.GetBuildingData(1).Tenants);
 
@@ -120,21 +108,22 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(Rents.TryGet(Interviewed, out _));
 
         // A flat upgraded, its timer skipped by a watched advert.
-        PlayUntilCash(Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, Walter));
+        var upgradeCost = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, Walter);
+        PlayUntilCash(upgradeCost);
         var cash = Cash.CurrentValue;
         Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(FlatEvent(Walter));
         Assert.True(Cash.CurrentValue < cash);
         Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Walter)));
         Asset<HabitationEventSO>("Skip Flat Upgrade With Video").Dispatch(FlatEvent(Walter));
-        _host.Step();
+        Host.StepSeconds(AdvertSeconds);
         Assert.Equal(3, Flat(Walter).Level);
 
         // A floor built: two more flats on top.
         PlayUntilCash(Buildings.GetExpandCost(CornerHouse));
         var expansion = Buildings.GetTimeToExpand(CornerHouse);
         Asset<BuildingEventSO>("Expand Building Request").Dispatch(CornerHouse);
-        _host.AdvanceClock(TimeSpan.FromSeconds(expansion));
-        _host.Step();
+        Host.AdvanceClock(TimeSpan.FromSeconds(expansion));
+        Host.Step();
         Assert.Equal(7, Buildings.GetBuildingData(1).Habitations.Count);
 
         // An amenity on the top floor; its build is still running when the game closes.
@@ -149,6 +138,7 @@ public sealed class FirstHourPlayTests : IDisposable
         var tasks = Asset<TasksServicesSO>("TasksService");
         var done = tasks.GetTasks().First(t => t.IsCompleted);
         Assert.True(tasks.TryGetTaskItemData(done.TaskId, out var task));
+        var taskName = task.Name!.OriginalValue;
         cash = Cash.CurrentValue;
         Asset<TaskEventSO>("ClaimTaskRequest").Dispatch(new TaskEventData(task));
         Assert.Equal(cash + task.Prize, Cash.CurrentValue);
@@ -159,16 +149,16 @@ public sealed class FirstHourPlayTests : IDisposable
         cash = Cash.CurrentValue;
         var tenants = Tenants.GetTenants().OrderBy(t => t.Id).ToArray();
         var openTasks = tasks.GetTasks().Select(t => t.TaskId).Order().ToArray();
-        var minute = _host.Clock.Now;
-        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        var minute = Host.Clock.UtcNow;
+        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
 
         // Closed for four hours: the amenity build, the rent periods and the free item's wait end offline.
-        _host = _host.Restart(TimeSpan.FromHours(4));
+        _game.Restart(TimeSpan.FromHours(4));
         setupRuns.Clear();
         foreach (var e in new[] { "Initial Setup Started", "Initial Setup Executed", "Initial Setup Completed" })
             Asset<GameEventSO>(e).Subscribe(() => setupRuns.Add(e));
         Start();
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(["Initial Setup Completed"], setupRuns);
         Assert.Equal(cash, Cash.CurrentValue);
@@ -190,7 +180,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.DoesNotContain(LocalNotifications.Center.Pending, n => n.FireTime < minute);
 
         // Preferences: each one-time flag set once, the balances under their names.
-        var prefs = _host.Context.Prefs;
+        var prefs = Host.Context.Prefs;
         Assert.Equal(1, prefs.GetInt("_INITIAL_SETUP_Initial Building Setup", 0));
         Assert.Equal(1, prefs.GetInt(Asset<HideUnlockMigrationCommandSO>("Unlock Events Migration").MigrationKey, 0));
         Assert.Equal(1, prefs.GetInt(Asset<TenantsToInventoryMigrationCommandSO>("Tenants To Inventory Migration").CheckKey, 0));
@@ -203,7 +193,30 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.Equal(10, Diamonds.CurrentValue);
         Assert.True(PlayCollectingRent(2) >= 3);
         Assert.True(Cash.CurrentValue > cash);
-        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+
+        // What analytics kept of the hour, each back end in its own log and shape.
+        var upgrade = $"\"ints\":{{\"0\":0,\"1\":0,\"2\":{upgradeCost}}},\"strings\":{{\"0\":\"apartment_upgrade\",\"1\":\"level_3\",\"2\":\"\",\"3\":\"building_1\",\"4\":\"apartment_1\"}}";
+        AssertLogged("analytics-publisher.jsonl",
+            "{\"event\":\"cash_monetisation\"," + upgrade + "}",
+            "{\"event\":\"task_claimed\",\"strings\":{\"0\":\"[id, " + task.Id + "]\",\"1\":\"[reward, " + task.Prize + "]\",\"2\":\"[name, " + taskName + "]\"}}");
+        AssertLogged("analytics-bytebrew.jsonl",
+            "{\"type\":\"custom\",\"name\":\"cash_monetisation\",\"parameters\":{\"generic_int_0\":\"0\",\"generic_int_1\":\"0\",\"generic_int_2\":\"" + upgradeCost
+                + "\",\"generic_string_0\":\"apartment_upgrade\",\"generic_string_1\":\"level_3\",\"generic_string_2\":\"\",\"generic_string_3\":\"building_1\",\"generic_string_4\":\"apartment_1\"}}",
+            "{\"type\":\"ad\",\"adType\":\"Reward\",\"placement\":\"skip_upgrade\",\"auctionId\":\"desktop-1\",\"network\":\"desktop\"}",
+            "{\"type\":\"custom\",\"name\":\"adImpression\",\"parameters\":{\"eCPM\":\"0\",\"location\":\"skip_upgrade\",\"type\":\"rewarded_video\",\"revenue\":\"0\",\"lifetimeRevenue\":\"0\",\"network\":\"desktop\"}}");
+        AssertLogged("analytics-facebook.jsonl",
+            "{\"appEvent\":\"cash_monetisation\",\"valueToSum\":0,\"parameters\":{}}",
+            "{\"appEvent\":\"task_claimed\",\"valueToSum\":0,\"parameters\":{\"id\":\"" + task.Id + "\",\"reward\":" + task.Prize + ",\"name\":\"" + taskName + "\"}}");
+        // Attribution hears only the level milestones, and the first hour reaches none.
+        Assert.False(File.Exists(Path.Combine(Host.DataPath, "analytics-appsflyer.jsonl")));
+        Assert.DoesNotContain(File.ReadLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl")), l => l.Contains("adImpression"));
+    }
+
+    void AssertLogged(string log, params string[] lines)
+    {
+        var logged = File.ReadAllLines(Path.Combine(Host.DataPath, log));
+        foreach (var line in lines) Assert.Contains(line, logged);
     }
 
     [Fact]
@@ -211,18 +224,18 @@ public sealed class FirstHourPlayTests : IDisposable
     {
         Start();
         Asset<CurrencyServiceSO>("Cash").Current = 1234;
-        var dataPath = _host.DataPath;
+        var dataPath = Host.DataPath;
         // The save file is opened for each read and write only, so it can be spoilt between two.
         var damaged = new byte[3 * 8192];
         new Random(3).NextBytes(damaged);
         File.WriteAllBytes(Path.Combine(dataPath, "data.db"), damaged);
-        _host = _host.Restart(TimeSpan.FromMinutes(5));
+        _game.Restart(TimeSpan.FromMinutes(5));
 
         Start();
-        _host.Step(3);
+        Host.Step(3);
 
         Assert.Contains(Directory.GetFiles(dataPath), f => Path.GetFileName(f).StartsWith("data.db.bad-", StringComparison.Ordinal));
-        Assert.Contains(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("data.db", StringComparison.Ordinal));
+        Assert.Contains(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("data.db", StringComparison.Ordinal));
         Assert.True(Tenants.TryGetTenantData(Walter, out var walter) && walter.IsRenting);
         Assert.Equal(5, Buildings.GetBuildingData(1).Habitations.Count);
         Assert.Equal(1234, Cash.CurrentValue);

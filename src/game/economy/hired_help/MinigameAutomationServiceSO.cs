@@ -31,12 +31,15 @@ public sealed class MinigameAutomationServiceSO : DataAsset
     {
         _automationDic.Remove(address);
         var seconds = GetConfig()?.Time ?? 0;
-        _automationDic.Add(address, new AutomationData(address, Clock.Now, TimeSpan.FromSeconds(seconds)));
+        _automationDic.Add(address, new AutomationData(address, Clock.UtcNow, TimeSpan.FromSeconds(seconds)));
     }
 
     public bool TryGetAutomation(Address address, out AutomationData automation) => _automationDic.TryGetValue(address, out automation);
 
     public IEnumerable<AutomationData> GetAutomations() => _automationDic.Values;
+
+    /// <summary>How many flats have hired help at work.</summary>
+    public int Count => _automationDic.Count;
 
     public void Complete(Address address) => _automationDic.Remove(address);
 }
