@@ -111,10 +111,25 @@ public sealed class ScreensPlayTests : IDisposable
         Host.StepSeconds(1);
         Assert.Equal(4, Tutorial.CurrentStep?.Step);
         Assert.True(Tutorial.IsCompleted(3));
-        Assert.Contains("interview", Hint);
+        Assert.Contains("Interview", Hint);
         Assert.Equal(cash - price, Cash.CurrentValue);
 
-        // 4: the interview signs a tenant for the empty flat 103 (played as the minigame's end raises it).
+        // 4: the lobby's interview button is pointed at; when it is not shown (right after a start it
+        // waits for the minigame offers), the tutorial only advises and keeps nothing from the player.
+        var minigame = Tutorial.CurrentStep!.ButtonCacheSet.Button;
+        if (minigame is null)
+        {
+            Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+            Assert.True(Object("Tutorial/Overlay/Hint").activeSelf);
+        }
+        else
+        {
+            Assert.Same(Object("Tutorial/Overlay/Front").transform, minigame.parent);
+            Tap(minigame.sceneObject);
+            Host.StepSeconds(1);
+        }
+
+        // The interview signs a tenant for the empty flat 103 (its ending raised as the minigame raises it).
         var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
         pool.Init();
         var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
