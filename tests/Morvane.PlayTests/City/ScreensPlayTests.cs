@@ -114,8 +114,8 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Contains("Interview", Hint);
         Assert.Equal(cash - price, Cash.CurrentValue);
 
-        // 4: the lobby's interview button is pointed at; when it is not shown (right after a start it
-        // waits for the minigame offers), the tutorial only advises and keeps nothing from the player.
+        // 4: the lobby's interview button is pointed at; while it is not shown (the interview cools
+        // down), the tutorial only advises and keeps nothing from the player.
         var minigame = Tutorial.CurrentStep!.ButtonCacheSet.Button;
         if (minigame is null)
         {
