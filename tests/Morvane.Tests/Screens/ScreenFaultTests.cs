@@ -303,6 +303,49 @@ public sealed class ScreenFaultTests : IDisposable
     }
 }
 
+public sealed class SkipButtonTests : IDisposable
+{
+    readonly BuildingGame _b = new();
+
+    public SkipButtonTests()
+    {
+        _b.Own();
+        _b.Game.Scene();
+    }
+
+    public void Dispose() => _b.Dispose();
+
+    // The shipped premium skip: 120 s for 5 diamonds; the advert skip: 180 s.
+    [Theory]
+    [InlineData(600_000, "-2 min", "5")]
+    [InlineData(60_000, "Finish", "3")]
+    [InlineData(1, "Finish", "1")]
+    [InlineData(-1, "-2 min", "5")]
+    public void The_premium_skip_shows_what_it_removes_and_a_price_that_shrinks_near_the_end(int remainingMs, string label, string price)
+    {
+        var flat = new SceneObject("Flat").AddComponent<Habitation>();
+        flat.SetConfiguration(_b.Info, 1, 1, true);
+        var timers = _b.Game.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
+        var now = _b.Game.Clock.Now;
+        if (remainingMs >= 0) timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(flat.Address), now, now.AddMilliseconds(remainingMs));
+        var time = new SceneObject("Time").AddComponent<Text>();
+        var cost = new SceneObject("Cost").AddComponent<Text>();
+        var o = new SceneObject("Skip");
+        o.SetActive(false);
+        o.AddComponent<Button>();
+        var skip = o.AddComponent<SkipTimeFromHabitationUpgradePremiumButton>();
+        foreach (var (f, v) in new (string, object)[] { ("_habitation", flat), ("_amountOfTimeText", time), ("_costText", cost),
+            ("_skipTimeService", _b.Game.Asset<SkipTimeServiceSO>("Flat Upgrade Skip")), ("_scheduleService", timers),
+            ("_completeText", _b.Game.Asset<StringInternationalizableValueSO>("Skip Complete Text")),
+            ("_minText", _b.Game.Asset<StringInternationalizableValueSO>("Minutes Word")) })
+            TestGame.Set(skip, f, v);
+        o.SetActive(true);
+        skip.Refresh();
+        Assert.Equal(label, time.text);
+        Assert.Equal(price, cost.text);
+    }
+}
+
 public class TutorialBitTests
 {
     [Theory]
