@@ -55,6 +55,7 @@ public sealed class ScreenFaultTests : IDisposable
         "a new tutorial step puts the previous step's button back and hides its pointer",
         "tutorial steps outside 1..127 are refused when it loads",
         "a finished tutorial does not resume its last checkpoint",
+        "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing",
         "an inventory refresh replaces its rows and releases their portraits",
         "a tenant upgrade without a tenant does nothing",
         "a tenant upgrade with a negative part is refused",
@@ -133,6 +134,22 @@ public sealed class ScreenFaultTests : IDisposable
                 ftue.Cancel(128);
                 Assert.Equal(0UL, _low!.Value);
                 Assert.Equal(0UL, _high!.Value);
+                break;
+            }
+            case "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing":
+            {
+                var (ftue, steps, button, panel, _, layer) = Tutorial(1);
+                steps[0].ButtonToHighlight = "UI/Panel/Button";
+                button.sceneObject.SetActive(false);
+                steps[0].ActiveEvent!.Dispatch();
+                _b.Game.Frames(2);
+                Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Game.Frames(5)));
+                Assert.Same(panel, button.parent);
+                button.sceneObject.SetActive(true);
+                _b.Game.Frames(4);
+                Assert.Same(layer, button.parent);
+                steps[0].CompleteEvent!.Dispatch();
+                Assert.Same(panel, button.parent);
                 break;
             }
             case "a finished tutorial does not resume its last checkpoint":
