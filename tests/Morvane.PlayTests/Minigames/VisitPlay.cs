@@ -87,13 +87,75 @@ public sealed class VisitPlay : IDisposable
     /// <summary>Drags across the screen from one point to another (pixels).</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10) => Host.Drag(from, to, frames);
 
-    /// <summary>Waits out the completion and the end card, then collects the earnings.</summary>
-    public int FinishAndCollect()
+    /// <summary>
+    /// Turns the look-around camera to a world point by dragging, as a player would; a few drags
+    /// may be needed since the view turns at a limited speed.
+    /// </summary>
+    public void LookAt(Vector3 world)
+    {
+        var eye = Part("LookCamera").transform;
+        var size = Host.Context.Input.Pointer.screenSize;
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var d = world - eye.position;
+            var yaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+            var pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
+            var e = Mathf.ToEuler(eye.localRotation);
+            var dyaw = Signed(yaw - e.Y);
+            var dpitch = Signed(e.X - pitch);
+            if (MathF.Abs(dyaw) < 0.5f && MathF.Abs(dpitch) < 0.5f) return;
+            var centre = size * 0.5f;
+            var move = new Vector2(dyaw / LookSensibility * size.X, dpitch / LookSensibility * size.Y);
+            Host.Drag(centre - move * 0.5f, centre + move * 0.5f, 8);
+        }
+    }
+
+    const float LookSensibility = 150f;
+
+    static float Signed(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
+
+    /// <summary>The inspectable objects the flat shows now (faults or pests).</summary>
+    public List<DetectableObject> ShownObjects(int flat) =>
+        [.. Flat(flat).HabitationUnit.GetComponentsInChildren<DetectableObject>().Where(o => o.sceneObject.activeInHierarchy)];
+
+    /// <summary>Looks at an object long enough for the gaze to find it.</summary>
+    public void Find(DetectableObject o)
+    {
+        LookAt(o.GetComponent<BoxCollider>()!.bounds.center);
+        Host.StepSeconds(1.4f);
+    }
+
+    /// <summary>The play's coins, the gauge's multiplier when the card showed them and when Collect stopped it, the cash paid.</summary>
+    public sealed record Earnings(int Coins, int ShownMultiplier, string Shown, int Multiplier, int Cash);
+
+    /// <summary>Waits out the completion, reads the end card and collects the earnings with its button.</summary>
+    public Earnings FinishAndCollect()
     {
         Host.StepSeconds(1.2f);
         var card = Host.Find("UI/EndCard/Card") ?? throw new InvalidOperationException("no end card");
         if (!card.activeInHierarchy) throw new InvalidOperationException("the end card is not shown");
-        var earned = Asset<CoinServiceSO>("Minigame Coins").Coins * Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier;
-        return earned;
+        if (Loader.Current is not null) throw new InvalidOperationException("the stage is still standing");
+        var coins = Asset<CoinServiceSO>("Minigame Coins").Coins;
+        var before = Cash;
+        var shownMultiplier = Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier;
+        var shown = new string(Host.Find("UI/EndCard/Card/Panel/Earnings/Amount")!.GetComponent<Text>()!.chars);
+        Tap("UI/EndCard/Card/Panel/Collect");
+        Host.Step(3);
+        if (card.activeInHierarchy) throw new InvalidOperationException("the end card stays after Collect");
+        return new Earnings(coins, shownMultiplier, shown, Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier, Cash - before);
+    }
+}
+
+public static class VisitAssert
+{
+    /// <summary>The card showed the coins times the gauge, and Collect paid them times the gauge where it stopped.</summary>
+    public static void Paid(VisitPlay.Earnings earnings)
+    {
+        Assert.Equal((earnings.Coins * earnings.ShownMultiplier).ToString(System.Globalization.CultureInfo.InvariantCulture), earnings.Shown);
+        Assert.Equal(earnings.Coins * earnings.Multiplier, earnings.Cash);
     }
 }

@@ -23,6 +23,7 @@ public sealed class ConflictResolutionController : SceneComponent
     [Authored] ConflictResolutionInfoEngineEvent _onInitialize = new();
     [Authored] HandlerList _onConflictResolved = new();
     [Authored] HandlerList _onNoNeighbour = new();
+    [Authored] StringEngineEvent _onSpeakerChanged = new();
 
     TenantController _currentTenant;
     Address _otherTenantAddress;
@@ -40,6 +41,7 @@ public sealed class ConflictResolutionController : SceneComponent
         _apartmentTenantInfo = SetupTenantController(_apartmentTenant, _selectedHabitation.Address);
         _otherTenantInfo = _hasNeighbour ? SetupTenantController(_otherTenant, _otherTenantAddress) : default;
         _currentTenant = _apartmentTenant;
+        _onSpeakerChanged?.Invoke(_apartmentTenantInfo.Name ?? "");
         _onInitialize?.Invoke(new ConfictResolutionInfoData { ApartmentTenant = _apartmentTenantInfo, OtherTenant = _otherTenantInfo });
         // Nobody else in the building rents: there is no quarrel to settle.
         if (!_hasNeighbour) _onNoNeighbour?.Invoke();
@@ -52,7 +54,12 @@ public sealed class ConflictResolutionController : SceneComponent
         if (_currentTenant.IsAlive()) _currentTenant.LoadLevelStep(step);
     }
 
-    public void NextTenant() => _currentTenant = ReferenceEquals(_currentTenant, _apartmentTenant) ? _otherTenant : _apartmentTenant;
+    public void NextTenant()
+    {
+        var toNeighbour = ReferenceEquals(_currentTenant, _apartmentTenant);
+        _currentTenant = toNeighbour ? _otherTenant : _apartmentTenant;
+        _onSpeakerChanged?.Invoke((toNeighbour ? _otherTenantInfo.Name : _apartmentTenantInfo.Name) ?? "");
+    }
 
     public void NextTeant() => NextTenant();
 
