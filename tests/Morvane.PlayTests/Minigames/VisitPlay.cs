@@ -29,9 +29,10 @@ public sealed class VisitPlay : IDisposable
     public LevelStageDirector Stage => Loader.Current ?? throw new InvalidOperationException("no stage is playing");
 
     /// <summary>Opens the city, offers the visit at the flat and starts it from the flat's button and the start window.</summary>
-    public LevelStageDirector Start(string offer, int flat)
+    public LevelStageDirector? Start(string offer, int flat, Action? beforeTap = null)
     {
         City.OpenCity();
+        beforeTap?.Invoke();
         var service = Asset<MinigameServiceSO>("Minigame Service");
         var address = new Address(1, flat);
         if (!service.TryGetMiniGames(1, out var list)) throw new InvalidOperationException("the first building has no offers list");
@@ -43,7 +44,7 @@ public sealed class VisitPlay : IDisposable
         Host.Step(2);
         Tap("UI/StartMinigameWindow/Window/Panel/StartButton");
         Host.Step(3);
-        return Stage;
+        return Loader.Current;
     }
 
     /// <summary>Taps the middle of a shown button (or any interface rectangle) by its path.</summary>
