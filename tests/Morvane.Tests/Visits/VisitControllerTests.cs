@@ -364,7 +364,7 @@ public sealed class VisitControllerTests : IDisposable
 
         bailiff.EvaluateObject(item);
         Assert.Equal(width / 0.5f, item.transform.localScale.X, 3);
-        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * (1.5f * 0.25f), item.transform.position), 3);
+        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * 1.5f, item.transform.position), 3);
         Assert.Equal(LayerMask.NameToLayer("Bailiff Selected Item"), item.layer);
 
         bailiff.Cancel();
