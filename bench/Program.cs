@@ -7,18 +7,32 @@ namespace Morvane.Bench;
 
 public static class Program
 {
-    /// <summary>"frame [N]" runs the real game headless and reports frame figures; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "window [frames rounds]", "start [pairs]", "logic [frames]" and "memory" run the game's own
+    /// measurements (window ones need a display); "frame [N]" runs the player headless with its
+    /// report; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "frame")
+        int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+        switch (args.Length > 0 ? args[0] : "")
         {
-            var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
-            var dir = Path.Combine(Path.GetTempPath(), "morvane-bench-" + Guid.NewGuid().ToString("N"));
-            try
+            case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3));
+            case "start": return StartBench.Run(Arg(1, 5));
+            case "bare-window": return StartBench.BareWindow();
+            case "logic": return LogicBench.Run(Arg(1, 600));
+            case "logic-one": return LogicBench.Run(Arg(4, 600), [(Arg(1, 255), Arg(2, 250), Arg(3, 1000))]);
+            case "memory": return LogicBench.Memory();
+            case "frame":
             {
-                return GameRunner.Run(new RunOptions { Headless = true, Frames = frames, FixedDt = 1 / 60f, Seed = 1, Report = true, DataDir = dir }, null, Console.Out);
+                var frames = Arg(1, 3000);
+                var dir = CityScenario.NewFolder("player");
+                try
+                {
+                    return GameRunner.Run(new RunOptions { Headless = true, Frames = frames, FixedDt = 1 / 60f, Seed = 1, Report = true, DataDir = dir }, null, Console.Out);
+                }
+                finally { Directory.Delete(dir, true); }
             }
-            finally { Directory.Delete(dir, true); }
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

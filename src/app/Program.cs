@@ -31,12 +31,12 @@ public static class Program
     /// <summary>The window and, where the machine has a sound device, its audio.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
-        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane");
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane", targetFps: o.Uncapped ? 0 : 60);
         RaylibAudio.Install(Engine.EngineContext.Current);
         return window;
     }
 
-    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report]";
+    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped]";
 
     /// <summary>Reads the command line; answers null when only help was asked for.</summary>
     public static RunOptions Parse(string[] args)
@@ -69,6 +69,7 @@ public static class Program
                     o.WindowHeight = PositiveInt(parts[1], "--window");
                     break;
                 case "--report": o.Report = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--help" or "-h": return null!;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }

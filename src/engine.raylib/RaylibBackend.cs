@@ -30,6 +30,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     readonly WorldPass _world;
     readonly FontAtlas _font;
     readonly UIPass _ui;
+    readonly GpuTextures _gpu;
     EngineContext? _last;
     DisplaySettings? _display;
     bool _displayChanged;
@@ -59,8 +60,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
             _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
             _font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
-            _world = new WorldPass(_shader, _font);
-            _ui = new UIPass(_font);
+            _gpu = new GpuTextures();
+            _world = new WorldPass(_shader, _font, _gpu);
+            _ui = new UIPass(_font, _gpu);
             _onDisplayChanged = () => _displayChanged = true;
         }
         catch
@@ -84,6 +86,15 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int MeshesCulledLastFrame => _world.CulledLastFrame;
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
     public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
+    public int WorldDrawCallsLastFrame => _world.CallsLastFrame;
+
+    internal List<DrawnMesh>? DrawLog
+    {
+        get => _world.DrawLog;
+        set => _world.DrawLog = value;
+    }
+    /// <summary>Pictures that have a GPU copy now.</summary>
+    public int TexturesOnGpu => _gpu.TexturesOnGpu;
 
     /// <summary>Samples the window: Raylib polled its events when the last frame was presented.</summary>
     public void BeginFrame(EngineContext ctx)
@@ -221,6 +232,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         _font.Dispose();
         if (_lowRes.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
         _world.Dispose();
+        _gpu.Dispose();
         _shader.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         Volatile.Write(ref s_open, 0);

@@ -25,5 +25,6 @@ internal static unsafe class TextureUpload
             }
         },
         static gpu => Raylib_cs.Raylib.UnloadTexture(gpu),
-        static t => t.isReleased);
+        static t => t.isReleased,
+        dropUnused: true);
 }

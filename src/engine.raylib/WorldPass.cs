@@ -5,6 +5,9 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib;
 
+/// <summary>A mesh as one frame drew it: the draw call it went in, its world pose and its tint (engine space).</summary>
+internal readonly record struct DrawnMesh(int Call, Mesh Mesh, Matrix4x4 World, Color Tint);
+
 /// <summary>Draws every enabled mesh renderer through each enabled camera, lowest depth first.</summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
@@ -13,16 +16,7 @@ internal sealed unsafe class WorldPass : IDisposable
     MeshRenderer[] _batch = new MeshRenderer[256];
     Matrix4x4[] _batchMatrices = new Matrix4x4[256];
     int _batchCount;
-    readonly VersionedCache<Texture2D, RlTexture> _textures = TextureUpload.NewCache();
-    readonly VersionedCache<RenderTexture, RenderTexture2D> _targets = new(
-        static t => HashCode.Combine(t.width, t.height),
-        static (t, previous, had) =>
-        {
-            if (had) Raylib_cs.Raylib.UnloadRenderTexture(previous);
-            return Raylib_cs.Raylib.LoadRenderTexture(t.width, t.height);
-        },
-        static gpu => Raylib_cs.Raylib.UnloadRenderTexture(gpu),
-        static t => t.isReleased || t.IsDestroyed);
+    readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material;
@@ -33,10 +27,16 @@ internal sealed unsafe class WorldPass : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int TextsDrawnLastFrame { get; private set; }
+    /// <summary>Draw calls the world took in the last frame (a batch or an instanced group counts once).</summary>
+    public int CallsLastFrame { get; private set; }
+
+    /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
+    internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
 
-    public WorldPass(LitShader shader, FontAtlas font)
+    public WorldPass(LitShader shader, FontAtlas font, GpuTextures gpu)
     {
+        _gpu = gpu;
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -46,13 +46,13 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
     {
-        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = CallsLastFrame = 0;
+        DrawLog?.Clear();
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
             _flat.Sweep();
-            _textures.Sweep();
-            _targets.Sweep();
+            _gpu.Sweep();
         }
         var cameras = world.Cameras;
         var onScreen = 0;
@@ -83,7 +83,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var rt = cam.targetTexture;
         if (rt is null || rt.isReleased || rt.IsDestroyed || rt.width < 1 || rt.height < 1) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(cam, world, new Vector2(rt.width, rt.height));
         Raylib_cs.Raylib.EndTextureMode();
@@ -94,7 +94,7 @@ internal sealed unsafe class WorldPass : IDisposable
     public void ReadTarget(RenderTexture rt, Span<byte> rgba)
     {
         if (rt.isReleased || rt.IsDestroyed) return;
-        var target = _targets.Get(rt);
+        var target = _gpu.Target(rt);
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Texture.Width, target.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
         try
@@ -168,9 +168,15 @@ internal sealed unsafe class WorldPass : IDisposable
         }
 
         _shader.BeginBatch();
-        for (var i = 0; i < _batchCount; i++) DrawBatched(_batch[i], _batchMatrices[i]);
+        for (var i = 0; i < _batchCount; i++)
+        {
+            DrawBatched(_batch[i], _batchMatrices[i]);
+            Logged(_batch[i], _batchMatrices[i]);
+        }
         _shader.EndBatch();
+        if (_batchCount > 0) CallsLastFrame++;
         Array.Clear(_batch, 0, _batchCount);
+        DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
     }
@@ -191,10 +197,15 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { isReleased: false } tex ? _textures.Get(tex) : _white;
+        map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
         _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
+        Logged(r, m);
+        CallsLastFrame++;
     }
+
+    void Logged(MeshRenderer r, in Matrix4x4 m) =>
+        DrawLog?.Add(new DrawnMesh(CallsLastFrame, r.mesh, m, r.material?.color ?? Color.white));
 
     /// <summary>Feeds a small untextured mesh's corners to Raylib's batch, which moves them by the pose on the CPU.</summary>
     void DrawBatched(MeshRenderer r, in Matrix4x4 m)
@@ -251,6 +262,51 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Every live particle as one camera-facing quad, all in one batch: unlit, blended, tested against
+    /// the depth of what is drawn without writing it, so particles never hide each other.
+    /// </summary>
+    void DrawParticles(Camera cam, RenderWorld world)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        var rot = cam.transform.rotation;
+        var right = RlConvert.ToRl(Vector3.Transform(Vector3.UnitX, rot));
+        var up = RlConvert.ToRl(Vector3.Transform(Vector3.UnitY, rot));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!cam.IsDrawn(system.sceneObject.layer)) continue;
+            var live = system.particles;
+            if (live.IsEmpty) continue;
+            Rlgl.CheckRenderBatchLimit(live.Length * 4);
+            for (var i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var half = system.SizeOf(p) * 0.5f;
+                var c = RlConvert.ToRl(system.ColorOf(p));
+                var centre = RlConvert.ToRl(p.position);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(centre - r - u);
+                Vertex(centre + r - u);
+                Vertex(centre + r + u);
+                Vertex(centre - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
     static float MaxScale(in Matrix4x4 m)
     {
         var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
@@ -294,8 +350,6 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _textures.Dispose();
-        _targets.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
     }
 }

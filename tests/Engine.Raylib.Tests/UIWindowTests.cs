@@ -105,3 +105,78 @@ public sealed class UIWindowTests
     static void AssertColour(Color expected, RlColor actual) =>
         Assert.True(Screenshot.Near(actual, expected, 3), $"expected {expected}, found {actual}");
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class PictureWindowTests
+{
+    [WindowFact]
+    public void Pictures_show_upright_and_tinted_a_region_shows_only_itself_and_a_live_target_shows_its_camera()
+    {
+        using var run = new WindowRun();
+        var canvas = run.Scene.Panel.transform.parent!;
+        // Bottom half red, top half white: a picture drawn upside down shows red on top.
+        var picture = new Texture2D(8, 8);
+        for (var y = 0; y < 8; y++)
+        for (var x = 0; x < 8; x++)
+            picture.SetPixel(x, y, y < 4 ? Color.red : x < 4 ? Color.white : Color.blue);
+        picture.Apply();
+        var whole = Picture(canvas, new Vector2(-300, 400), Sprite.Create(picture), Color.white);
+        var tinted = Picture(canvas, new Vector2(0, 400), Sprite.Create(picture), Color.Parse("#808080"));
+        var region = Picture(canvas, new Vector2(300, 400), Sprite.Create(picture, new Rect(4, 4, 4, 4), Vector2.Zero), Color.white);
+
+        var liveSky = Color.Parse("#f0e0a0");
+        var target = new RenderTexture(64, 64);
+        var camera = new SceneObject("Portrait Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 10, -30);
+        camera.targetTexture = target;
+        camera.backgroundColor = liveSky;
+        var live = Picture(canvas, new Vector2(0, 100), Sprite.Create(target), Color.white);
+
+        run.Frames(2);
+        using (var shot = run.Shot())
+        {
+            AssertColour(Color.white, shot.At(Point(whole, 0.25f, 0.75f)));
+            AssertColour(Color.blue, shot.At(Point(whole, 0.75f, 0.75f)));
+            AssertColour(Color.red, shot.At(Point(whole, 0.5f, 0.25f)));
+            AssertColour(Color.red * Color.Parse("#808080"), shot.At(Point(tinted, 0.5f, 0.25f)));
+            AssertColour(Color.blue, shot.At(Point(region, 0.2f, 0.2f)));
+            AssertColour(Color.blue, shot.At(Point(region, 0.8f, 0.8f)));
+            AssertColour(liveSky, shot.At(Point(live, 0.5f, 0.5f)));
+        }
+        Assert.Equal(0, run.MeasureDrawing(30).Bytes);
+
+        camera.backgroundColor = Color.Parse("#204080");
+        run.Frames(1);
+        using (var shot = run.Shot()) AssertColour(camera.backgroundColor, shot.At(Point(live, 0.5f, 0.5f)));
+
+        // Nobody shows the picture any more: its GPU copy goes with the next sweeps.
+        Assert.True(run.Backend.TexturesOnGpu >= 1);
+        whole.sceneObject.SetActive(false);
+        tinted.sceneObject.SetActive(false);
+        region.sceneObject.SetActive(false);
+        run.Frames(250);
+        Assert.Equal(0, run.Backend.TexturesOnGpu);
+    }
+
+    static Image Picture(Transform parent, Vector2 position, Sprite sprite, Color colour)
+    {
+        var o = new SceneObject("Picture");
+        o.transform.SetParent(parent, false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchoredPosition = position;
+        rt.sizeDelta = new Vector2(200, 200);
+        var image = o.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = colour;
+        return image;
+    }
+
+    static Vector2 Point(Image image, float u, float v)
+    {
+        var r = image.GetComponent<RectTransform>()!.GetScreenRect();
+        return new Vector2(r.x + r.width * u, r.y + r.height * v);
+    }
+
+    static void AssertColour(Color expected, RlColor actual) =>
+        Assert.True(Screenshot.Near(actual, expected, 6), $"expected {expected}, found {actual}");
+}

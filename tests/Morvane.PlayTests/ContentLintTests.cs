@@ -34,4 +34,12 @@ public class ContentLintTests
         Assert.NotEmpty(host.Context.Assets.All);
         Assert.All(host.Context.Assets.All, a => Assert.True(a.IsEnabled, $"{a.Name} is not enabled"));
     }
+
+    [Fact]
+    public void Every_shipped_picture_is_a_png_whose_chunks_pass_their_checks()
+    {
+        var files = Directory.GetFiles(ContentRoot, "*.png", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.True(Texture2D.TryLoadPng(File.ReadAllBytes(f), out _), $"{Path.GetRelativePath(ContentRoot, f)} does not read back"));
+    }
 }

@@ -26,6 +26,7 @@ public sealed class ContentLoader
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
     readonly List<JsonDocument> _documents = [];
+    readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public ContentLoader(EngineContext ctx, string contentRoot)
     {
@@ -54,6 +55,8 @@ public sealed class ContentLoader
         {
             var doc = Parse(file);
             var rel = Rel(file);
+            var folder = Path.GetRelativePath(Path.Combine(_root, "assets"), Path.GetDirectoryName(file)!).Replace('\\', '/');
+            if (folder == ".") folder = "";
             if (!doc.RootElement.TryGetProperty("assets", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new ContentException(rel, "$", "expected an object with an \"assets\" array");
             var i = 0;
@@ -67,7 +70,7 @@ public sealed class ContentLoader
                     throw new ContentException(rel, path + ".type", $"{type.FullName} is not a concrete data asset type");
                 var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
                 asset.Name = name;
-                try { _ctx.Assets.AddLoaded(asset); }
+                try { _ctx.Assets.AddLoaded(asset, folder); }
                 catch (InvalidOperationException e) { throw new ContentException(rel, path + ".name", e.Message); }
                 assets.Add((asset, a.TryGetProperty("fields", out var f) ? f : default, rel, path + ".fields"));
             }
@@ -316,6 +319,8 @@ public sealed class ContentLoader
             var e = Floats(el, 3, scope, path);
             return Mathf.Euler(e[0], e[1], e[2]);
         }
+        if (t == typeof(Texture2D)) return el.ValueKind == JsonValueKind.String ? Texture(el.GetString()!, scope, path) : throw Kind(scope, path, "the path of a PNG under textures/", el);
+        if (t == typeof(Sprite)) return SpriteOf(el, scope, path);
         if (el.ValueKind == JsonValueKind.String && t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]) is { } parse && parse.ReturnType == t)
         {
             try { return parse.Invoke(null, [el.GetString()]); }
@@ -374,6 +379,42 @@ public sealed class ContentLoader
             f.SetValue(obj, Convert(p.Value, f.FieldType, scope, $"{path}.{p.Name}", f.GetValue(obj)));
         }
         return obj;
+    }
+
+    /// <summary>
+    /// A picture of the content's textures folder, read once and shared by every field that names it;
+    /// a missing, damaged or misnamed file fails the load like any other bad content.
+    /// </summary>
+    public Texture2D Texture(string relativePath) => Texture(relativePath, new Scope("code"), "$");
+
+    Texture2D Texture(string relativePath, Scope scope, string path)
+    {
+        var key = relativePath.Replace('\\', '/');
+        if (_textures.TryGetValue(key, out var known)) return known;
+        if (key.Length == 0 || Path.IsPathRooted(key) || key.Split('/').Contains("..") || !key.EndsWith(".png", StringComparison.Ordinal))
+            throw new ContentException(scope.File, path, $"'{relativePath}' is not a PNG path inside textures/");
+        var file = Path.Combine(_root, "textures", key);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(scope.File, path, $"cannot read textures/{key}: {e.Message}"); }
+        if (!Engine.Texture2D.TryLoadPng(bytes, out var texture)) throw new ContentException(scope.File, path, $"textures/{key} is not a readable PNG");
+        _textures[key] = texture;
+        return texture;
+    }
+
+    /// <summary>A sprite: a PNG path (the whole picture), or { "texture": path, "rect": [x, y, w, h], "pivot": [x, y] } in pixels from the lower left.</summary>
+    Sprite SpriteOf(JsonElement el, Scope scope, string path)
+    {
+        if (el.ValueKind == JsonValueKind.String) return Sprite.Create(Texture(el.GetString()!, scope, path));
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("texture", out var tex) || tex.ValueKind != JsonValueKind.String)
+            throw Kind(scope, path, "a PNG path or { \"texture\": path, \"rect\": [x, y, w, h] }", el);
+        var texture = Texture(tex.GetString()!, scope, path + ".texture");
+        var rect = new Rect(0, 0, texture.width, texture.height);
+        if (el.TryGetProperty("rect", out var r)) { var v = Floats(r, 4, scope, path + ".rect"); rect = new Rect(v[0], v[1], v[2], v[3]); }
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (el.TryGetProperty("pivot", out var pv)) { var v = Floats(pv, 2, scope, path + ".pivot"); pivot = new Vector2(v[0], v[1]); }
+        try { return Sprite.Create(texture, rect, pivot); }
+        catch (ArgumentOutOfRangeException e) { throw new ContentException(scope.File, path + ".rect", e.Message.Split(" (Parameter")[0]); }
     }
 
     static bool IsReference(JsonElement el) =>

@@ -16,11 +16,26 @@ public sealed class AssetStore
         _byName.TryAdd(asset.Name, asset);
     }
 
-    internal void AddLoaded(DataAsset asset)
+    internal void AddLoaded(DataAsset asset, string folder = "")
     {
         if (!_byName.TryAdd(asset.Name, asset))
             throw new InvalidOperationException($"two assets are named '{asset.Name}'");
         _all.Add(asset);
+        if (folder.Length > 0) _folders[asset] = folder;
+    }
+
+    readonly Dictionary<DataAsset, string> _folders = [];
+
+    /// <summary>
+    /// An asset by "folder/name", the folder being where its file lies under content/assets; null
+    /// when there is none of that name and type in that folder.
+    /// </summary>
+    public T? LoadResource<T>(string path) where T : DataAsset
+    {
+        var cut = path.Replace('\\', '/').LastIndexOf('/');
+        var folder = cut < 0 ? "" : path[..cut].Trim('/');
+        var name = cut < 0 ? path : path[(cut + 1)..];
+        return TryGet<T>(name, out var asset) && _folders.GetValueOrDefault(asset, "") == folder ? asset : null;
     }
 
     public T Get<T>(string name) where T : DataAsset =>

@@ -76,6 +76,9 @@ public sealed class EngineContext : IDisposable
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>Raised once when the game is about to quit, before any scene or asset is torn down.</summary>
+    public event Action? Quitting;
+
     /// <summary>Unloads scenes, disables and destroys assets, closes the log.</summary>
     public void Dispose()
     {
@@ -85,6 +88,9 @@ public sealed class EngineContext : IDisposable
         t_current = this;
         try
         {
+            try { Quitting?.Invoke(); }
+            catch (Exception e) { Engine.Log.Exception(e, "quitting"); }
+            Quitting = null;
             Scenes.UnloadAll();
             Assets.Shutdown();
             Loop.Backend?.Dispose();

@@ -28,6 +28,13 @@ public static class Application
     }
 
     public static string version => Device.ApplicationVersion;
+
+    /// <summary>Raised once as the game quits, before scenes unload and assets are disabled.</summary>
+    public static event Action? quitting
+    {
+        add => EngineContext.Current.Quitting += value;
+        remove => EngineContext.Current.Quitting -= value;
+    }
     public static string persistentDataPath => Device.PersistentDataPath;
 }
 
@@ -61,4 +68,10 @@ public static class Screen
         S.Height = h;
         S.Raise();
     }
+}
+
+/// <summary>Read-only assets addressed by folder and name, as "Levels/Forest".</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : DataAsset => EngineContext.Current.Assets.LoadResource<T>(path);
 }

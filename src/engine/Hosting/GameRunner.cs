@@ -16,6 +16,8 @@ public sealed class RunOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
     public bool Report { get; set; }
+    /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
+    public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
 
     public static string DefaultDataDir()
@@ -68,6 +70,7 @@ public static class GameRunner
                 times[ran] = sw.Elapsed.TotalMilliseconds;
                 allocs[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            if (ran == 0 && o.Report) output.WriteLine(FirstFrame());
             ran++;
         }
 
@@ -78,6 +81,14 @@ public static class GameRunner
         }
         if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
         return 0;
+    }
+
+    /// <summary>Time from the process's start to the end of its first frame: what a player waits to see the game.</summary>
+    static string FirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "first_frame_ms={0:F0}", ms);
     }
 
     /// <summary>Median and 99th percentile frame time and mean bytes allocated, over the last half of the frames.</summary>

@@ -205,6 +205,17 @@ public sealed class Rigidbody : SceneComponent
     public void MoveRotation(Quaternion r) => _moveRotation = r;
     public void AddForce(Vector3 force) => _force += force;
 
+    public void AddForce(Vector3 force, ForceMode mode)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: _force += force; break;
+            case ForceMode.Acceleration: _force += force * mass; break;
+            case ForceMode.Impulse: if (mass > 0) velocity += force / mass; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+        }
+    }
+
     /// <summary>Would the body's colliders hit something moving this far along the direction?</summary>
     public bool SweepTest(Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal)
@@ -245,5 +256,51 @@ public sealed class Rigidbody : SceneComponent
         if (velocity != Vector3.Zero) transform.position += velocity * dt;
         if (angularVelocity != Vector3.Zero)
             transform.rotation = Mathf.AngleAxis(angularVelocity.Length() * Mathf.Rad2Deg * dt, angularVelocity) * transform.rotation;
+    }
+}
+
+public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
+
+/// <summary>
+/// An upright capsule moved by Move: it slides freely sideways and stops on the first solid
+/// collider below it, which makes it grounded. Its contacts are reported like a body's.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+    public float height = 2f;
+    public float skinWidth = 0.05f;
+
+    public bool isGrounded { get; private set; }
+
+    public override Bounds bounds => Transformed(transform.localToWorldMatrix, center, new Vector3(radius * 2, MathF.Max(height, radius * 2), radius * 2));
+
+    public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!bounds.IntersectRay(ray, out var d, out var normal) || d > maxDistance) return false;
+        hit = new RaycastHit { collider = this, distance = d, normal = normal, point = ray.GetPoint(d) };
+        return true;
+    }
+
+    public void Move(Vector3 motion)
+    {
+        transform.position += new Vector3(motion.X, 0, motion.Z);
+        isGrounded = false;
+        if (motion.Y > 0)
+        {
+            transform.position += new Vector3(0, motion.Y, 0);
+            return;
+        }
+        var box = bounds;
+        var foot = new Bounds(new Vector3(box.center.X, box.min.Y + skinWidth, box.center.Z), new Vector3(box.size.X, 0.001f, box.size.Z));
+        var fall = -motion.Y + skinWidth;
+        if (Physics.Sweep(foot, -Vector3.UnitY, out var hit, fall, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, this))
+        {
+            transform.position += new Vector3(0, skinWidth - hit.distance, 0);
+            isGrounded = true;
+        }
+        else transform.position += new Vector3(0, motion.Y, 0);
     }
 }

@@ -100,11 +100,18 @@ public sealed class PhysicsWorld
         return w;
     }
 
+    readonly ContactTracker _contacts = new();
+
     void Step()
     {
         var dt = Time.fixedDeltaTime;
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].Step(dt, gravity);
-        if (Joints.Count == 0 || dt <= 0) return;
+        if (Joints.Count > 0 && dt > 0) SolveJoints(dt);
+        _contacts.Step(Bodies, Colliders);
+    }
+
+    void SolveJoints(float dt)
+    {
         // Position-based: bodies moved freely, then pulled back to their joints' lengths; what the
         // correction moved becomes velocity, which makes this Verlet integration for linked bodies.
         for (var pass = 0; pass < jointIterations; pass++)
@@ -196,7 +203,8 @@ public static class Physics
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal) =>
         Sweep(Collider.WorldBounds(center, halfExtents * 2, orientation), direction, out hit, maxDistance, layerMask, q, null);
 
-    internal static bool Sweep(Bounds box, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore)
+    internal static bool Sweep(Bounds box, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, Rigidbody? ignore,
+        Collider? ignoreCollider = null)
     {
         var w = W;
         hit = default;
@@ -205,7 +213,7 @@ public static class Physics
         var ray = new Ray(box.center, direction);
         foreach (var c in w.Colliders)
         {
-            if (!w.Accepts(c, layerMask, q) || (ignore is not null && c.attachedRigidbody == ignore)) continue;
+            if (!w.Accepts(c, layerMask, q) || c == ignoreCollider || (ignore is not null && c.attachedRigidbody == ignore)) continue;
             var b = c.bounds;
             var grown = new Bounds(b.center, b.size + box.size);
             if (grown.IntersectRay(ray, out var d, out var normal) && d <= best)

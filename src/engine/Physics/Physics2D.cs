@@ -152,18 +152,6 @@ public readonly struct Collision2D(Collider2D collider, Collider2D otherCollider
     public Transform transform => collider.transform;
 }
 
-/// <summary>Components on a collider's object (or its body's) that hear a trigger start touching.</summary>
-public interface ITriggerEnter2DHandler
-{
-    void OnTriggerEnter2D(Collider2D other);
-}
-
-/// <summary>Components on a collider's object (or its body's) that hear a solid contact start.</summary>
-public interface ICollisionEnter2DHandler
-{
-    void OnCollisionEnter2D(Collision2D collision);
-}
-
 /// <summary>The 2D colliders and bodies of one context, stepped after the 3D world in the fixed step.</summary>
 public sealed class Physics2DWorld
 {
@@ -174,7 +162,6 @@ public sealed class Physics2DWorld
     HashSet<long> _touching = [];
     HashSet<long> _touchingNow = [];
     Collider2D[] _snapshot = new Collider2D[32];
-    readonly List<SceneComponent> _receivers = [];
 
     internal static Physics2DWorld Of(EngineContext ctx)
     {
@@ -228,37 +215,36 @@ public sealed class Physics2DWorld
         Array.Clear(_snapshot, 0, n);
     }
 
-    void Trigger(Collider2D self, Rigidbody2D? body, Collider2D other)
+    static void Trigger(Collider2D self, Rigidbody2D? body, Collider2D other)
     {
         Send(self.sceneObject, other, default, trigger: true);
         if (body is not null && body.sceneObject != self.sceneObject) Send(body.sceneObject, other, default, trigger: true);
     }
 
-    void Collide(Collider2D self, Rigidbody2D? body, Collision2D collision)
+    static void Collide(Collider2D self, Rigidbody2D? body, Collision2D collision)
     {
         Send(self.sceneObject, null, collision, trigger: false);
         if (body is not null && body.sceneObject != self.sceneObject) Send(body.sceneObject, null, collision, trigger: false);
     }
 
-    void Send(SceneObject target, Collider2D? other, Collision2D collision, bool trigger)
+    // The collider's own object hears of it, and the body's object when the body sits higher up.
+    static void Send(SceneObject target, Collider2D? other, Collision2D collision, bool trigger)
     {
         if (!target.IsAlive() || !target.activeInHierarchy) return;
-        _receivers.Clear();
-        target.GetComponents(_receivers);
-        for (var i = 0; i < _receivers.Count; i++)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var c = _receivers[i];
-            if (!c.isActiveAndEnabled) continue;
+            var c = components[i];
+            if (c.IsDestroyed || !c.isActiveAndEnabled) continue;
             try
             {
-                if (trigger && c is ITriggerEnter2DHandler t) t.OnTriggerEnter2D(other!);
-                else if (!trigger && c is ICollisionEnter2DHandler h) h.OnCollisionEnter2D(collision);
+                if (trigger) c.OnTriggerEnter2D(other!);
+                else c.OnCollisionEnter2D(collision);
             }
             catch (Exception e)
             {
-                Log.Exception(e, c.ToString());
+                Log.Exception(e, $"{c.GetType().Name} contact");
             }
         }
-        _receivers.Clear();
     }
 }

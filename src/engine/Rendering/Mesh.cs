@@ -29,6 +29,9 @@ public sealed class Mesh
     public Vector3 boundsCenter { get; private set; }
     public float boundsRadius { get; private set; }
 
+    /// <summary>The box around every vertex, in the mesh's own space.</summary>
+    public Bounds bounds { get; private set; }
+
     public ReadOnlySpan<Vector3> vertices => _vertices;
     public ReadOnlySpan<Vector3> normals => _normals;
     public ReadOnlySpan<Vector2> uv => _uv;
@@ -99,10 +102,11 @@ public sealed class Mesh
 
     void ComputeBounds()
     {
-        if (_vertices.Length == 0) { boundsCenter = default; boundsRadius = 0; return; }
+        if (_vertices.Length == 0) { boundsCenter = default; boundsRadius = 0; bounds = default; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         var c = (min + max) * 0.5f;
+        bounds = new Bounds(c, max - min);
         var r2 = 0f;
         foreach (var v in _vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
         boundsCenter = c;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Draws a mesh at its object's pose: a primitive, or a mesh built at run time (merged static geometry).</summary>
@@ -13,6 +15,21 @@ public sealed class MeshRenderer : SceneComponent
 
     /// <summary>What is drawn: the custom mesh, else the primitive's shared mesh.</summary>
     public Mesh mesh => customMesh ?? Mesh.Primitive(primitive);
+
+    /// <summary>The world-space box around the drawn mesh at the object's present pose (rotation and scale included).</summary>
+    public Bounds bounds => TransformBounds(mesh.bounds, transform.localToWorldMatrix);
+
+    /// <summary>The axis-aligned box around a local box moved by a matrix: centre moved, extents through the absolute matrix.</summary>
+    public static Bounds TransformBounds(Bounds local, in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(local.center, m);
+        var e = local.extents;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(centre, extents * 2f);
+    }
 
     protected internal override void OnEnable() => RenderWorld.Of(EngineContext.Current).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(EngineContext.Current).Remove(this);

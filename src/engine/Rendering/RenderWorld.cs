@@ -14,6 +14,7 @@ public sealed class RenderWorld
     readonly List<Light> _lights = [];
     readonly List<Canvas> _canvases = [];
     readonly List<TextMesh> _texts = [];
+    readonly List<ParticleSystem> _particles = [];
     int _stamp;
 
     /// <summary>The slot behind <see cref="RenderTexture.active"/>.</summary>
@@ -49,6 +50,7 @@ public sealed class RenderWorld
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<TextMesh> TextMeshes => _texts;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
     /// <summary>Enabled root canvases by sort order, then by when they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -86,6 +88,8 @@ public sealed class RenderWorld
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(TextMesh t) => _texts.Add(t);
     internal void Remove(TextMesh t) => _texts.Remove(t);
+    internal void Add(ParticleSystem p) => _particles.Add(p);
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
     internal void Add(Canvas c) { c.EnableStamp = ++_stamp; _canvases.Add(c); }
     internal void Remove(Canvas c) => _canvases.Remove(c);
 

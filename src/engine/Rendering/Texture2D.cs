@@ -17,6 +17,26 @@ public sealed class Texture2D
         _pixels = new byte[width * height * 4];
     }
 
+    Texture2D(int width, int height, byte[] pixels)
+    {
+        this.width = width;
+        this.height = height;
+        _pixels = pixels;
+    }
+
+    /// <summary>
+    /// A texture of a PNG file's size and pixels, applied; false (and no texture) for bytes that are
+    /// not a PNG it can read (a damaged chunk included).
+    /// </summary>
+    public static bool TryLoadPng(ReadOnlySpan<byte> png, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture2D? texture)
+    {
+        texture = null;
+        if (!Png.TryDecode(png, out var w, out var h, out var rgba)) return false;
+        texture = new Texture2D(w, h, rgba);
+        texture.Apply();
+        return true;
+    }
+
     public int width { get; }
     public int height { get; }
     /// <summary>Moves on every <see cref="Apply"/>, so a backend knows to upload again.</summary>

@@ -173,6 +173,46 @@ public sealed class SceneManager
         return s;
     }
 
+    /// <summary>The first component of type T in the loaded scenes, in load and hierarchy order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in _loaded)
+            foreach (var r in s.GetRootObjects())
+            {
+                var found = First<T>(r, includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the loaded scenes, into results (cleared first).</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var s in _loaded)
+            foreach (var r in s.GetRootObjects()) Collect(r, includeInactive, results);
+
+        static void Collect(SceneObject o, bool inactive, List<T> into)
+        {
+            if (o.IsDestroyed || (!inactive && !o.activeInHierarchy)) return;
+            foreach (var c in o.Components)
+                if (c is T t && Counts(c, inactive)) into.Add(t);
+            foreach (var child in o.transform.Children) Collect(child.sceneObject, inactive, into);
+        }
+    }
+
+    static T? First<T>(SceneObject o, bool inactive) where T : class
+    {
+        if (o.IsDestroyed || (!inactive && !o.activeInHierarchy)) return null;
+        foreach (var c in o.Components)
+            if (c is T t && Counts(c, inactive)) return t;
+        foreach (var child in o.transform.Children)
+            if (First<T>(child.sceneObject, inactive) is { } found) return found;
+        return null;
+    }
+
+    static bool Counts(SceneComponent c, bool inactive) => !c.IsDestroyed && (inactive || c.enabled);
+
     internal SceneObject? FindObject(string name)
     {
         foreach (var s in _loaded)
@@ -252,4 +292,6 @@ public static class Scenes
     public static AsyncOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => M.LoadAsync(name, mode);
     public static void Unload(Scene scene) => M.Unload(scene);
     public static void KeepAcrossLoads(SceneObject obj) => M.KeepAcrossLoads(obj);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => M.FindObjectOfType<T>(includeInactive);
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => M.FindObjectsOfType(results, includeInactive);
 }

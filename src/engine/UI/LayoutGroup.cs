@@ -30,6 +30,8 @@ public abstract class LayoutGroup : SceneComponent
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
     public bool childControlWidth;
     public bool childControlHeight;
+    /// <summary>On, the group's own size along its line follows its children (a scrolling list's content).</summary>
+    public bool fitToChildren;
 
     /// <summary>0 lays children left to right, 1 top to bottom.</summary>
     private protected abstract int Axis { get; }
@@ -54,8 +56,18 @@ public abstract class LayoutGroup : SceneComponent
             count++;
             total += rt.sizeDelta[axis];
         }
+        var gaps = spacing * Math.Max(0, count - 1);
+        if (fitToChildren && control[axis] == 0)
+        {
+            var fitted = own.sizeDelta;
+            var padAlong = axis == 0 ? padding.left + padding.right : padding.top + padding.bottom;
+            // Only the part of the size that the anchors do not stretch follows the children.
+            var stretched = size[axis] - own.sizeDelta[axis];
+            fitted[axis] = total + gaps + padAlong - stretched;
+            if (fitted != own.sizeDelta) own.sizeDelta = fitted;
+            inner[axis] = total + gaps;
+        }
         if (count == 0) return;
-        var gaps = spacing * (count - 1);
         var share = (inner[axis] - gaps) / count;
         if (control[axis] > 0) total = share * count;
         total += gaps;

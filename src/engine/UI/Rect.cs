@@ -32,6 +32,16 @@ public struct Rect : IEquatable<Rect>
     /// <summary>Lower and left edges inside, upper and right edges outside, so tiled rects never share a point.</summary>
     public readonly bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
 
+    /// <summary>The part two rectangles share; of no size (at the nearer corner) when they do not meet.</summary>
+    public static Rect Intersection(Rect a, Rect b)
+    {
+        var lo = Vector2.Max(a.min, b.min);
+        return MinMax(lo, Vector2.Max(lo, Vector2.Min(a.max, b.max)));
+    }
+
+    /// <summary>True when the rectangles share some area.</summary>
+    public readonly bool Overlaps(Rect o) => x < o.xMax && o.x < xMax && y < o.yMax && o.y < yMax;
+
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);

@@ -19,6 +19,10 @@ public struct UIDrawItem
     public bool raycastTarget;
     public Image? image;
     public Text? text;
+    /// <summary>True when a scrolling list above the element clips it to <see cref="scissor"/>.</summary>
+    public bool hasScissor;
+    /// <summary>The window pixels the element may draw in and be met in, when <see cref="hasScissor"/>.</summary>
+    public Rect scissor;
 
     /// <summary>The object the element sits on.</summary>
     public readonly SceneObject? owner => image is not null ? image.sceneObject : text?.sceneObject;
@@ -46,7 +50,7 @@ public sealed class UIDrawList
         Count = 0;
         var canvases = world.Canvases;
         var worldCount = CollectWorldCanvases(canvases, screenSize);
-        for (var i = 0; i < worldCount; i++) Visit(_world[i]!.transform, _worldFrames[i], root: true, 1f, true);
+        for (var i = 0; i < worldCount; i++) Visit(_world[i]!.transform, _worldFrames[i], root: true, 1f, true, default, false);
         Array.Clear(_world, 0, worldCount);
 
         var frame = UILayout.CanvasFrame(screenSize);
@@ -54,7 +58,7 @@ public sealed class UIDrawList
         {
             var canvas = canvases[i];
             if (canvas.renderMode == RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
-            Visit(canvas.transform, frame, root: true, 1f, true);
+            Visit(canvas.transform, frame, root: true, 1f, true, default, false);
         }
     }
 
@@ -64,7 +68,7 @@ public sealed class UIDrawList
         for (var i = Count - 1; i >= 0; i--)
         {
             ref readonly var item = ref _items[i];
-            if (item.raycastTarget && item.screenRect.Contains(screenPoint)) return i;
+            if (item.raycastTarget && item.screenRect.Contains(screenPoint) && (!item.hasScissor || item.scissor.Contains(screenPoint))) return i;
         }
         return -1;
     }
@@ -99,7 +103,7 @@ public sealed class UIDrawList
         return n;
     }
 
-    void Visit(Transform t, in UIFrame parentFrame, bool root, float alpha, bool blocks)
+    void Visit(Transform t, in UIFrame parentFrame, bool root, float alpha, bool blocks, Rect clip, bool clipped)
     {
         var o = t.sceneObject;
         if (o.IsDestroyed || !o.activeSelf) return;
@@ -118,20 +122,30 @@ public sealed class UIDrawList
             alpha *= Mathf.Clamp01(group.alpha);
             blocks &= group.blocksRaycasts;
         }
-        for (var i = 0; i < comps.Count; i++)
+        // Something wholly outside the clip is skipped, though its children may still show.
+        var shown = !clipped || frame.screenRect.Overlaps(clip);
+        for (var i = 0; shown && i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed || !c.enabled) continue;
-            if (c is Image image) Add(UIDrawKind.Image, frame, image, null, image.color * image.tintColor, blocks && image.raycastTarget, alpha);
-            else if (c is Text text) Add(UIDrawKind.Text, frame, null, text, text.color, blocks && text.raycastTarget, alpha);
+            if (c is Image image) Add(UIDrawKind.Image, frame, image, null, image.color * image.tintColor, blocks && image.raycastTarget, alpha, clip, clipped);
+            else if (c is Text text) Add(UIDrawKind.Text, frame, null, text, text.color, blocks && text.raycastTarget, alpha, clip, clipped);
         }
-        for (var i = 0; i < t.childCount; i++) Visit(t.GetChild(i), frame, root: false, alpha, blocks);
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScrollRect { enabled: true }) continue;
+            clip = clipped ? Rect.Intersection(clip, frame.screenRect) : frame.screenRect;
+            clipped = true;
+            break;
+        }
+        for (var i = 0; i < t.childCount; i++) Visit(t.GetChild(i), frame, root: false, alpha, blocks, clip, clipped);
     }
 
-    void Add(UIDrawKind kind, in UIFrame frame, Image? image, Text? text, Color color, bool raycastTarget, float alpha)
+
+    void Add(UIDrawKind kind, in UIFrame frame, Image? image, Text? text, Color color, bool raycastTarget, float alpha, Rect clip, bool clipped)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        var rect = frame.screenRect;
+        var rect = image is { sprite: not null } ? image.SpriteRect(frame.screenRect) : frame.screenRect;
         color.a *= alpha;
         _items[Count++] = new UIDrawItem
         {
@@ -143,6 +157,8 @@ public sealed class UIDrawList
             raycastTarget = raycastTarget,
             image = image,
             text = text,
+            hasScissor = clipped,
+            scissor = clip,
         };
     }
 }

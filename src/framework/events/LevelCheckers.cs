@@ -12,6 +12,25 @@ public enum ComparationType
     LESS_OR_EQUALS = 5,
 }
 
+public static class Comparation
+{
+    /// <summary>a compared with b; an unknown kind is false.</summary>
+    public static bool Compare<T>(T a, T b, ComparationType kind) where T : IComparable<T>
+    {
+        var order = a.CompareTo(b);
+        return kind switch
+        {
+            ComparationType.EQUALS => order == 0,
+            ComparationType.NOT_EQUALS => order != 0,
+            ComparationType.GREATER => order > 0,
+            ComparationType.EQUAL_OR_GREATER => order >= 0,
+            ComparationType.LESS => order < 0,
+            ComparationType.LESS_OR_EQUALS => order <= 0,
+            _ => false,
+        };
+    }
+}
+
 /// <summary>Runs its pass or fail bindings by comparing the player's level; each time it is enabled when auto-evaluating.</summary>
 public class CurrentLevelChecker : SceneComponent
 {
@@ -25,18 +44,7 @@ public class CurrentLevelChecker : SceneComponent
     public void Evaluate()
     {
         if (!_levelService.IsAlive()) return;
-        var current = _levelService.CurrentLevel;
-        var pass = _comparationType switch
-        {
-            ComparationType.EQUALS => current == _level,
-            ComparationType.NOT_EQUALS => current != _level,
-            ComparationType.GREATER => current > _level,
-            ComparationType.EQUAL_OR_GREATER => current >= _level,
-            ComparationType.LESS => current < _level,
-            ComparationType.LESS_OR_EQUALS => current <= _level,
-            _ => false,
-        };
-        if (pass) _onPass?.Invoke();
+        if (Comparation.Compare(_levelService.CurrentLevel, _level, _comparationType)) _onPass?.Invoke();
         else _onFail?.Invoke();
     }
 

@@ -14,7 +14,9 @@ public sealed class RecordingAudio : IAudioOutput
     }
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }
-    public bool IsPlaying(int voice) => false;
+    /// <summary>Whether every started voice reports itself playing.</summary>
+    public bool Playing;
+    public bool IsPlaying(int voice) => Playing;
 }
 
 public class SoundServiceTests

@@ -59,18 +59,18 @@ public class JointTests
 
 public class Contact2DTests
 {
-    sealed class Journal : SceneComponent, ITriggerEnter2DHandler, ICollisionEnter2DHandler
+    sealed class Journal : SceneComponent
     {
         public readonly List<string> Lines = [];
         public bool SwitchOffOnContact;
 
-        public void OnTriggerEnter2D(Collider2D other)
+        protected internal override void OnTriggerEnter2D(Collider2D other)
         {
             Lines.Add("trigger " + other.sceneObject.Name);
             if (SwitchOffOnContact) sceneObject.SetActive(false);
         }
 
-        public void OnCollisionEnter2D(Collision2D collision) => Lines.Add("collision " + collision.collider.sceneObject.Name);
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => Lines.Add("collision " + collision.collider.sceneObject.Name);
     }
 
     static T Shape<T>(string name, Vector2 at, bool body = false, bool trigger = false) where T : Collider2D, new()

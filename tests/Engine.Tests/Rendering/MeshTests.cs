@@ -84,3 +84,46 @@ public class MeshTests
         Assert.Same(Mesh.Primitive(PrimitiveType.Sphere), renderers[2].mesh);
     }
 }
+
+public class RendererBoundsTests
+{
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3> Poses => new()
+    {
+        // position, euler, scale → world centre, world size of a unit box
+        { Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.Zero, Vector3.One },
+        { new Vector3(1, 2, 3), Vector3.Zero, new Vector3(2, 0.5f, 1), new Vector3(1, 2, 3), new Vector3(2, 0.5f, 1) },
+        { Vector3.Zero, new Vector3(0, 90, 0), new Vector3(2, 1, 1), Vector3.Zero, new Vector3(1, 1, 2) },
+        { Vector3.Zero, new Vector3(0, 45, 0), Vector3.One, Vector3.Zero, new Vector3(MathF.Sqrt(2), 1, MathF.Sqrt(2)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_renderer_answers_the_world_box_around_its_mesh(Vector3 position, Vector3 euler, Vector3 scale, Vector3 centre, Vector3 size)
+    {
+        using var f = new RenderFixture();
+        var o = new SceneObject("Box");
+        o.transform.position = position;
+        o.transform.eulerAngles = euler;
+        o.transform.localScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        var b = r.bounds;
+        Assert.Equal(0f, Vector3.Distance(centre, b.center), 3);
+        Assert.Equal(0f, Vector3.Distance(size, b.size), 3);
+    }
+
+    [Fact]
+    public void A_child_renderer_includes_its_parents_pose()
+    {
+        using var f = new RenderFixture();
+        var parent = new SceneObject("Parent");
+        parent.transform.position = new Vector3(0, 1, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("Child");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        var r = child.AddComponent<MeshRenderer>();
+        r.primitive = PrimitiveType.Cylinder;
+        Assert.Equal(0f, Vector3.Distance(new Vector3(2, 1, 0), r.bounds.center), 3);
+        Assert.Equal(0f, Vector3.Distance(new Vector3(2, 4, 2), r.bounds.size), 3);
+    }
+}

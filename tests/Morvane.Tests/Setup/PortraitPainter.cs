@@ -108,7 +108,7 @@ static class PortraitPainter
         System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
         png.Write(head);
         png.Write(data);
-        var crc = Crc32(head.AsSpan(4), Crc32(data, 0xffffffffu)) ^ 0xffffffffu;
+        var crc = Crc32(data, Crc32(head.AsSpan(4), 0xffffffffu)) ^ 0xffffffffu;
         var tail = new byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         png.Write(tail);

@@ -221,41 +221,17 @@ public sealed class TenantServiceTests : IDisposable
 
     // ---- portraits ----
 
+    /// <summary>A PNG of the pixels, given top row first as the file holds them.</summary>
     internal static byte[] Png(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
     {
-        var raw = new MemoryStream();
+        var image = new Engine.Texture2D(width, height);
         for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
             for (var x = 0; x < width; x++)
             {
                 var (r, g, b, a) = pixel(x, y);
-                raw.Write([r, g, b, a]);
+                image.SetPixel(x, height - 1 - y, Engine.Color.FromBytes(r, g, b, a));
             }
-        }
-        var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) zs.Write(raw.ToArray());
-
-        var png = new MemoryStream();
-        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
-        void Chunk(string type, byte[] data)
-        {
-            Span<byte> len = stackalloc byte[4];
-            BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-            png.Write(len);
-            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
-            png.Write(data);
-            png.Write([0, 0, 0, 0]); // the decoder does not check sums
-        }
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk("IHDR", header);
-        Chunk("IDAT", z.ToArray());
-        Chunk("IEND", []);
-        return png.ToArray();
+        return image.EncodeToPNG();
     }
 
     [Fact]

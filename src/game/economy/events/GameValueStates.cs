@@ -3,12 +3,6 @@ using Engine;
 
 namespace Morvane;
 
-/// <summary>One value read and written through a single property.</summary>
-public interface IValue<T>
-{
-    T Value { get; set; }
-}
-
 /// <summary>The selected flat. A flat whose scene object is gone answers as no selection.</summary>
 public sealed class SelectedHabitationValueStateSO : ValueState<SelectedHabitationData>
 {

@@ -7,7 +7,7 @@ using Engine.Pooling;
 namespace Morvane;
 
 /// <summary>The arcade ship: climbs steadily, steers toward its target point and fires pooled shots upward.</summary>
-public sealed class SpatialRaidPlayer : SceneComponent, ICollisionEnter2DHandler, ITriggerEnter2DHandler
+public sealed class SpatialRaidPlayer : SceneComponent
 {
     [Authored] float _horizontalMovementSpeed = 25f;
     [Authored] float _verticalMovementSpeed = 25f;
@@ -121,12 +121,12 @@ public sealed class SpatialRaidPlayer : SceneComponent, ICollisionEnter2DHandler
 
     bool IsArrived((SceneObject shot, Vector3 end) p) => _arrived.Contains(p.shot);
 
-    public void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.collider.sceneObject.CompareTag(_badObjectTag)) Destroy();
     }
 
-    public void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.sceneObject.CompareTag(_badObjectTag)) Destroy();
         else if (other.sceneObject.CompareTag(_endLevelTag)) CompleteLevel();
@@ -217,7 +217,7 @@ public sealed class SpatialRaidPlayerController : SceneComponent
 }
 
 /// <summary>An enemy of the arcade; a destroyable one reports the shot that touches it.</summary>
-public sealed class SpatialRaidEnemy : SceneComponent, ITriggerEnter2DHandler
+public sealed class SpatialRaidEnemy : SceneComponent
 {
     [Authored] string _projectileTag = "Shot";
     [Authored] bool _canBeDestroy = true;
@@ -243,7 +243,7 @@ public sealed class SpatialRaidEnemy : SceneComponent, ITriggerEnter2DHandler
         _onDie?.Invoke();
     }
 
-    public void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (CanDestroy && other.sceneObject.CompareTag(_projectileTag)) Destroy();
     }

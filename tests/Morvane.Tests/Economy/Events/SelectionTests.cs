@@ -1,3 +1,4 @@
+using Dovrin.Framework;
 using Engine;
 
 namespace Morvane.Tests.Economy.Events;

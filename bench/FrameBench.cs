@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+using Raylib_cs;
+
+namespace Morvane.Bench;
+
+/// <summary>
+/// The settled city of five built buildings in an uncapped window, beside a bare Raylib loop that
+/// draws the same mesh data in the same window: each of the game's world draw calls becomes one
+/// mesh uploaded once (its meshes merged in world space), so both take as many draws of as many
+/// triangles. Rounds alternate; medians are printed with their ratio.
+/// </summary>
+public static class FrameBench
+{
+    public static int Run(int frames, int rounds)
+    {
+        var dir = CityScenario.NewFolder("frame");
+        try
+        {
+            CityScenario.Make(dir, flatsPerBuilding: 5, tenants: 8, timers: 0);
+            using var window = new RaylibBackend(540, 960, "Morvane bench", hidden: false, targetFps: 0) { ReadsMouse = false };
+            using var host = new GameHost(new GameHostOptions { DataPath = dir, FirstScene = "", FixedFrameTime = CityScenario.FrameTime });
+            host.Context.Loop.Backend = window;
+            host.Context.Scenes.Load("City");
+            host.Step(240);
+            if (Environment.GetEnvironmentVariable("MORVANE_BENCH_SHOT") is { Length: > 0 } shot) window.SaveScreenshot(shot);
+
+            var log = new List<DrawnMesh>();
+            window.DrawLog = log;
+            host.Step();
+            window.DrawLog = null;
+            var calls = window.WorldDrawCallsLastFrame;
+            var meshes = window.MeshesDrawnLastFrame;
+            var ui = window.UIItemsLastFrame;
+            var camera = Camera.main ?? throw new InvalidOperationException("the city has no main camera");
+            using var bare = new BareScene(log, camera);
+
+            var game = new List<double>();
+            var baseline = new List<double>();
+            var sw = new Stopwatch();
+            for (var round = 0; round < rounds; round++)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    sw.Restart();
+                    host.Step();
+                    game.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                for (var i = 0; i < frames; i++)
+                {
+                    sw.Restart();
+                    bare.Frame();
+                    baseline.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            }
+            host.Context.Loop.Backend = null;
+
+            var g = Median(game);
+            var b = Median(baseline);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "frame: the settled five-building city, uncapped, {0} frames x {1} rounds", frames, rounds));
+            Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3}", meshes, calls, bare.Triangles, ui));
+            Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
+            Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));
+            Console.WriteLine(string.Format(inv, "  ratio={0:F2} (goal at most 1.5)", g / b));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    public static double Median(List<double> v) => Percentile(v, 0.5);
+
+    public static double Percentile(List<double> v, double p)
+    {
+        var s = v.ToArray();
+        Array.Sort(s);
+        return s[Math.Min(s.Length - 1, (int)(s.Length * p))];
+    }
+
+    /// <summary>The frame's world as plain Raylib meshes, one per draw call the game made, drawn with Raylib's default material.</summary>
+    sealed unsafe class BareScene : IDisposable
+    {
+        readonly List<Raylib_cs.Mesh> _meshes = [];
+        readonly Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        readonly Camera3D _camera;
+        readonly float _near, _far;
+        readonly Raylib_cs.Color _clear;
+
+        public int Draws => _meshes.Count;
+        public int Triangles { get; }
+
+        public BareScene(List<DrawnMesh> log, Camera camera)
+        {
+            var builder = new MeshBuilder();
+            var call = -1;
+            foreach (var d in log)
+            {
+                if (d.Call != call || !builder.Fits(d.Mesh))
+                {
+                    Flush(builder);
+                    call = d.Call;
+                }
+                builder.AddMesh(d.Mesh, d.World, d.Tint);
+            }
+            Flush(builder);
+            foreach (var m in _meshes) Triangles += m.TriangleCount;
+
+            var t = camera.transform;
+            var pos = t.position;
+            _camera = new Camera3D
+            {
+                Position = Mirror(pos),
+                Target = Mirror(pos + Vector3.Transform(Vector3.UnitZ, t.rotation)),
+                Up = Mirror(Vector3.Transform(Vector3.UnitY, t.rotation)),
+                FovY = camera.fieldOfView,
+                Projection = CameraProjection.Perspective,
+            };
+            _near = Math.Max(1e-3f, camera.nearClipPlane);
+            _far = Math.Max(_near * 1.001f, camera.farClipPlane);
+            var c = camera.backgroundColor;
+            _clear = new Raylib_cs.Color(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255);
+        }
+
+        static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+        void Flush(MeshBuilder builder)
+        {
+            if (builder.vertexCount == 0) return;
+            var mesh = builder.ToMesh();
+            builder.Clear();
+            var n = mesh.vertexCount;
+            var tris = mesh.triangles;
+            var rl = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = tris.Length / 3 };
+            rl.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            rl.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            rl.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            rl.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+            for (var i = 0; i < n; i++)
+            {
+                var v = mesh.vertices[i];
+                var nn = mesh.normals[i];
+                var col = mesh.colors[i];
+                rl.Vertices[i * 3] = v.X; rl.Vertices[i * 3 + 1] = v.Y; rl.Vertices[i * 3 + 2] = -v.Z;
+                rl.Normals[i * 3] = nn.X; rl.Normals[i * 3 + 1] = nn.Y; rl.Normals[i * 3 + 2] = -nn.Z;
+                rl.Colors[i * 4] = Engine.Color.ToByte(col.r); rl.Colors[i * 4 + 1] = Engine.Color.ToByte(col.g);
+                rl.Colors[i * 4 + 2] = Engine.Color.ToByte(col.b); rl.Colors[i * 4 + 3] = Engine.Color.ToByte(col.a);
+            }
+            for (var i = 0; i < tris.Length; i += 3)
+            {
+                rl.Indices[i] = (ushort)tris[i];
+                rl.Indices[i + 1] = (ushort)tris[i + 2];
+                rl.Indices[i + 2] = (ushort)tris[i + 1];
+            }
+            Raylib.UploadMesh(ref rl, false);
+            _meshes.Add(rl);
+        }
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_clear);
+            Rlgl.SetClipPlanes(_near, _far);
+            Raylib.BeginMode3D(_camera);
+            for (var i = 0; i < _meshes.Count; i++) Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        }
+    }
+}

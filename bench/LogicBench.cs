@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Morvane.Bench;
+
+/// <summary>
+/// The game's logic headless over city sizes: five buildings of 5, 25 and 51 floors (25, 125 and
+/// 255 flats), a tenant in every flat but the lobbies, and 20 to 1,000 timers. Prints the median
+/// frame, its cost per flat and the bytes allocated a frame; then the memory of the largest city.
+/// </summary>
+public static class LogicBench
+{
+    static readonly (int Flats, int Tenants, int Timers)[] s_sizes =
+    [
+        (25, 20, 20), (25, 20, 1000), (125, 120, 250), (125, 120, 1000), (255, 250, 250), (255, 250, 1000),
+    ];
+
+    public static int Run(int frames, (int, int, int)[]? sizes = null)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "logic: headless frames of the settled city, {0} frames each (goal: at most 0.15 ms at 255 flats and 1,000 timers, 0 B a frame)", frames));
+        var list = sizes ?? s_sizes;
+        // The first size runs twice and is printed the second time: the first run pays for the JIT.
+        for (var k = -1; k < list.Length; k++)
+        {
+            var (flats, tenants, timers) = list[Math.Max(0, k)];
+            var dir = CityScenario.NewFolder("logic");
+            try
+            {
+                CityScenario.Make(dir, flats / 5, tenants, timers);
+                // Long enough for the JIT to settle on its optimised code.
+                using var host = CityScenario.Open(dir, settleFrames: 1500);
+                var times = new List<double>(frames);
+                long bytes = 0;
+                var sw = new Stopwatch();
+                for (var i = 0; i < frames; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    host.Step();
+                    sw.Stop();
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                var median = FrameBench.Median(times);
+                var figures = 0;
+                for (var n = 1; n <= 5; n++)
+                    if (host.Find($"Neighbourhood/Site{n}/Structure")?.GetComponent<BuildingController>() is { } b) figures += b.Habitations.Count;
+                var errors = 0;
+                foreach (var e in host.Context.Log.Recent()) if (e.Level >= Engine.LogLevel.Warning) errors++;
+                if (k >= 0) Console.WriteLine(string.Format(inv, "  flats={0,3} tenants={1,3} timers={2,4}: frame_ms_median={3:F4} per_flat_us={4:F3} alloc_bytes_per_frame={5} (flats shown {6}, renderers {7}, warnings {8})",
+                    flats, tenants, timers, median, median * 1000 / flats, bytes / frames, figures, Engine.RenderWorld.Of(host.Context).Renderers.Count, errors));
+            }
+            finally
+            {
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Memory of the largest city headless, in a process of its own so nothing else counts.</summary>
+    public static int Memory()
+    {
+        var dir = CityScenario.NewFolder("memory");
+        try
+        {
+            CityScenario.Make(dir, 51, 250, 1000);
+            GC.Collect();
+            using var host = CityScenario.Open(dir);
+            host.Step(60);
+            var managed = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            self.Refresh();
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 150 MiB)",
+                managed / 1048576.0, self.WorkingSet64 / 1048576.0));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
