@@ -363,6 +363,7 @@ public sealed class SpatialRaidArcadeMachine : SceneComponent
         _level.transform.localPosition = Vector3.Zero;
         if (_camera.IsAlive())
         {
+            _camera.enabled = true;
             var c = _camera.transform.position;
             _camera.transform.position = new Vector3(_level.transform.position.X, c.Y, c.Z);
             _cameraHeight = c.Y - _playerController.Player.transform.position.Y;
@@ -383,9 +384,11 @@ public sealed class SpatialRaidArcadeMachine : SceneComponent
         _running = true;
     }
 
+    /// <summary>Ends the run; the screen's camera goes off, so the room shows again.</summary>
     public void CompleteLevel(SpatialLevelResultState levelResult)
     {
         _running = false;
+        if (_camera.IsAlive()) _camera.enabled = false;
         if (levelResult == SpatialLevelResultState.Win)
         {
             _onLevelCompleted.Invoke();
