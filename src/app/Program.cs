@@ -17,6 +17,7 @@ public static class Program
             return 2;
         }
         if (options is null) { Console.WriteLine(Usage); return 0; }
+        options.DataDir ??= DefaultDataDir();
         try
         {
             return GameRunner.Run(options, OpenWindow, Console.Out);
@@ -31,9 +32,20 @@ public static class Program
     /// <summary>The window and, where the machine has a sound device, its audio.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
-        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane", targetFps: o.Uncapped ? 0 : 60);
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60);
         RaylibAudio.Install(Engine.EngineContext.Current);
         return window;
+    }
+
+    const string Title = "Morvane";
+    const string DataFolderName = "morvane";
+
+    /// <summary>The saves' folder: $XDG_DATA_HOME/morvane, else ~/.local/share/morvane.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, DataFolderName);
     }
 
     const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped]";

@@ -39,7 +39,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     bool _disposed;
 
     /// <summary>Opens the window: resizable, 4× multisampled unless <paramref name="msaa"/> is off, capped at <paramref name="targetFps"/> (0 = uncapped).</summary>
-    public RaylibBackend(int width = 540, int height = 960, string title = "Morvane", bool hidden = false, int targetFps = 60, bool msaa = true)
+    public RaylibBackend(int width, int height, string title, bool hidden = false, int targetFps = 60, bool msaa = true)
         : this(width, height, title, hidden, targetFps, msaa, null) { }
 
     internal RaylibBackend(int width, int height, string title, bool hidden, int targetFps, bool msaa, string? fragmentShaderOverride)

@@ -55,7 +55,8 @@ public sealed class EngineFixture : IDisposable
 
     public bool Logged(LogLevel level, string fragment) => Ctx.Log.Contains(level, fragment);
 
-    void Write(string rel, string text)
+    /// <summary>Writes a content file (below the content folder) for the next Load.</summary>
+    public void Write(string rel, string text)
     {
         var path = Path.Combine(_contentRoot, rel);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -140,6 +140,69 @@ var icons = new Dictionary<string, Action<Canvas>>
         c.Fill(Box(0.5f, 0.22f, 0.36f, 0.06f, 0.02f), Color.Parse("#d99a1e"));
         c.Fill(Circle(0.5f, 0.86f, 0.05f), Color.Parse("#e25b5b"));
     },
+    ["crack"] = c =>
+    {
+        c.Fill(Box(0.5f, 0.5f, 0.42f, 0.42f, 0.08f), Color.Parse("#e9e2d6"));
+        c.Fill(Line(0.52f, 0.9f, 0.44f, 0.66f, 0.06f), Color.Parse("#5a5048"));
+        c.Fill(Line(0.44f, 0.66f, 0.58f, 0.46f, 0.06f), Color.Parse("#5a5048"));
+        c.Fill(Line(0.58f, 0.46f, 0.42f, 0.26f, 0.05f), Color.Parse("#5a5048"));
+        c.Fill(Line(0.42f, 0.26f, 0.5f, 0.1f, 0.04f), Color.Parse("#5a5048"));
+        c.Fill(Line(0.58f, 0.46f, 0.76f, 0.4f, 0.035f), Color.Parse("#5a5048"));
+    },
+    ["leak"] = c =>
+    {
+        c.Fill(Union(Circle(0.5f, 0.38f, 0.26f), Polygon(0.5f, 0.92f, 0.74f, 0.44f, 0.26f, 0.44f)), Color.Parse("#4aa3df"));
+        c.Fill(Arc(0.5f, 0.38f, 0.16f, 190, 260, 0.05f), Color.Parse("#d6effc"));
+    },
+    ["mould"] = c =>
+    {
+        foreach (var (x, y, r) in new[] { (0.36f, 0.6f, 0.2f), (0.62f, 0.66f, 0.17f), (0.56f, 0.38f, 0.22f), (0.3f, 0.34f, 0.12f) })
+            c.Fill(Circle(x, y, r), Color.Parse("#6f8f4e"));
+        foreach (var (x, y, r) in new[] { (0.4f, 0.58f, 0.06f), (0.6f, 0.4f, 0.07f), (0.66f, 0.68f, 0.05f) })
+            c.Fill(Circle(x, y, r), Color.Parse("#a7c47a"));
+    },
+    ["cobweb"] = c =>
+    {
+        var grey = Color.Parse("#8a8f99");
+        for (var i = 0; i < 4; i++)
+        {
+            var a = MathF.PI * 0.5f * i / 3f;
+            c.Fill(Line(0.1f, 0.9f, 0.1f + 0.85f * MathF.Cos(-a), 0.9f + 0.85f * MathF.Sin(-a), 0.03f), grey);
+        }
+        foreach (var r in new[] { 0.3f, 0.52f, 0.74f }) c.Fill(Arc(0.1f, 0.9f, r, 270, 360, 0.03f), grey);
+        c.Fill(Circle(0.62f, 0.4f, 0.08f), Color.Parse("#2f3440"));
+    },
+    ["bulb"] = c =>
+    {
+        c.Fill(Circle(0.5f, 0.6f, 0.3f), Color.Parse("#f5e27a"));
+        c.Fill(Box(0.5f, 0.22f, 0.14f, 0.1f, 0.03f), Color.Parse("#8a8f99"));
+        c.Fill(Line(0.4f, 0.78f, 0.56f, 0.58f, 0.05f), Color.Parse("#5a5048"));
+        c.Fill(Line(0.56f, 0.58f, 0.46f, 0.44f, 0.05f), Color.Parse("#5a5048"));
+    },
+    ["stain"] = c =>
+    {
+        c.Fill(Union(Circle(0.48f, 0.5f, 0.3f), Circle(0.7f, 0.62f, 0.14f), Circle(0.3f, 0.3f, 0.12f), Circle(0.74f, 0.3f, 0.08f)), Color.Parse("#9c7a54"));
+        c.Fill(Circle(0.42f, 0.56f, 0.1f), Color.Parse("#b8966c"));
+    },
+    ["bug"] = c =>
+    {
+        var dark = Color.Parse("#4a3326");
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.36f + i * 0.14f;
+            c.Fill(Line(0.2f, y - 0.06f, 0.8f, y + 0.06f, 0.035f), dark);
+            c.Fill(Line(0.2f, y + 0.06f, 0.8f, y - 0.06f, 0.035f), dark);
+        }
+        c.Fill(Box(0.5f, 0.46f, 0.16f, 0.26f, 0.15f), Color.Parse("#7a4f33"));
+        c.Fill(Circle(0.5f, 0.78f, 0.1f), dark);
+        c.Fill(Line(0.46f, 0.84f, 0.34f, 0.96f, 0.025f), dark);
+        c.Fill(Line(0.54f, 0.84f, 0.66f, 0.96f, 0.025f), dark);
+    },
+    ["reticle"] = c =>
+    {
+        c.Fill(Ring(0.5f, 0.5f, 0.4f, 0.06f), Color.Parse("#ffffff"));
+        c.Fill(Circle(0.5f, 0.5f, 0.06f), Color.Parse("#ffffff"));
+    },
 };
 
 // Happiness faces, from the unhappiest to the happiest.

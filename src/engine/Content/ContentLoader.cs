@@ -43,8 +43,9 @@ public sealed class ContentLoader
     public static ContentLoader LoadAll(EngineContext ctx, string contentRoot)
     {
         var loader = new ContentLoader(ctx, contentRoot);
-        loader.Load();
+        // Known before loading, so an asset's enable hook can find the shipped files beside the JSON.
         ctx.SetService(loader);
+        loader.Load();
         return loader;
     }
 

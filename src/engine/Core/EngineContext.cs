@@ -23,8 +23,12 @@ public sealed class EngineContext : IDisposable
     public SceneManager Scenes { get; }
     public MainLoop Loop { get; }
     public TimeState Time { get; } = new();
+    /// <summary>Who holds game time stopped (adverts, the online check, slow motion).</summary>
+    public TimePauses Pauses { get; }
     public IClock Clock { get; set; }
     public PreferenceStore Prefs { get; }
+    /// <summary>Keeps each game action's writes together.</summary>
+    public Actions Actions { get; }
     public RandomSource Rand { get; }
     public InputState Input { get; } = new();
     public DeviceState Device { get; }
@@ -49,8 +53,10 @@ public sealed class EngineContext : IDisposable
         Clock = options.Clock ?? new SystemClock();
         Rand = new RandomSource(options.Seed ?? Environment.TickCount);
         Time.FixedFrameTime = options.FixedFrameTime;
+        Pauses = new TimePauses(Time);
         Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
-        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-memory"));
+        Actions = new Actions(Prefs);
+        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
         Scenes = new SceneManager(this);
         Loop = new MainLoop(this);
         Routines = new RoutineRunner(this);

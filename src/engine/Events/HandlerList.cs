@@ -131,12 +131,24 @@ public class HandlerList : HandlerListBase
 
     public override void RemoveAllListeners() => _handlers = [];
 
+    /// <summary>Runs as one game action (or as part of the one already running).</summary>
     public void Invoke()
     {
-        var bound = _resolved;
-        for (var i = 0; i < bound.Length; i++) bound[i]();
-        var handlers = _handlers;
-        for (var i = 0; i < handlers.Length; i++) handlers[i]();
+        var actions = Actions.Current;
+        actions?.Begin();
+        try
+        {
+            var bound = _resolved;
+            for (var i = 0; i < bound.Length; i++) bound[i]();
+            var handlers = _handlers;
+            for (var i = 0; i < handlers.Length; i++) handlers[i]();
+        }
+        catch
+        {
+            actions?.Fail();
+            throw;
+        }
+        finally { actions?.End(); }
     }
 }
 
@@ -165,11 +177,23 @@ public class HandlerList<T> : HandlerListBase
 
     public override void RemoveAllListeners() => _handlers = [];
 
+    /// <summary>Runs as one game action (or as part of the one already running).</summary>
     public void Invoke(T value)
     {
-        var bound = _resolved;
-        for (var i = 0; i < bound.Length; i++) bound[i](value);
-        var handlers = _handlers;
-        for (var i = 0; i < handlers.Length; i++) handlers[i](value);
+        var actions = Actions.Current;
+        actions?.Begin();
+        try
+        {
+            var bound = _resolved;
+            for (var i = 0; i < bound.Length; i++) bound[i](value);
+            var handlers = _handlers;
+            for (var i = 0; i < handlers.Length; i++) handlers[i](value);
+        }
+        catch
+        {
+            actions?.Fail();
+            throw;
+        }
+        finally { actions?.End(); }
     }
 }

@@ -38,7 +38,7 @@ public sealed class GameHost : IDisposable
     {
         _options = options;
         _ownsData = options.DataPath is null && dataPath is null;
-        DataPath = dataPath ?? options.DataPath ?? Path.Combine(Path.GetTempPath(), "morvane-test-" + Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? options.DataPath ?? Path.Combine(Path.GetTempPath(), "game-host-" + Guid.NewGuid().ToString("N"));
         Clock = new FakeClock(clockNow ?? options.ClockStart);
         Context = new EngineContext(new EngineOptions { DataPath = DataPath, Clock = Clock, Seed = options.Seed, FixedFrameTime = options.FixedFrameTime });
         try
@@ -95,18 +95,7 @@ public sealed class GameHost : IDisposable
     public T Asset<T>(string name) where T : DataAsset => Context.Assets.Get<T>(name);
 
     /// <summary>An active object by path from a root of a loaded scene ("Root/Child").</summary>
-    public SceneObject? Find(string path)
-    {
-        var parts = path.Split('/');
-        foreach (var scene in Context.Scenes.Loaded)
-            foreach (var root in scene.GetRootObjects())
-            {
-                if (root.Name != parts[0] || root.IsDestroyed) continue;
-                var t = parts.Length == 1 ? root.transform : root.transform.Find(string.Join('/', parts, 1, parts.Length - 1));
-                if (t is not null) return t.sceneObject;
-            }
-        return null;
-    }
+    public SceneObject? Find(string path) => Context.Scenes.FindByPath(path);
 
     /// <summary>Closes this game and starts it again on the same data folder, the clock moved on by <paramref name="offline"/>.</summary>
     public GameHost Restart(TimeSpan offline = default)

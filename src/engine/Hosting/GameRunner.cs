@@ -19,13 +19,6 @@ public sealed class RunOptions
     /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
     public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
-
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "morvane");
-    }
 }
 
 /// <summary>A backend that can write what it drew last to a PNG file.</summary>
@@ -39,7 +32,7 @@ public static class GameRunner
 {
     public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
     {
-        var dataDir = o.DataDir ?? RunOptions.DefaultDataDir();
+        var dataDir = o.DataDir ?? throw new ArgumentException("no data folder given");
         using var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt });
         ctx.Log.Write(LogLevel.Info, $"starting, data in {dataDir}");
         if (!o.Headless)

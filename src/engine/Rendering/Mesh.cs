@@ -113,6 +113,28 @@ public sealed class Mesh
         boundsRadius = MathF.Sqrt(r2);
     }
 
+    static readonly Dictionary<(PrimitiveType, int), Mesh> s_coarse = [];
+
+    /// <summary>
+    /// A round primitive (sphere, capsule, cylinder) with <paramref name="segments"/> around it instead
+    /// of the usual 24, for pieces too small to show more; shared like <see cref="Primitive(PrimitiveType)"/>.
+    /// </summary>
+    public static Mesh Primitive(PrimitiveType kind, int segments)
+    {
+        if (kind is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad || segments >= Primitives.Segments) return Primitive(kind);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        lock (s_coarse)
+        {
+            if (!s_coarse.TryGetValue((kind, segments), out var mesh))
+            {
+                mesh = Primitives.Build(kind, segments);
+                mesh.name = $"{kind} {segments}";
+                s_coarse[(kind, segments)] = mesh;
+            }
+            return mesh;
+        }
+    }
+
     static readonly Lazy<Mesh>[] s_primitives = MakePrimitiveTable();
 
     static Lazy<Mesh>[] MakePrimitiveTable()

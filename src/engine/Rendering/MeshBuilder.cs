@@ -68,13 +68,28 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>Adds what a renderer draws, in its material's colour, at its pose relative to <paramref name="root"/> (the object the merged mesh will hang on).</summary>
+    /// <summary>
+    /// Adds what a renderer draws, in its material's colour, at its pose relative to <paramref name="root"/>
+    /// (the object the merged mesh will hang on); a small round primitive comes with as few segments as its size shows.
+    /// </summary>
     public MeshBuilder AddRenderer(MeshRenderer renderer, Transform root)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(root);
         var pose = renderer.transform.localToWorldMatrix * root.worldToLocalMatrix;
-        return AddMesh(renderer.mesh, pose, renderer.material?.color ?? Color.white);
+        return AddMesh(MeshFor(renderer, pose), pose, renderer.material?.color ?? Color.white);
+    }
+
+    /// <summary>What a renderer adds at a pose: its custom mesh, or its primitive with the segments its size needs.</summary>
+    public static Mesh MeshFor(MeshRenderer renderer, in Matrix4x4 pose)
+    {
+        if (renderer.customMesh is { } custom) return custom;
+        // The width across the round part, in the root's units: x and z for what turns about y.
+        var across = MathF.Sqrt(MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).LengthSquared(), new Vector3(pose.M31, pose.M32, pose.M33).LengthSquared()));
+        if (renderer.primitive == PrimitiveType.Sphere)
+            across = MathF.Max(across, new Vector3(pose.M21, pose.M22, pose.M23).Length());
+        var segments = across switch { < 0.12f => 6, < 0.3f => 8, < 0.8f => 12, _ => 24 };
+        return Mesh.Primitive(renderer.primitive, segments);
     }
 
     /// <summary>A new mesh of everything added.</summary>

@@ -5,18 +5,20 @@ namespace Engine;
 /// <summary>Builds the primitive meshes. Each triangle is turned to face its vertices' normals.</summary>
 internal static class Primitives
 {
-    const int Segments = 24;
+    public const int Segments = 24;
     const int Rings = 16;
 
-    public static Mesh Build(PrimitiveType kind)
+    /// <summary>A primitive with <paramref name="segments"/> around its round parts (and two thirds as many rings from pole to pole).</summary>
+    public static Mesh Build(PrimitiveType kind, int segments = Segments)
     {
         var b = new Builder();
+        var rings = Math.Max(4, segments * Rings / Segments / 2 * 2);
         switch (kind)
         {
             case PrimitiveType.Box: Box(b); break;
-            case PrimitiveType.Sphere: Sphere(b, 0.5f, 0f); break;
-            case PrimitiveType.Cylinder: Cylinder(b); break;
-            case PrimitiveType.Capsule: Sphere(b, 0.5f, 0.5f); break;
+            case PrimitiveType.Sphere: Sphere(b, 0.5f, 0f, segments, rings); break;
+            case PrimitiveType.Cylinder: Cylinder(b, segments); break;
+            case PrimitiveType.Capsule: Sphere(b, 0.5f, 0.5f, segments, rings); break;
             case PrimitiveType.Plane: Quad(b, Vector3.Zero, new Vector3(10, 0, 0), new Vector3(0, 0, 10), Vector3.UnitY); break;
             case PrimitiveType.Quad: Quad(b, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind));
@@ -49,33 +51,33 @@ internal static class Primitives
     }
 
     /// <summary>A UV sphere of the radius; with a stretch its halves part by that much each way (a capsule).</summary>
-    static void Sphere(Builder b, float radius, float stretch)
+    static void Sphere(Builder b, float radius, float stretch, int segments, int rings)
     {
-        var rows = new int[Rings + 2];
+        var rows = new int[rings + 2];
         var rowCount = 0;
-        for (var ring = 0; ring <= Rings; ring++)
+        for (var ring = 0; ring <= rings; ring++)
         {
-            var phi = MathF.PI * ring / Rings; // 0 at the top
+            var phi = MathF.PI * ring / rings; // 0 at the top
             var y = MathF.Cos(phi);
             var r = MathF.Sin(phi);
-            var offsets = stretch > 0 && ring == Rings / 2 ? 2 : 1; // the equator twice: once per half
+            var offsets = stretch > 0 && ring == rings / 2 ? 2 : 1; // the equator twice: once per half
             for (var k = 0; k < offsets; k++)
             {
-                var shift = stretch == 0 ? 0 : (ring < Rings / 2 || (ring == Rings / 2 && k == 0) ? stretch : -stretch);
+                var shift = stretch == 0 ? 0 : (ring < rings / 2 || (ring == rings / 2 && k == 0) ? stretch : -stretch);
                 rows[rowCount++] = b.Count;
-                for (var s = 0; s <= Segments; s++)
+                for (var s = 0; s <= segments; s++)
                 {
-                    var theta = 2f * MathF.PI * s / Segments;
+                    var theta = 2f * MathF.PI * s / segments;
                     var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                    var vCoord = 1f - (float)ring / Rings;
-                    b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)s / Segments, vCoord));
+                    var vCoord = 1f - (float)ring / rings;
+                    b.Vertex(n * radius + new Vector3(0, shift, 0), n, new Vector2((float)s / segments, vCoord));
                 }
             }
         }
         for (var row = 0; row < rowCount - 1; row++)
         {
             int a = rows[row], c = rows[row + 1];
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 b.Triangle(a + s, a + s + 1, c + s + 1);
                 b.Triangle(a + s, c + s + 1, c + s);
@@ -83,37 +85,37 @@ internal static class Primitives
         }
     }
 
-    static void Cylinder(Builder b)
+    static void Cylinder(Builder b, int segments)
     {
         const float r = 0.5f, h = 1f;
         var top = b.Count;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var theta = 2f * MathF.PI * s / Segments;
+            var theta = 2f * MathF.PI * s / segments;
             var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
-            b.Vertex(n * r + new Vector3(0, h, 0), n, new Vector2((float)s / Segments, 1));
-            b.Vertex(n * r - new Vector3(0, h, 0), n, new Vector2((float)s / Segments, 0));
+            b.Vertex(n * r + new Vector3(0, h, 0), n, new Vector2((float)s / segments, 1));
+            b.Vertex(n * r - new Vector3(0, h, 0), n, new Vector2((float)s / segments, 0));
         }
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             var i = top + s * 2;
             b.Triangle(i, i + 2, i + 3);
             b.Triangle(i, i + 3, i + 1);
         }
-        Cap(b, h, Vector3.UnitY);
-        Cap(b, -h, -Vector3.UnitY);
+        Cap(b, h, Vector3.UnitY, segments);
+        Cap(b, -h, -Vector3.UnitY, segments);
 
-        static void Cap(Builder b, float y, Vector3 normal)
+        static void Cap(Builder b, float y, Vector3 normal, int segments)
         {
             var centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
             var first = b.Count;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2f * MathF.PI * s / Segments;
+                var theta = 2f * MathF.PI * s / segments;
                 float cx = MathF.Cos(theta), cz = MathF.Sin(theta);
                 b.Vertex(new Vector3(cx * r, y, cz * r), normal, new Vector2(0.5f + cx * 0.5f, 0.5f + cz * 0.5f));
             }
-            for (var s = 0; s < Segments; s++) b.Triangle(centre, first + s, first + s + 1);
+            for (var s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);
         }
     }
 

@@ -213,6 +213,21 @@ public sealed class SceneManager
 
     static bool Counts(SceneComponent c, bool inactive) => !c.IsDestroyed && (inactive || c.enabled);
 
+    /// <summary>An object by its path from a root of a loaded scene ("Root/Child/Grandchild"), or null.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var scene in _loaded)
+            foreach (var root in scene.GetRootObjects())
+            {
+                if (root.Name != rootName || root.IsDestroyed) continue;
+                var t = slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
+                if (t is not null && !t.IsDestroyed) return t.sceneObject;
+            }
+        return null;
+    }
+
     internal SceneObject? FindObject(string name)
     {
         foreach (var s in _loaded)

@@ -12,6 +12,8 @@ public sealed class DeviceState(string persistentDataPath)
     public int GraphicsMemoryMB { get; set; }
     /// <summary>Tests turn this off to play offline.</summary>
     public bool? InternetOverride { get; set; }
+    /// <summary>Tests set this to see the addresses the game opens instead of starting the desktop's handler.</summary>
+    public Func<Uri, bool>? UrlHandler { get; set; }
 }
 
 public static class Device
@@ -37,6 +39,7 @@ public static class Device
             Log.Warning($"refused to open address with scheme '{uri?.Scheme ?? "?"}'");
             return false;
         }
+        if (State.UrlHandler is { } handler) return handler(uri);
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")

@@ -93,32 +93,45 @@ public static class UIFront
 
 /// <summary>
 /// A layer in front of the screen (the tutorial's): while it holds an element brought to the front,
-/// its backdrop dims the screen and keeps the pointer off everything else; empty, the backdrop
-/// hides and lets every tap through, so the layer never blocks the player by itself.
+/// its backdrop dims the screen and keeps the pointer off everything else. A tap on the backdrop
+/// lifts it until the next element arrives, and an empty layer lets every tap through, so the layer
+/// never traps the player.
 /// </summary>
 [ExecutionOrder(1002)]
-public sealed class FrontLayer : SceneComponent
+public sealed class FrontLayer : SceneComponent, IPointerClickHandler
 {
     public Image? backdrop;
 
-    public bool HoldsElement
+    int _held;
+    bool _lifted;
+
+    /// <summary>How many active elements the layer holds (its backdrop aside).</summary>
+    public int HeldCount
     {
         get
         {
+            var n = 0;
             for (var i = 0; i < transform.childCount; i++)
             {
                 var child = transform.GetChild(i).sceneObject;
-                if (child.activeSelf && !child.IsDestroyed && (backdrop is null || child != backdrop.sceneObject)) return true;
+                if (child.activeSelf && !child.IsDestroyed && (backdrop is null || child != backdrop.sceneObject)) n++;
             }
-            return false;
+            return n;
         }
     }
+
+    public bool HoldsElement => HeldCount > 0;
+
+    public void OnPointerClick(PointerEventData eventData) => _lifted = true;
 
     protected internal override void LateUpdate() => Refresh();
 
     public void Refresh()
     {
-        if (backdrop.IsAlive()) backdrop.enabled = HoldsElement;
+        var held = HeldCount;
+        if (held > _held) _lifted = false;
+        _held = held;
+        if (backdrop.IsAlive()) backdrop.enabled = held > 0 && !_lifted;
     }
 }
 

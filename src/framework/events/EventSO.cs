@@ -32,8 +32,22 @@ public abstract class EventSO : DataAsset, IEvent
         onDispatch?.RemoveAllListeners();
     }
 
-    // Typed dispatches end here, never in an override of Dispatch().
+    /// <summary>The untyped part of every dispatch, as one game action (or part of the one already running).</summary>
     protected void DispatchUntyped()
+    {
+        var actions = Actions.Current;
+        actions?.Begin();
+        try { NotifyUntyped(); }
+        catch
+        {
+            actions?.Fail();
+            throw;
+        }
+        finally { actions?.End(); }
+    }
+
+    // Typed dispatches end here, never in an override of Dispatch().
+    protected void NotifyUntyped()
     {
         onDispatch?.Invoke();
         _onDispatchEvent?.Invoke();
@@ -61,10 +75,24 @@ public abstract class EventSO<T> : EventSO, IEvent<T>
         base.RemoveActions();
     }
 
+    /// <summary>Tells every listener, as one game action (or part of the one already running).</summary>
     public virtual void Dispatch(T data)
     {
+        var actions = Actions.Current;
+        actions?.Begin();
+        try { Notify(data); }
+        catch
+        {
+            actions?.Fail();
+            throw;
+        }
+        finally { actions?.End(); }
+    }
+
+    protected virtual void Notify(T data)
+    {
         _onDispatch?.Invoke(data);
-        DispatchUntyped();
+        NotifyUntyped();
     }
 
     public virtual void Subscribe(Action<T> action) => OnDispatch += action;
@@ -83,9 +111,9 @@ public abstract class EventSO<T, H> : EventSO<T> where H : HandlerList<T>, new()
         base.RemoveActions();
     }
 
-    public override void Dispatch(T data)
+    protected override void Notify(T data)
     {
         onDispatchWithData?.Invoke(data);
-        base.Dispatch(data);
+        base.Notify(data);
     }
 }

@@ -18,7 +18,13 @@ public abstract class ValueState<TData> : DataAsset
     public static implicit operator TData(ValueState<TData> state) => state.Value;
 }
 
-public sealed class IntValueStateSO : ValueState<int>
+/// <summary>One value read and written through a single property; assets that hold an int offer it as IValue&lt;int&gt;.</summary>
+public interface IValue<T>
+{
+    T Value { get; set; }
+}
+
+public sealed class IntValueStateSO : ValueState<int>, IValue<int>
 {
     public void Increment() => Value = unchecked(Value + 1);
 

@@ -274,14 +274,26 @@ public class HabitationUnit : SceneComponent
         _onCloseDoor?.Invoke();
     }
 
-    public void ShowInspectionItems(int amount) => _currentSetCollection = ShowSet(_inspectionObjectsSpawner, amount);
+    public void ShowInspectionItems(int amount) => _currentSetCollection = ShowSet(_inspectionObjectsSpawner, _currentSetCollection, amount);
 
-    public void ShowInfestationItems(int amount) => _currentInfestationSetCollection = ShowSet(_infestationObjectsSpawner, amount);
+    public void ShowInfestationItems(int amount) =>
+        _currentInfestationSetCollection = ShowSet(_infestationObjectsSpawner, _currentInfestationSetCollection, amount);
 
-    HabitationInspectionObjectsSet ShowSet(HabitationInspectionObjectsSpawnerSO spawner, int amount)
+    HabitationInspectionObjectsSet ShowSet(HabitationInspectionObjectsSpawnerSO spawner, HabitationInspectionObjectsSet current, int amount)
     {
+        // An interior without sets, or with none for its level, shows nothing rather than failing the play.
+        if (!spawner.IsAlive()) return current;
+        spawner.Init();
+        if (current.IsAlive()) spawner.Recycle(current);
         var parent = _spawnPoint.IsAlive() ? _spawnPoint : transform;
-        var set = spawner.SpawnAt(Vector3.Zero, parent, _level);
+        if (spawner.Spawn(_level) is not { } set)
+        {
+            Log.Warning($"{Name}: {spawner.Name} has no set for level {_level}");
+            return null!;
+        }
+        set.transform.SetParent(parent, worldPositionStays: false);
+        set.transform.localPosition = Vector3.Zero;
+        set.transform.localRotation = Quaternion.Identity;
         set.sceneObject.SetActive(true);
         set.ShowInspectionItems(amount);
         return set;
@@ -397,18 +409,29 @@ public class DetectableObject : SceneComponent
 
     public DetectableObjectSO ObjectData => _detectableObject;
 
-    public void Active() => _onActive?.Invoke();
+    /// <summary>Found since it was last shown; a fault counts once per showing.</summary>
+    public bool IsInspected { get; private set; }
 
-    public void Inspect() => _onInspected?.Invoke();
+    public void Active()
+    {
+        IsInspected = false;
+        _onActive?.Invoke();
+    }
+
+    public void Inspect()
+    {
+        IsInspected = true;
+        _onInspected?.Invoke();
+    }
 }
 
 /// <summary>A kind of fault to be found at a flat.</summary>
 public sealed class DetectableObjectSO : DataAsset
 {
-    [Authored] string _icon;
+    [Authored] Sprite _icon;
 
-    /// <summary>The name of the icon shape shown in the tray.</summary>
-    public string Icon => _icon;
+    /// <summary>The picture shown in the tray.</summary>
+    public Sprite Icon => _icon;
 }
 
 /// <summary>One flat level and the template of its inspectable objects.</summary>

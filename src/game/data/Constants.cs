@@ -117,11 +117,20 @@ public static class Constants
 /// <summary>The save file of one running game: its path, and a count of the times a damaged file was kept aside.</summary>
 internal sealed class SaveFileState
 {
-    public SaveFileState() => Path = System.IO.Path.Combine(Device.PersistentDataPath, Constants.DATABASE_FILE_NAME);
+    public SaveFileState()
+    {
+        Path = System.IO.Path.Combine(Device.PersistentDataPath, Constants.DATABASE_FILE_NAME);
+        Transaction = new SaveTransaction(this);
+        // Every action of this game commits its records here.
+        EngineContext.Current.Actions.Store = Transaction;
+    }
 
     public static SaveFileState Current => EngineContext.Current.Service<SaveFileState>();
 
     public string Path { get; }
+
+    /// <summary>The running action's records.</summary>
+    public SaveTransaction Transaction { get; }
 
     /// <summary>Grows each time the file is replaced, so every repository's cache reloads.</summary>
     public int Generation { get; set; }

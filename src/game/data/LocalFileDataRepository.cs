@@ -56,7 +56,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
             foreach (var record in _cache)
                 if (record.Id == id) return record;
         }
-        return Run(id, static (c, id) => c.FindById(id));
+        return Run(id, static (c, id) => c.FindById(id), writes: false);
     }
 
     public IEnumerable<TData> Get(Func<TData, bool> condition)
@@ -79,14 +79,14 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     public void Insert(TData value)
     {
         // Dropped on failure too: a write that fails while the file closes may still have landed.
-        try { Run(value, static (c, v) => c.Insert(v)); }
+        try { Run(value, static (c, v) => c.Insert(v), writes: true); }
         finally { InvalidateCache(); }
     }
 
     public bool Update(TData value)
     {
         bool stored;
-        try { stored = Run(value, static (c, v) => c.Update(v)); }
+        try { stored = Run(value, static (c, v) => c.Update(v), writes: true); }
         finally { InvalidateCache(); }
         if (!stored) Log.Warning($"nothing stored under {value.Id} in {_collection}: the update was not saved");
         return stored;
@@ -94,7 +94,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
 
     public void Delete(TData value)
     {
-        try { Run(value.Id, static (c, id) => c.Delete(id)); }
+        try { Run(value.Id, static (c, id) => c.Delete(id), writes: true); }
         finally { InvalidateCache(); }
     }
 
@@ -110,7 +110,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
             cache.Clear();
             foreach (var record in c.FindAll()) cache.Add(record);
             return 0;
-        });
+        }, writes: false);
         _cacheGeneration = SaveFileState.Current.Generation;
         _isCacheValid = true;
         return _cache;
@@ -131,11 +131,17 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
         _isCacheValid = false;
     }
 
-    /// <summary>Opens the file, runs one action on the collection and closes the file, whatever happens.</summary>
-    private TResult Run<TState, TResult>(TState state, Func<ILiteCollection<TData>, TState, TResult> action)
+    /// <summary>
+    /// Inside a game action, runs on the action's transaction, committed when the action ends. Outside one, opens the
+    /// file, runs one operation on the collection and closes the file, whatever happens.
+    /// </summary>
+    private TResult Run<TState, TResult>(TState state, Func<ILiteCollection<TData>, TState, TResult> action, bool writes)
     {
-        var path = Constants.ConnectionString;
+        var save = SaveFileState.Current;
+        var path = save.Path;
+        if (EngineContext.Current.Actions.InAction) return RunInAction(save.Transaction, path, state, action, writes);
         SaveFileRecovery.CheckBeforeOpen(path);
+        if (writes) EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
         try
         {
             return RunOnce(path, state, action);
@@ -144,6 +150,24 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
         {
             if (!SaveFileRecovery.TryRecover(path, e)) throw;
             return RunOnce(path, state, action);
+        }
+    }
+
+    private TResult RunInAction<TState, TResult>(SaveTransaction transaction, string path, TState state,
+        Func<ILiteCollection<TData>, TState, TResult> action, bool writes)
+    {
+        try
+        {
+            var collection = transaction.Join(_mapper).GetCollection<TData>(_collection, BsonAutoId.ObjectId);
+            if (writes) transaction.MarkWritten();
+            return action(collection, state);
+        }
+        catch (Exception e) when (SaveFileRecovery.MayBeDamage(e))
+        {
+            // The action cannot go on over a damaged file: it fails whole, and the file is set aside for the next one.
+            transaction.Abandon();
+            SaveFileRecovery.TryRecover(path, e);
+            throw;
         }
     }
 

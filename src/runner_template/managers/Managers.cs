@@ -164,17 +164,6 @@ public class SoundMananger : SceneComponent
     }
 }
 
-public class HapticsManager : SceneComponent
-{
-    [Authored] HapticsServiceSO _hapticsServices;
-
-    public void Light() => _hapticsServices.Light();
-    public void Medium() => _hapticsServices.Medium();
-    public void Heavy() => _hapticsServices.Heavy();
-    public void Success() => _hapticsServices.Success();
-    public void Failure() => _hapticsServices.Failure();
-}
-
 public class RequestReviewManager : SceneComponent
 {
     public int minLevel = 3;
@@ -184,3 +173,4 @@ public class RequestReviewManager : SceneComponent
 
     public void Request() => requestService.RequestReview(minLevel);
 }
+

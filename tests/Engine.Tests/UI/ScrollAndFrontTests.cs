@@ -119,6 +119,10 @@ public class ScrollAndFrontTests
         Assert.Same(backdrop.sceneObject, EventSystem.current.HitTest(Centre(first)));
         fx.Tap(before.center);
         Assert.Equal(1, button.Clicks);
+        fx.Tap(Centre(first));                                                            // a tap on the backdrop lifts it
+        fx.Idle();
+        Assert.False(backdrop.enabled);
+        Assert.Same(first.sceneObject, EventSystem.current.HitTest(Centre(first)));
 
         UIFront.PutBack(button.transform, home);
         fx.Idle();

@@ -49,7 +49,7 @@ public sealed class BuildingGame : IDisposable
         ] }
         """;
 
-    public CityGame Game { get; } = new CityGame().WithGameContent();
+    public TestGame Game { get; } = new TestGame().WithGameContent();
 
     public BuildingGame()
     {
@@ -59,7 +59,7 @@ public sealed class BuildingGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    public Probe Probe => Game.Asset<Probe>("Probe");
+    public Recorder Probe => Game.Asset<Recorder>("Probe");
     public BuildingsServiceSO Buildings => Game.Asset<BuildingsServiceSO>("Buildings Service");
     public TenantServiceSO Tenants => Game.Asset<TenantServiceSO>("TenantService");
     public BuildingInfoSO Info => Game.Asset<BuildingInfoSO>("Corner House");
@@ -69,14 +69,14 @@ public sealed class BuildingGame : IDisposable
     {
         var floor = Game.Content!.Template("Floor").GetComponent<Habitation>()!;
         foreach (var type in new[] { "Lobby Floor", "Apartment Floor", "Amenity Floor" })
-            CityGame.Set(Game.Asset<HabitationInfoSO>(type), "_flooHabitationrPrefab", floor);
+            TestGame.Set(Game.Asset<HabitationInfoSO>(type), "_flooHabitationrPrefab", floor);
         var figure = Game.Content.Template("Figure").GetComponent<Tenant>()!;
         var pool = Game.Asset<TenantPoolSO>("TenantFigurePool");
         foreach (var set in new[] { "_maleSet", "_femaleSet" })
         {
-            var gender = CityGame.Get<TenantPoolSO.TenantGenderSet>(pool, set);
+            var gender = TestGame.Get<TenantPoolSO.TenantGenderSet>(pool, set);
             gender.tenantPrefab = figure;
-            CityGame.Set(pool, set, gender);
+            TestGame.Set(pool, set, gender);
         }
     }
 

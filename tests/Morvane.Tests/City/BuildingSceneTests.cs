@@ -122,9 +122,9 @@ public sealed class BuildingSceneTests : IDisposable
         var root = new SceneObject("Buildings");
         root.SetActive(false);
         var manager = root.AddComponent<BuildingsManager>();
-        CityGame.Set(manager, "_buildingsBridgeService", bridge);
-        CityGame.Set(manager, "_requestSelectHabitationByAddressEvent", request);
-        CityGame.Set(manager, "_selectedHabitationEvent", selected);
+        TestGame.Set(manager, "_buildingsBridgeService", bridge);
+        TestGame.Set(manager, "_requestSelectHabitationByAddressEvent", request);
+        TestGame.Set(manager, "_selectedHabitationEvent", selected);
         var site = _b.Site();
         site.transform.SetParent(root.transform, false);
         root.SetActive(true);
@@ -159,13 +159,13 @@ public sealed class BuildingSceneTests : IDisposable
         var listener = site.BuildingController.sceneObject.AddComponent<BuildingFilterEventsListener>();
         listener.enabled = false;
         var filter = new BuildingFilterEventsListener.BuildingEventFilter();
-        CityGame.Set(filter, "_buildingEvents", new[] { scheduled });
-        CityGame.Set(filter, "_buildingSelectionEvents", new[] { selection });
+        TestGame.Set(filter, "_buildingEvents", new[] { scheduled });
+        TestGame.Set(filter, "_buildingSelectionEvents", new[] { selection });
         var heard = new List<string>();
-        CityGame.Get<HandlerList>(filter, "_onPass").AddListener(() => heard.Add("pass"));
-        CityGame.Get<HandlerList>(filter, "_onNotPass").AddListener(() => heard.Add("not"));
-        CityGame.Set(listener, "_buildingController", site.BuildingController);
-        CityGame.Set(listener, "_events", new[] { filter });
+        TestGame.Get<HandlerList>(filter, "_onPass").AddListener(() => heard.Add("pass"));
+        TestGame.Get<HandlerList>(filter, "_onNotPass").AddListener(() => heard.Add("not"));
+        TestGame.Set(listener, "_buildingController", site.BuildingController);
+        TestGame.Set(listener, "_events", new[] { filter });
         listener.enabled = true;
 
         scheduled.Dispatch(_b.Info);

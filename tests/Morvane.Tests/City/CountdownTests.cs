@@ -33,14 +33,14 @@ public class CountdownTextTests
 
 public sealed class CountdownTests : IDisposable
 {
-    readonly CityGame _game = FlatContent.Boot(new CityGame().WithGameContent(), ("assets/timer-events.json", """
+    readonly TestGame _game = FlatContent.Boot(new TestGame().WithGameContent(), ("assets/timer-events.json", """
         { "assets": [ { "name": "Flat Skipped", "type": "Morvane.HabitationEventSO" }, { "name": "Building Skipped", "type": "Morvane.BuildingEventSO" } ] }
         """));
 
     public void Dispose() => _game.Dispose();
 
     DateTime Now => _game.Clock.Now;
-    List<string> Calls => _game.Asset<Probe>("Probe").Calls;
+    List<string> Calls => _game.Asset<Recorder>("Probe").Calls;
 
     static (Text Text, Slider Slider) Widgets(SceneObject owner)
     {
@@ -60,8 +60,8 @@ public sealed class CountdownTests : IDisposable
         o.SetActive(false);
         var (text, slider) = Widgets(o);
         var d = o.AddComponent<T>();
-        CityGame.Set(d, "_textMesh", text);
-        CityGame.Set(d, "_slider", slider);
+        TestGame.Set(d, "_textMesh", text);
+        TestGame.Set(d, "_slider", slider);
         setup(d, text, slider);
         foreach (var name in new[] { "_onHasTask", "_onHasNoTask", "_onRunning", "_onCompleted" })
         {
@@ -196,9 +196,9 @@ public sealed class CountdownTests : IDisposable
     HabitationSchedulerTimerDisplayer FlatDisplayer(Habitation flat, HabitationEventSO? skipped = null) =>
         Displayer<HabitationSchedulerTimerDisplayer>((d, _, _) =>
         {
-            CityGame.Set(d, "_habitation", flat);
-            CityGame.Set(d, "_schedulerService", Upgrades);
-            CityGame.Set(d, "_onTimeSkipedEvent", skipped);
+            TestGame.Set(d, "_habitation", flat);
+            TestGame.Set(d, "_schedulerService", Upgrades);
+            TestGame.Set(d, "_onTimeSkipedEvent", skipped);
         });
 
     [Fact]
@@ -248,9 +248,9 @@ public sealed class CountdownTests : IDisposable
         var skipped = _game.Asset<BuildingEventSO>("Building Skipped");
         var d = Displayer<BuildingSchedulerTimerDisplayer>((d, _, _) =>
         {
-            CityGame.Set(d, "_buildingInfo", info);
-            CityGame.Set(d, "_schedulerService", expansions);
-            CityGame.Set(d, "_onSkipedTime", skipped);
+            TestGame.Set(d, "_buildingInfo", info);
+            TestGame.Set(d, "_schedulerService", expansions);
+            TestGame.Set(d, "_onSkipedTime", skipped);
         });
 
         d.sceneObject.SetActive(true);

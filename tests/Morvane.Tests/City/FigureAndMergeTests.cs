@@ -5,7 +5,7 @@ namespace Morvane.Tests.City;
 
 public sealed class StaticMeshMergerTests : IDisposable
 {
-    readonly CityGame _game = new();
+    readonly TestGame _game = new();
 
     public StaticMeshMergerTests() => _game.Scene();
 
@@ -63,6 +63,37 @@ public sealed class StaticMeshMergerTests : IDisposable
         Assert.All(merger.Merged, r => Assert.True(r.customMesh!.vertexCount <= Mesh.MaxVertices));
     }
 
+    [Fact]
+    public void Copies_of_the_same_pieces_share_their_merged_mesh_until_the_last_one_goes()
+    {
+        SceneObject Copy(string name)
+        {
+            var group = new SceneObject(name);
+            group.SetActive(false);
+            Piece(group, "Table", PrimitiveType.Box, new Vector3(1, 0, 0), "#ff0000");
+            Piece(group, "Lamp", PrimitiveType.Sphere, new Vector3(0, 1, 0), "#ffff00");
+            group.AddComponent<StaticMeshMerger>();
+            group.SetActive(true);
+            return group;
+        }
+        Mesh Drawn(SceneObject o) => o.GetComponent<StaticMeshMerger>()!.Merged[0].customMesh!;
+        var first = Copy("Flat A");
+        var second = Copy("Flat B");
+        var other = Copy("Flat C");
+        other.transform.Find("Table")!.sceneObject.GetComponent<MeshRenderer>()!.material = new Material(Color.Parse("#0000ff"));
+        other.GetComponent<StaticMeshMerger>()!.Rebuild();
+
+        Assert.Same(Drawn(first), Drawn(second));
+        Assert.NotSame(Drawn(first), Drawn(other));
+        var shared = Drawn(first);
+        SceneObject.Destroy(first);
+        _game.Frames();
+        Assert.False(shared.isReleased);
+        SceneObject.Destroy(second);
+        _game.Frames();
+        Assert.True(shared.isReleased);
+    }
+
     static Vector3 MaxMinusMin(Mesh mesh)
     {
         var v = mesh.vertices;
@@ -76,7 +107,7 @@ public sealed class TenantFigureLookTests : IDisposable
 {
     const string Look = """{"characterStyleName":"Casual","equippedWearables":["Hair_Short","","","","","Tee","","","","","","","","","","",""],"wearableMaterials":["Hair_Blond","","","","","Cloth_Coral","","","","","","","","","","",""],"characterBodyMorphs":[],"characterFaceMorphs":[],"bodyMaterialName":"Skin_Olive","faceMaterialName":"Face_Olive","eyeMaterialName":"","browMaterialName":""}""";
 
-    readonly CityGame _game = new CityGame().WithGameContent();
+    readonly TestGame _game = new TestGame().WithGameContent();
 
     public TenantFigureLookTests() => _game.Load();
 
@@ -95,9 +126,32 @@ public sealed class TenantFigureLookTests : IDisposable
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Skin_Olive").Color), Of("Head"));
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Cloth_Coral").Color), Of("Body"));
         Assert.Equal(Color.Parse(_game.Asset<CharacterSystem.CharacterMaterialSO>("Hair_Blond").Color), Of("HairBack"));
-        var drawn = figure.transform.Find("Model")!.sceneObject.GetComponent<StaticMeshMerger>()!.Merged[0].customMesh!.colors.ToArray();
+        var drawn = figure.transform.Find("Model")!.sceneObject.GetComponent<StaticMeshMerger>()!.Merged
+            .Where(r => r.enabled).SelectMany(r => r.customMesh!.colors.ToArray().Select(c => c * r.material.color)).ToArray();
         Assert.Contains(Of("Head"), drawn);
         Assert.Contains(Of("Body"), drawn);
+    }
+
+    [Theory]
+    [InlineData("TenantMale")]
+    [InlineData("TenantFemale")]
+    public void Figures_are_light_and_share_their_meshes_whatever_their_tints(string template)
+    {
+        _game.Scene();
+        const string other = """{"characterStyleName":"Casual","equippedWearables":[],"wearableMaterials":["Hair_Black","","","","","Cloth_Navy","","","","","","","","","","",""],"bodyMaterialName":"Skin_Ebony"}""";
+        MeshRenderer[] Drawn(string look)
+        {
+            var figure = SceneObject.Instantiate(_game.Content!.Template(template)).GetComponent<Tenant>()!;
+            figure.TenantInfo = TenantInfoSO.CreateFromTenantData(new TenantData { Id = Guid.NewGuid(), SerializedStyle = look }, null);
+            return [.. figure.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled)];
+        }
+
+        var a = Drawn(Look);
+        var b = Drawn(other);
+
+        Assert.InRange(a.Sum(r => r.mesh.triangles.Length / 3), 300, 1500);
+        Assert.Equal(a.Select(r => r.mesh), b.Select(r => r.mesh));
+        Assert.NotEqual(a.Select(r => r.material.color), b.Select(r => r.material.color));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public static class FlatContent
 
     public const string Assets = """
         { "assets": [
-          { "name": "Probe", "type": "Morvane.Tests.City.Probe" },
+          { "name": "Probe", "type": "Morvane.Tests.Recorder" },
           { "name": "DoorStates", "type": "Engine.Animation.AnimatorController", "fields": {
               "parameters": [ { "name": "opened", "type": "Bool" }, { "name": "openFast", "type": "Bool" } ],
               "states": [ { "name": "Closed" } ] } },
@@ -73,7 +73,7 @@ public static class FlatContent
               { "_level": 3, "_component": { "template": "Interior3" } }, { "_level": 9, "_component": { "template": "Interior9" } } ] } },
           { "name": "InspectionSets", "type": "Morvane.HabitationInspectionObjectsSpawnerSO", "fields": { "_initialLoad": 1, "_levelsPrefabs": [
               { "_level": 1, "_habitationInspectionObjectsSet": { "template": "Findings" } } ] } },
-          { "name": "Leak", "type": "Morvane.DetectableObjectSO", "fields": { "_icon": "drop" } },
+          { "name": "Leak", "type": "Morvane.DetectableObjectSO" },
           { "name": "Building1", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 1 } },
           { "name": "Building2", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 2 } },
           { "name": "Building10", "type": "Morvane.BuildingInfoSO", "fields": { "_number": 10 } },
@@ -92,7 +92,7 @@ public static class FlatContent
         """;
 
     /// <summary>The files, with the interiors' pools filled and the scene made ready for objects.</summary>
-    public static CityGame Boot(CityGame game, params (string Path, string Json)[] more)
+    public static TestGame Boot(TestGame game, params (string Path, string Json)[] more)
     {
         game.Load([
             ("assets/flats.json", Assets),

@@ -6,11 +6,11 @@ namespace Morvane.Tests.City;
 
 public sealed class HabitationTests : IDisposable
 {
-    readonly CityGame _game = FlatContent.Boot(new CityGame());
+    readonly TestGame _game = FlatContent.Boot(new TestGame());
 
     public void Dispose() => _game.Dispose();
 
-    Probe Probe => _game.Asset<Probe>("Probe");
+    Recorder Probe => _game.Asset<Recorder>("Probe");
 
     Habitation Flat(string building = "Building1", int number = 5, int level = 1)
     {

@@ -29,26 +29,26 @@ public sealed class RentWidgetTests : IDisposable
         var amount = new SceneObject("Amount").AddComponent<Text>();
         amount.transform.SetParent(collect.transform, false);
         _button = collect.AddComponent<RentCollectionButton>();
-        CityGame.Set(_button, "_amountText", amount);
-        CityGame.Set(_button, "_buildingService", _b.Buildings);
-        CityGame.Get<RentCollectionEngineEvent>(_button, "_onCollect").AddListener(d => _collected.Add(d.Address));
+        TestGame.Set(_button, "_amountText", amount);
+        TestGame.Set(_button, "_buildingService", _b.Buildings);
+        TestGame.Get<RentCollectionEngineEvent>(_button, "_onCollect").AddListener(d => _collected.Add(d.Address));
         var cooldown = new SceneObject("Cooldown");
         cooldown.transform.SetParent(canvas.transform, false);
         _cooldown = cooldown.AddComponent<RentCollectionCooldownTimer>();
-        CityGame.Set(_cooldown, "_text", cooldown.AddComponent<Text>());
+        TestGame.Set(_cooldown, "_text", cooldown.AddComponent<Text>());
 
         _widget = canvas.AddComponent<RentCollectionUIController>();
-        CityGame.Set(_widget, "_rentCollectionButton", _button);
-        CityGame.Set(_widget, "_rentCollectionCooldown", _cooldown);
-        CityGame.Set(_widget, "_tenantService", _b.Tenants);
-        CityGame.Set(_widget, "_upgradeSchedulerService", Upgrades);
-        CityGame.Set(_widget, "_rentCollectionService", Records);
-        CityGame.Set(_widget, "_rentCollectionSchedulerService", RentTimers);
-        CityGame.Set(_widget, "_rentCollectionScheduledEvent", _b.Game.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled"));
-        CityGame.Set(_widget, "_rentCollectionSchedulerCompletedEvent", _b.Game.Asset<RentCollectionReadyEventSO>("Rent Ready"));
-        CityGame.Set(_widget, "_rentCollectionSchedulerCancelingEvent", _b.Game.Asset<RentCollectionSchedulerCancelingEventSO>("Cancel Rent Collection"));
+        TestGame.Set(_widget, "_rentCollectionButton", _button);
+        TestGame.Set(_widget, "_rentCollectionCooldown", _cooldown);
+        TestGame.Set(_widget, "_tenantService", _b.Tenants);
+        TestGame.Set(_widget, "_upgradeSchedulerService", Upgrades);
+        TestGame.Set(_widget, "_rentCollectionService", Records);
+        TestGame.Set(_widget, "_rentCollectionSchedulerService", RentTimers);
+        TestGame.Set(_widget, "_rentCollectionScheduledEvent", _b.Game.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled"));
+        TestGame.Set(_widget, "_rentCollectionSchedulerCompletedEvent", _b.Game.Asset<RentCollectionReadyEventSO>("Rent Ready"));
+        TestGame.Set(_widget, "_rentCollectionSchedulerCancelingEvent", _b.Game.Asset<RentCollectionSchedulerCancelingEventSO>("Cancel Rent Collection"));
         foreach (var name in new[] { "_onIsUpgrading", "_onIsVacant", "_onHasCollection", "_onHasntCollection", "_onHasTaskActive" })
-            CityGame.Get<HandlerList>(_widget, name).AddListener(() => _heard.Add(name[3..]));
+            TestGame.Get<HandlerList>(_widget, name).AddListener(() => _heard.Add(name[3..]));
     }
 
     public void Dispose() => _b.Dispose();
@@ -212,12 +212,12 @@ public sealed class RevenueGaugeTests : IDisposable
         o.SetActive(false);
         var slider = o.AddComponent<Slider>();
         var gauge = o.AddComponent<RevenueAccumulatorUI>();
-        CityGame.Set(gauge, "_buildingInfoSO", _b.Info);
-        CityGame.Set(gauge, "_buildingRentPassiveServiceSO", passive);
-        CityGame.Set(gauge, "_slider", slider);
+        TestGame.Set(gauge, "_buildingInfoSO", _b.Info);
+        TestGame.Set(gauge, "_buildingRentPassiveServiceSO", passive);
+        TestGame.Set(gauge, "_slider", slider);
         var calls = new List<string>();
-        CityGame.Get<Dovrin.Framework.BoolEngineEvent>(gauge, "_onUpdateValue").AddListener(v => calls.Add(v ? "true" : "false"));
-        CityGame.Get<HandlerList>(gauge, "_onAchiveMaxTurns").AddListener(() => calls.Add("achieved"));
+        TestGame.Get<Dovrin.Framework.BoolEngineEvent>(gauge, "_onUpdateValue").AddListener(v => calls.Add(v ? "true" : "false"));
+        TestGame.Get<HandlerList>(gauge, "_onAchiveMaxTurns").AddListener(() => calls.Add("achieved"));
 
         o.SetActive(true);
 

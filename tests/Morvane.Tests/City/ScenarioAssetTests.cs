@@ -10,7 +10,7 @@ public sealed class ScenarioAssetTests : IDisposable
         """;
 
     const string Assets = """
-        { "name": "Probe", "type": "Morvane.Tests.City.Probe" },
+        { "name": "Probe", "type": "Morvane.Tests.Recorder" },
         { "name": "Stage", "type": "Morvane.GeneralLevelStageSO", "fields": { "_steps": [ { "asset": "S0" }, { "asset": "S1" }, { "asset": "S2" } ] } },
         { "name": "Counter", "type": "Dovrin.Framework.IntValuePersistentStateSO" },
         { "name": "Turns", "type": "Morvane.IncrementorSO", "fields": { "_valueState": { "asset": "Counter" } } },
@@ -29,14 +29,14 @@ public sealed class ScenarioAssetTests : IDisposable
         { "name": "DialogEmpty", "type": "Morvane.DialogStepSO", "fields": { "_animationStateName": "Shrug", "_animationStateNameValue": { "asset": "EmptyName" } } },
         """;
 
-    readonly CityGame _game = new();
+    readonly TestGame _game = new();
 
     public ScenarioAssetTests() =>
         _game.Load(("assets/steps.json", "{ \"assets\": [ " + Assets + Action("S0") + "," + Action("S1") + "," + Action("S2") + " ] }"));
 
     public void Dispose() => _game.Dispose();
 
-    Probe Probe => _game.Asset<Probe>("Probe");
+    Recorder Probe => _game.Asset<Recorder>("Probe");
 
     [Fact]
     public void A_linear_stage_plays_its_steps_in_order_whatever_the_conclusion_then_ends()

@@ -4,7 +4,7 @@ namespace Morvane.Tests.City;
 
 public sealed class StageAssistantTests : IDisposable
 {
-    readonly CityGame _game = new CityGame().WithGameContent();
+    readonly TestGame _game = new TestGame().WithGameContent();
 
     public StageAssistantTests() => _game.Load(("assets/assistant.json", """
         { "assets": [

@@ -7,7 +7,7 @@ public sealed class StartupComponentTests : IDisposable
 {
     const string Assets = """
         { "assets": [
-          { "name": "Probe", "type": "Morvane.Tests.City.Probe" },
+          { "name": "Probe", "type": "Morvane.Tests.Recorder" },
           { "name": "Level", "type": "Dovrin.Framework.LevelServiceSO" },
           { "name": "Ask", "type": "Dovrin.Framework.GameEventSO" },
           { "name": "Answer", "type": "Dovrin.Framework.GameEventSO" },
@@ -46,11 +46,11 @@ public sealed class StartupComponentTests : IDisposable
 
     const string Extra = """{ "name": "Extra", "objects": [ { "name": "ExtraRoot" } ] }""";
 
-    readonly CityGame _game = new();
+    readonly TestGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
-    Probe Probe => _game.Asset<Probe>("Probe");
+    Recorder Probe => _game.Asset<Recorder>("Probe");
 
     void Boot(int level)
     {

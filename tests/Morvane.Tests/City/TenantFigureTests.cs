@@ -18,14 +18,14 @@ public sealed class TenantFigureTests : IDisposable
         ] }
         """;
 
-    readonly CityGame _game = FlatContent.Boot(new CityGame(), ("assets/steps.json", Steps));
+    readonly TestGame _game = FlatContent.Boot(new TestGame(), ("assets/steps.json", Steps));
     readonly Tenant _figure;
 
     public TenantFigureTests() => _figure = _game.Spawn<Tenant>("Figure");
 
     public void Dispose() => _game.Dispose();
 
-    Probe Probe => _game.Asset<Probe>("Probe");
+    Recorder Probe => _game.Asset<Recorder>("Probe");
     Animator Animator => _figure.AnimatorController.Animator;
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class TenantFigureTests : IDisposable
     public void A_dialog_step_plays_its_animation_before_its_line_is_said()
     {
         string? playingWhenSpoken = null;
-        CityGame.Get<Engine.HandlerList>(_figure, "_onSpeech").AddListener(() => playingWhenSpoken = _figure.AnimatorController.CurrentAnimation);
+        TestGame.Get<Engine.HandlerList>(_figure, "_onSpeech").AddListener(() => playingWhenSpoken = _figure.AnimatorController.CurrentAnimation);
 
         _figure.LoadLevelStep(_game.Asset<LevelStageStepSO>("Greeting"));
 
@@ -156,7 +156,7 @@ public sealed class TenantFigureTests : IDisposable
     public void A_table_with_a_name_twice_answers_nothing_for_any_name()
     {
         var table = new CharacterAnimationSerCollection();
-        CityGame.Set(table, "_animationsSet", new[]
+        TestGame.Set(table, "_animationsSet", new[]
         {
             new CharacterAnimationSet { stateName = "Wave", TriggerName = "A" },
             new CharacterAnimationSet { stateName = "Wave", TriggerName = "B" },
@@ -179,10 +179,10 @@ public sealed class TenantFigureTests : IDisposable
         states.parameters = [.. states.parameters, new AnimatorParameter { name = "Walking", type = AnimatorParameterType.Bool }];
         states.Compile();
         var mover = o.AddComponent<RunnerKinematicMovementExecuter>();
-        CityGame.Set(mover, "_velocity", new Vector3(MathF.Sqrt(squaredSpeed), 0, 0));
+        TestGame.Set(mover, "_velocity", new Vector3(MathF.Sqrt(squaredSpeed), 0, 0));
         var player = o.AddComponent<Rorovudi>();
-        CityGame.Set(player, "_animator", animator);
-        CityGame.Set(player, "_movementExecuter", mover);
+        TestGame.Set(player, "_animator", animator);
+        TestGame.Set(player, "_movementExecuter", mover);
 
         _game.Frames();
 

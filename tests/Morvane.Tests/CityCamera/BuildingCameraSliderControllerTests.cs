@@ -18,29 +18,29 @@ public class BuildingCameraSliderControllerTests
 
     sealed class Rig : IDisposable
     {
-        public readonly CityViewEngine E = new();
+        public readonly TestGame E = new TestGame().WithTouch();
         public readonly ObjectSlider Slider;
         public readonly BuildingCameraSliderController Controller;
 
         public Rig(float offset = 2f, Vector3? at = null)
         {
-            E.Economy.Load(Assets);
+            E.Load(Assets);
             var o = new SceneObject("CameraRig");
             o.SetActive(false);
             o.transform.position = at ?? Vector3.Zero;
             Slider = o.AddComponent<ObjectSlider>();
             Slider.VerticalClampRange = new FloatRange(1f, 100f);
             Controller = o.AddComponent<BuildingCameraSliderController>();
-            CityViewEngine.Set(Controller, "_buildingsService", Asset<BuildingsServiceSO>("BuildingsService"));
-            CityViewEngine.Set(Controller, "_buildingsSceneBridgeService", Asset<BuildingsSceneBridgeServiceSO>("BuildingsBridge"));
-            CityViewEngine.Set(Controller, "_offset", offset);
-            CityViewEngine.Set(Controller, "_onSelectHabitation", Asset<SelectedHabitationEventSO>("HabitationSelected"));
-            CityViewEngine.Set(Controller, "_onBuildingSelected", Asset<BuildingSelectionEventSO>("BuildingSelected"));
-            CityViewEngine.Set(Controller, "_onFoundationSelected", Asset<CameraFocusEventSO>("FoundationSelected"));
+            TestGame.Set(Controller, "_buildingsService", Asset<BuildingsServiceSO>("BuildingsService"));
+            TestGame.Set(Controller, "_buildingsSceneBridgeService", Asset<BuildingsSceneBridgeServiceSO>("BuildingsBridge"));
+            TestGame.Set(Controller, "_offset", offset);
+            TestGame.Set(Controller, "_onSelectHabitation", Asset<SelectedHabitationEventSO>("HabitationSelected"));
+            TestGame.Set(Controller, "_onBuildingSelected", Asset<BuildingSelectionEventSO>("BuildingSelected"));
+            TestGame.Set(Controller, "_onFoundationSelected", Asset<CameraFocusEventSO>("FoundationSelected"));
             o.SetActive(true);
         }
 
-        public T Asset<T>(string name) where T : DataAsset => E.Economy.Asset<T>(name);
+        public T Asset<T>(string name) where T : DataAsset => E.Asset<T>(name);
 
         /// <summary>Stores the building as owned with this many floors.</summary>
         public BuildingInfoSO Owned(string name, int floors)
@@ -58,7 +58,7 @@ public class BuildingCameraSliderControllerTests
             var o = new SceneObject(info.Name);
             o.SetActive(false);
             var building = o.AddComponent<Building>();
-            CityViewEngine.Set(building, "_buildingInfo", info);
+            TestGame.Set(building, "_buildingInfo", info);
             o.SetActive(true);
             return building;
         }
@@ -126,7 +126,7 @@ public class BuildingCameraSliderControllerTests
         roof.transform.position = new Vector3(40, 27.5f, 0);
         building.Roof = roof;
         var controller = building.sceneObject.AddComponent<BuildingController>();
-        CityViewEngine.Set(controller, "_building", building);
+        TestGame.Set(controller, "_building", building);
         r.Asset<BuildingsSceneBridgeServiceSO>("BuildingsBridge").Seed([controller]);
         r.Controller.SetSelectExpandingBuilding(r.Asset<BuildingInfoSO>("Building1"));
         Assert.False(r.Slider.Moving);

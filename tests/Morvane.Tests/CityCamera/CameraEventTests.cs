@@ -7,10 +7,10 @@ namespace Morvane.Tests.CityCamera;
 public class CameraEventTests
 {
     static ChangeCameraStateWithTargetListener Listener(CameraRig rig, params (string State, SceneObjectEventSO[] Events)[] sets) =>
-        CityViewEngine.Make<ChangeCameraStateWithTargetListener>("CameraStates", l =>
+        TestGame.Make<ChangeCameraStateWithTargetListener>("CameraStates", l =>
         {
-            CityViewEngine.Set(l, "_stateCameraController", rig.Controller);
-            CityViewEngine.Set(l, "_states", sets.Select(s => new ChangeCameraStateWithTargetListener.StateSet
+            TestGame.Set(l, "_stateCameraController", rig.Controller);
+            TestGame.Set(l, "_states", sets.Select(s => new ChangeCameraStateWithTargetListener.StateSet
             {
                 state = s.State,
                 sceneObjectEvents = s.Events,
@@ -20,12 +20,12 @@ public class CameraEventTests
         });
 
     static HistoryEventTracker Tracker(ChangeCameraStateWithTargetListener l) =>
-        CityViewEngine.Get<HistoryEventTracker>(l, "_historyEventTracker");
+        TestGame.Get<HistoryEventTracker>(l, "_historyEventTracker");
 
     [Fact]
     public void An_event_enters_its_state_aimed_at_the_object_and_going_back_replays_the_previous_event()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         var x = DataAsset.Create<SceneObjectEventSO>("FlatFocus");
         var y = DataAsset.Create<SceneObjectEventSO>("DoorFocus");
@@ -61,7 +61,7 @@ public class CameraEventTests
     [Fact]
     public void Disabling_the_listener_removes_only_its_own_handlers_and_enabling_it_again_tracks_anew_without_doubling()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         var x = DataAsset.Create<SceneObjectEventSO>("FlatFocus");
         var y = DataAsset.Create<SceneObjectEventSO>("DoorFocus");
@@ -93,7 +93,7 @@ public class CameraEventTests
     [Fact]
     public void Every_tracker_of_the_game_hears_what_another_one_receives()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var x = DataAsset.Create<SceneObjectEventSO>("FlatFocus");
         var y = DataAsset.Create<SceneObjectEventSO>("DoorFocus");
         using var onlyX = new HistoryEventTracker([x]);
@@ -113,7 +113,7 @@ public class CameraEventTests
     [Fact]
     public void Camera_state_changes_from_events_allocate_nothing_once_settled()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         var x = DataAsset.Create<SceneObjectEventSO>("FlatFocus");
         var y = DataAsset.Create<SceneObjectEventSO>("DoorFocus");

@@ -22,20 +22,20 @@ public class CameraMoverAfterInterviewTests
 
         public Journey()
         {
-            CityViewEngine.Set(_building, "_number", 1);
+            TestGame.Set(_building, "_number", 1);
             _building.Enable();
             RequestSelect.Subscribe(a => Log.Add($"request {a.BuildingNumber}{a.HabitationNumber:00}"));
             Destination.Subscribe(() => Log.Add("destination"));
-            Mover = CityViewEngine.Make<CameraMoverAfterInterview>("CameraMover", m =>
+            Mover = TestGame.Make<CameraMoverAfterInterview>("CameraMover", m =>
             {
-                CityViewEngine.Set(m, "_interviewMinigameContainer", Interview);
-                CityViewEngine.Set(m, "_lastInterviewForAddress", Waiting);
-                CityViewEngine.Set(m, "_minigameCompletedEvent", Completed);
-                CityViewEngine.Set(m, "_startMiniGameEvent", Started);
-                CityViewEngine.Set(m, "_cameraMovementCompletedEvent", CameraArrived);
-                CityViewEngine.Set(m, "_selectedHabitationEvent", Selected);
-                CityViewEngine.Set(m, "_requestSelectHabitationByAddressEvent", RequestSelect);
-                CityViewEngine.Set(m, "_destinationApartmentSelectedEvent", Destination);
+                TestGame.Set(m, "_interviewMinigameContainer", Interview);
+                TestGame.Set(m, "_lastInterviewForAddress", Waiting);
+                TestGame.Set(m, "_minigameCompletedEvent", Completed);
+                TestGame.Set(m, "_startMiniGameEvent", Started);
+                TestGame.Set(m, "_cameraMovementCompletedEvent", CameraArrived);
+                TestGame.Set(m, "_selectedHabitationEvent", Selected);
+                TestGame.Set(m, "_requestSelectHabitationByAddressEvent", RequestSelect);
+                TestGame.Set(m, "_destinationApartmentSelectedEvent", Destination);
             });
         }
 
@@ -54,7 +54,7 @@ public class CameraMoverAfterInterviewTests
     [Fact]
     public void After_the_interview_and_the_camera_the_waiting_flat_is_requested_and_its_selection_told()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var j = new Journey();
         j.WaitFor(4);
         j.Start(j.Interview);
@@ -76,7 +76,7 @@ public class CameraMoverAfterInterviewTests
     [Fact]
     public void Another_flat_selected_only_clears_the_wait()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var j = new Journey();
         j.WaitFor(4);
         j.Completed.Dispatch(j.Interview);
@@ -89,7 +89,7 @@ public class CameraMoverAfterInterviewTests
     [Fact]
     public void Another_minigame_started_before_the_interview_ends_cancels_the_follow_up()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var j = new Journey();
         j.WaitFor(4);
         j.Start(j.Interview);
@@ -103,7 +103,7 @@ public class CameraMoverAfterInterviewTests
     [Fact]
     public void An_enable_cycle_keeps_one_subscription_and_a_disabled_mover_follows_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var j = new Journey();
         j.WaitFor(4);
         j.Mover.enabled = false;
@@ -114,8 +114,8 @@ public class CameraMoverAfterInterviewTests
         j.Mover.enabled = true;
         j.Mover.enabled = false;
         j.Mover.enabled = true;
-        Assert.Single(CityViewEngine.Get<Delegate>(j.Completed, "_onDispatch").GetInvocationList());
-        Assert.Single(CityViewEngine.Get<Delegate>(j.Started, "_onDispatch").GetInvocationList());
+        Assert.Single(TestGame.Get<Delegate>(j.Completed, "_onDispatch").GetInvocationList());
+        Assert.Single(TestGame.Get<Delegate>(j.Started, "_onDispatch").GetInvocationList());
         j.Completed.Dispatch(j.Interview);
         j.CameraArrived.Dispatch();
         Assert.Equal(["request 104"], j.Log);

@@ -44,11 +44,11 @@ sealed class CameraRig
         Rig.instructions = [.. instructions];
         rig.SetActive(true);
 
-        Controller = CityViewEngine.Make<StateCameraController>("StateCamera", c =>
+        Controller = TestGame.Make<StateCameraController>("StateCamera", c =>
         {
-            CityViewEngine.Set(c, "_stateDrivenCamera", Rig);
-            CityViewEngine.Get<HandlerList>(c, "_onStartChangeState").AddListener(() => Log.Add("start"));
-            CityViewEngine.Get<HandlerList>(c, "_onChangeState").AddListener(() => Log.Add("changed"));
+            TestGame.Set(c, "_stateDrivenCamera", Rig);
+            TestGame.Get<HandlerList>(c, "_onStartChangeState").AddListener(() => Log.Add("start"));
+            TestGame.Get<HandlerList>(c, "_onChangeState").AddListener(() => Log.Add("changed"));
         });
     }
 
@@ -62,7 +62,7 @@ public class CameraStateTests
     [Fact]
     public void Entering_a_state_plays_it_and_tells_the_change_a_blend_later_in_real_time_once_for_quick_changes()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig(blend: 0.5f);
         e.Ctx.Time.timeScale = 0f;
 
@@ -82,7 +82,7 @@ public class CameraStateTests
     [Fact]
     public void The_history_grows_with_each_new_state_and_going_back_never_empties_it()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         var c = rig.Controller;
 
@@ -112,7 +112,7 @@ public class CameraStateTests
     [InlineData(0.5f, 45f)]
     public void A_state_aimed_at_a_target_takes_its_camera_and_zoom_moves_it_from_the_widest_to_the_narrowest(float zoom, float fov)
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         var target = new SceneObject("Tenant").transform;
 
@@ -132,7 +132,7 @@ public class CameraStateTests
     [Fact]
     public void A_state_without_an_instruction_still_plays_and_leaves_zoom_without_a_camera()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = new CameraRig();
         rig.Rig.instructions = [];
         rig.Controller.SetStateWithTarget("Door", new SceneObject("T").transform, 50f, new FloatRange(30f, 60f));
@@ -144,7 +144,7 @@ public class CameraStateTests
     [Fact]
     public void A_virtual_camera_locked_at_its_target_looks_at_what_it_follows()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var brain = new SceneObject("MainCamera");
         brain.AddComponent<Camera>();
         brain.AddComponent<CameraBrain>();

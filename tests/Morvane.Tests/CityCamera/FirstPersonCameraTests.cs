@@ -6,11 +6,11 @@ namespace Morvane.Tests.CityCamera;
 
 public class FirstPersonCameraTests
 {
-    static FirstPersonCameraController Eye(CityViewEngine e, Vector3 euler, float sensibility = 100f) =>
-        CityViewEngine.Make<FirstPersonCameraController>("Eye", c =>
+    static FirstPersonCameraController Eye(TestGame e, Vector3 euler, float sensibility = 100f) =>
+        TestGame.Make<FirstPersonCameraController>("Eye", c =>
         {
-            CityViewEngine.Set(c, "_touchInputSystem", e.Touch);
-            CityViewEngine.Set(c, "_sensibility", sensibility);
+            TestGame.Set(c, "_touchInputSystem", e.Touch);
+            TestGame.Set(c, "_sensibility", sensibility);
             c.transform.localRotation = Mathf.Euler(euler);
         });
 
@@ -20,7 +20,7 @@ public class FirstPersonCameraTests
     [Fact]
     public void Dragging_right_turns_right_dragging_up_tilts_up_and_roll_is_removed()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var eye = Eye(e, new Vector3(0, 0, 30));
         e.Frames();
         Assert.True(Mathf.Angle(eye.transform.rotation, Quaternion.Identity) < 0.01f);
@@ -35,7 +35,7 @@ public class FirstPersonCameraTests
     [Fact]
     public void With_frames_of_two_hundredths_the_view_turns_at_most_five_degrees_a_frame()
     {
-        using var e = new CityViewEngine(frameTime: 0.02f);
+        using var e = new TestGame(frameTime: 0.02f).WithTouch();
         var eye = Eye(e, Vector3.Zero);
         e.Press(270, 480);
         var before = eye.transform.rotation;
@@ -46,7 +46,7 @@ public class FirstPersonCameraTests
     [Fact]
     public void A_drag_past_the_maximum_angle_leaves_the_view_and_a_drag_back_turns_it_again()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var eye = Eye(e, new Vector3(80, 0, 0));
         e.Press(270, 480);
         e.MoveBy(0, -0.1f);
@@ -61,7 +61,7 @@ public class FirstPersonCameraTests
     [InlineData(-8f)]
     public void Resetting_toward_a_target_looks_level_at_it_turned_by_the_offset_whatever_its_height(float height)
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var eye = Eye(e, new Vector3(30, 200, 0));
         eye.transform.position = new Vector3(1, 2, 3);
         var target = new SceneObject("Tenant").transform;
@@ -77,7 +77,7 @@ public class FirstPersonCameraTests
     [Fact]
     public void Resetting_turns_back_to_no_rotation_over_the_reset_duration()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var eye = Eye(e, new Vector3(0, 60, 0));
         eye.ResetRotation();
         e.Frames();
@@ -89,7 +89,7 @@ public class FirstPersonCameraTests
     [Fact]
     public void Looking_around_allocates_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         Eye(e, Vector3.Zero);
         void Cycle()
         {

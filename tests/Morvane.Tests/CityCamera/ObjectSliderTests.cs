@@ -7,15 +7,15 @@ namespace Morvane.Tests.CityCamera;
 
 public class ObjectSliderTests
 {
-    static ObjectSlider Rig(CityViewEngine e, Vector3 at, float speed = 1f, float inertiaDeadZone = 1f)
+    static ObjectSlider Rig(TestGame e, Vector3 at, float speed = 1f, float inertiaDeadZone = 1f)
     {
-        var slider = CityViewEngine.Make<ObjectSlider>("Rig", s =>
+        var slider = TestGame.Make<ObjectSlider>("Rig", s =>
         {
-            CityViewEngine.Set(s, "_touchInputSystem", e.Touch);
+            TestGame.Set(s, "_touchInputSystem", e.Touch);
             s.MovementSpeed = speed;
             s.VerticalClampRange = new FloatRange(2f, 8f);
             s.HorizontalClampRange = new FloatRange(-1f, 1f);
-            CityViewEngine.Set(s, "_inertiaDeadZone", inertiaDeadZone);
+            TestGame.Set(s, "_inertiaDeadZone", inertiaDeadZone);
         });
         slider.transform.position = at;
         return slider;
@@ -27,7 +27,7 @@ public class ObjectSliderTests
     [Fact]
     public void A_drag_follows_at_the_movement_speed_and_a_release_stops_the_rig_where_it_is()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0));
 
         e.Press(270, 480);
@@ -60,7 +60,7 @@ public class ObjectSliderTests
     [MemberData(nameof(Drags))]
     public void A_drag_target_stays_inside_the_clamp_ranges(float dx, float dy, int frames, Vector2 expected)
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0));
         e.Press(270, 480);
         for (var i = 0; i < frames; i++) e.MoveBy(dx, dy);
@@ -75,7 +75,7 @@ public class ObjectSliderTests
     [Fact]
     public void SlideTo_glides_along_the_curve_past_the_ranges_ignoring_touches_and_ends_one_frame_after_the_glide_time()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 3));
         var progress = new List<float>();
         rig.OnChangeInertiaEvaluation += progress.Add;
@@ -105,13 +105,13 @@ public class ObjectSliderTests
     [Fact]
     public void Movement_start_is_told_once_per_drag_and_the_safe_stop_once_per_stillness()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0));
         var log = new List<string>();
         rig.OnStartMoving += () => log.Add("start");
-        CityViewEngine.Get<HandlerList>(rig, "_onStartMove").AddListener(() => log.Add("start handlers"));
+        TestGame.Get<HandlerList>(rig, "_onStartMove").AddListener(() => log.Add("start handlers"));
         rig.OnSafeStopMoving += () => log.Add("stop");
-        CityViewEngine.Get<HandlerList>(rig, "_onSafeStopMove").AddListener(() => log.Add("stop handlers"));
+        TestGame.Get<HandlerList>(rig, "_onSafeStopMove").AddListener(() => log.Add("stop handlers"));
 
         // The rig stood still from the start: the first report comes 0.5 s after the transform last changed.
         e.Frames(3);
@@ -140,7 +140,7 @@ public class ObjectSliderTests
     [Fact]
     public void With_a_negative_inertia_dead_zone_a_release_glides_to_the_drag_target_and_leaves_dragging_set()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0), inertiaDeadZone: -1f);
         e.Press(270, 480);
         e.MoveBy(0, -0.5f);
@@ -151,7 +151,7 @@ public class ObjectSliderTests
         Assert.False(rig.Moving);
         // The release was seen during the glide; the next release outside one clears it.
         Assert.True(rig.Dragging);
-        CityViewEngine.Set(rig, "_inertiaDeadZone", 1f);
+        TestGame.Set(rig, "_inertiaDeadZone", 1f);
         e.Tap(270, 480);
         Assert.False(rig.Dragging);
     }
@@ -159,7 +159,7 @@ public class ObjectSliderTests
     [Fact]
     public void A_release_thrown_while_game_time_stands_still_keeps_the_rig_where_it_is()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0), inertiaDeadZone: -1f);
         e.Press(270, 480);
         e.MoveBy(0, -0.5f);
@@ -174,7 +174,7 @@ public class ObjectSliderTests
     [Fact]
     public void Dragging_and_gliding_allocate_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var rig = Rig(e, new Vector3(0, 5, 0));
         void Cycle()
         {

@@ -25,11 +25,11 @@ public class SpotterTests
     }
 
     static ColiderCullerSpotter Spotter(int interval = 2, int mask = ~0) =>
-        CityViewEngine.Make<ColiderCullerSpotter>("Spotter", s =>
+        TestGame.Make<ColiderCullerSpotter>("Spotter", s =>
         {
-            CityViewEngine.Set(s, "_detectionBoxHalfSize", new Vector3(5, 5, 5));
-            CityViewEngine.Set(s, "_detectionMask", mask);
-            CityViewEngine.Set(s, "_frameInterval", interval);
+            TestGame.Set(s, "_detectionBoxHalfSize", new Vector3(5, 5, 5));
+            TestGame.Set(s, "_detectionMask", mask);
+            TestGame.Set(s, "_frameInterval", interval);
         });
 
     static Probe Flat(string name, Vector3 at, int layer = 0)
@@ -45,7 +45,7 @@ public class SpotterTests
     [Fact]
     public void A_flat_is_spotted_once_while_it_stays_and_released_at_the_first_test_that_misses_it()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         Spotter();
         var flat = Flat("floor_101", Inside);
         e.Frames(9);
@@ -62,7 +62,7 @@ public class SpotterTests
     [Fact]
     public void Tested_every_frame_a_flat_is_released_when_it_has_been_missing_for_two_frames()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         Spotter(interval: 1);
         var flat = Flat("floor_101", Inside);
         e.Frames(3);
@@ -74,7 +74,7 @@ public class SpotterTests
     [Fact]
     public void Only_the_ten_colliders_a_test_reports_are_spotted_and_other_objects_are_ignored()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         Spotter(mask: 1 << 0);
         var flats = new List<Probe>();
         for (var i = 0; i < 12; i++) flats.Add(Flat($"floor_1{i:00}", Inside + new Vector3(0, i * 0.1f, 0)));
@@ -90,9 +90,9 @@ public class SpotterTests
     [Fact]
     public void With_every_cell_taken_a_new_flat_waits_for_a_free_cell()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var spotter = Spotter();
-        var free = CityViewEngine.Get<Queue<int>>(spotter, "_indexQueue");
+        var free = TestGame.Get<Queue<int>>(spotter, "_indexQueue");
         var held = new List<int>();
         while (free.TryDequeue(out var index)) held.Add(index);
 
@@ -109,14 +109,14 @@ public class SpotterTests
     [Fact]
     public void A_flat_destroyed_after_it_was_spotted_is_forgotten_without_a_write_and_its_cell_freed()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var spotter = Spotter();
         var flat = Flat("floor_101", Inside);
         e.Frames(2);
         EngineObject.Destroy(flat.sceneObject);
         e.Frames(4);
         Assert.Equal([(2, true)], flat.Writes);
-        Assert.Equal(50, CityViewEngine.Get<Queue<int>>(spotter, "_indexQueue").Count);
+        Assert.Equal(50, TestGame.Get<Queue<int>>(spotter, "_indexQueue").Count);
 
         // The freed cell serves the next flat.
         var next = Flat("floor_102", Inside);
@@ -127,7 +127,7 @@ public class SpotterTests
     [Fact]
     public void Spotting_flats_that_come_and_go_allocates_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         Spotter();
         var flats = new List<Probe>();
         for (var i = 0; i < 8; i++) flats.Add(Flat($"floor_1{i:00}", Inside));
@@ -146,12 +146,12 @@ public class SpotterTests
     [Fact]
     public void A_billboard_faces_the_way_the_published_transform_faces()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var tracker = DataAsset.Create<TransformDataSO>("MainCameraTransform");
         var camera = new SceneObject("Camera");
         camera.transform.rotation = Mathf.Euler(20, 135, 0);
         tracker.Transform = camera.transform;
-        var board = CityViewEngine.Make<BillboardTransform>("Canvas", b => CityViewEngine.Set(b, "_transformTracker", tracker));
+        var board = TestGame.Make<BillboardTransform>("Canvas", b => TestGame.Set(b, "_transformTracker", tracker));
         board.transform.position = new Vector3(3, 7, -2);
         e.Frames();
         Assert.True(Vector3.Distance(camera.transform.forward, board.transform.forward) < 1e-4f);

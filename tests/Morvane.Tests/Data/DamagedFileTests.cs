@@ -5,7 +5,7 @@ namespace Morvane.Tests.Data;
 
 public sealed class DamagedFileTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = new();
 
     public void Dispose() => _data.Dispose();
 
@@ -64,7 +64,7 @@ public sealed class DamagedFileTests : IDisposable
         var from = spoiled.Length > 8192 ? 8192 : 0;
         Assert.Contains(_data.KeptAsideFiles().Select(File.ReadAllBytes),
             kept => kept.Length == spoiled.Length && kept.AsSpan(from).SequenceEqual(spoiled.AsSpan(from)));
-        Assert.True(_data.Context.Log.Contains(LogLevel.Error, "damaged"));
+        Assert.True(_data.Ctx.Log.Contains(LogLevel.Error, "damaged"));
         Assert.True(read.Count < 40);
 
         var task = Task(99);
@@ -99,7 +99,7 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Single(_data.KeptAsideFiles());
         Assert.Equal(stored.Select(t => t.Id).Order(), Tasks().GetAll().Select(t => t.Id));
         Assert.Single(new LocalFileDataRepository<RentCollectionData>("RentCollection").GetAll());
-        Assert.True(_data.Context.Log.Contains(LogLevel.Error, "6 records carried over"));
+        Assert.True(_data.Ctx.Log.Contains(LogLevel.Error, "6 records carried over"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public struct MappingProbe : IEntity
 
 public sealed class DocumentLayoutTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = new();
     // Test-only types get a mapper of their own: the shared one is prepared for the game's records only.
     private readonly BsonMapper _probeMapper = new();
 

@@ -5,7 +5,7 @@ namespace Morvane.Tests.Data;
 /// <summary>The document mapping set-up, driven on fresh mappers so the process-wide one is never changed.</summary>
 public sealed class MapperTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = new();
 
     public void Dispose() => _data.Dispose();
 

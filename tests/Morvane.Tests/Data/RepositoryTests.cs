@@ -5,7 +5,7 @@ namespace Morvane.Tests.Data;
 public sealed class RepositoryTests : IDisposable
 {
     private const string COLLECTION = "TaskData";
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = new();
 
     public void Dispose() => _data.Dispose();
 
@@ -76,7 +76,7 @@ public sealed class RepositoryTests : IDisposable
         Assert.False(repo.Update(Task(5)));
 
         Assert.Equal(stored.Id, Assert.Single(_data.RawDocuments(COLLECTION))["_id"].AsGuid);
-        Assert.True(_data.Context.Log.Contains(LogLevel.Warning, "update was not saved"));
+        Assert.True(_data.Ctx.Log.Contains(LogLevel.Warning, "update was not saved"));
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class RepositoryTests : IDisposable
     {
         var task = Task(3, 8);
         Repository().Insert(task);
-        _data.Context.Dispose();
+        _data.Ctx.Dispose();
 
         using var restarted = new EngineContext(new EngineOptions { DataPath = _data.DataPath, Seed = 1 });
         Assert.Equal(task, Assert.Single(Repository().GetAll()));

@@ -17,7 +17,7 @@ public class NeighbourhoodContentTests
         foreach (var feature in TimedFeatures)
         {
             var service = host.Asset<SchedulerServiceSO>($"{feature} Timers");
-            Assert.False((bool)typeof(SchedulerServiceSO).GetField("_autoClear", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(service)!);
+            Assert.False(TestGame.Get<bool>(service, "_autoClear"));
             var listener = host.Asset<SchedulerSystemSO>($"{feature} Timer Listener");
             Assert.NotEqual(Guid.Empty, listener.Id);
             Assert.True(ids.Add(listener.Id), $"{feature} shares its listener id");
@@ -39,8 +39,7 @@ public class NeighbourhoodContentTests
             host = host.Restart(TimeSpan.FromMinutes(5));
             var completed = new List<SchedulableTaskId>();
             var listener = host.Asset<GenericSchedulerSystemSO>("Free Item Timer Listener");
-            ((ScheduleTaskEvent)typeof(GenericSchedulerSystemSO).GetField("_onComplete", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .GetValue(listener)!).AddListener(d => completed.Add(d.Task.Id));
+            TestGame.Get<ScheduleTaskEvent>(listener, "_onComplete").AddListener(d => completed.Add(d.Task.Id));
             Assert.True(host.Asset<SchedulerServiceSO>("Free Item Timers").TryGetTask(id, out _));
             host.Asset<SchedulerSO>("Scheduler").Initialize();
             host.Step();

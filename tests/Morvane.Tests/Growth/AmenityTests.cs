@@ -108,8 +108,8 @@ public sealed class AmenityTests : IDisposable
     public void An_advert_not_watched_to_the_end_fails_unless_adverts_are_switched_off(bool enabled, bool builds)
     {
         _g.Own(1);
-        EconomyEngine.Set(_g.Asset<FakeAdsServiceSO>("Offline Advert Network"), "_rvResult", AdsResultStatus.Close);
-        EconomyEngine.Set(_g.Asset<BuildAmenityByRvCommandSO>("Build Amenity For Video"), "_enabled", enabled);
+        TestGame.Set(_g.Asset<FakeAdsServiceSO>("Offline Advert Network"), "_rvResult", AdsResultStatus.Close);
+        TestGame.Set(_g.Asset<BuildAmenityByRvCommandSO>("Build Amenity For Video"), "_enabled", enabled);
         var failed = _g.Count("Amenity Video Failed");
 
         Build("Build Amenity By Video Request", Laundry);
@@ -138,7 +138,7 @@ public sealed class AmenityTests : IDisposable
     {
         _g.Own(1);
         var unknown = DataAsset.CreateDisabled<AmenityTypeSO>("Unknown Amenity");
-        EconomyEngine.Set(unknown, "_level", 9);
+        TestGame.Set(unknown, "_level", 9);
         unknown.Enable();
 
         Build("Amenity Build Requested", unknown);

@@ -72,7 +72,7 @@ public class HiredHelpTests
     {
         using var g = new TestGame();
         Boot(g).Automate(Flat);
-        g.Restart();
+        g.Restart(keepContent: false);
         Assert.Empty(Boot(g).GetAutomations());
     }
 

@@ -108,8 +108,7 @@ public sealed class MinigameCommandTests : IDisposable
     {
         var all = DataAsset.Create<RenewAllMinigamesCommandSO>("RenewAll");
         var calls = 0;
-        ((HandlerList)typeof(RenewAllMinigamesCommandSO).GetField("_onMinigamesRenewed", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(all)!).AddListener(() => calls++);
+        TestGame.Get<HandlerList>(all, "_onMinigamesRenewed").AddListener(() => calls++);
         var building = DataAsset.Create<RenewMinigameForBuildingCommandSO>("RenewBuilding");
         _g.TwoRentedFlats();
 

@@ -103,7 +103,7 @@ public sealed class MinigameLifecycleTests : IDisposable
     public void The_scheduling_cancel_event_sends_its_authored_flat()
     {
         var e = Engine.DataAsset.CreateDisabled<CancelMinigameSchedulingEventSO>("CancelFlat");
-        Economy.EconomyEngine.Set(e, "_address", new Address(3, 7));
+        TestGame.Set(e, "_address", new Address(3, 7));
         e.Enable();
         var heard = new List<Address>();
         e.Subscribe(d => heard.Add(d.Address));

@@ -4,7 +4,7 @@ namespace Morvane.Tests.Offers;
 
 public sealed class InterviewSettingsTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
@@ -40,17 +40,17 @@ public sealed class InterviewSettingsTests : IDisposable
     [InlineData(5, 30)]
     [InlineData(-1, 10)]
     public void Premium_costs_keep_the_last_for_later_interviews(int index, int cost) =>
-        Assert.Equal(cost, EconomyEngine.Create<MinigameServiceConfigSO>().GetPremiumInterviewCost(index));
+        Assert.Equal(cost, TestGame.Create<MinigameServiceConfigSO>().GetPremiumInterviewCost(index));
 
     [Fact]
     public void Settings_default_to_the_authored_defaults()
     {
-        var config = EconomyEngine.Create<MinigameServiceConfigSO>();
+        var config = TestGame.Create<MinigameServiceConfigSO>();
         Assert.Equal((180000, 3, 2, 2), (config.MinigamesCooldown(), config.GetAmenitiesMinigameCooldownMultiplier(), config.GetMaxInterviewForFreeByDay(), config.GetMaxInterviewForRVByDay()));
         Assert.True(config.CanResetInterviewLine() && config.CanShowFlameThrower() && config.CanSkipMinigames()
             && config.CanShowExclusiveBailiffItem() && config.CanShowEarningsMultiplier());
 
-        var none = EconomyEngine.Create<MinigameServiceConfigSO>(null, c => EconomyEngine.Set(c, "_premiumInterviewCost", Array.Empty<int>()));
+        var none = TestGame.Create<MinigameServiceConfigSO>(null, c => TestGame.Set(c, "_premiumInterviewCost", Array.Empty<int>()));
         Assert.Equal(0, none.GetPremiumInterviewCost(3));
     }
 }

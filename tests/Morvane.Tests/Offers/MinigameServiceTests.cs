@@ -258,5 +258,5 @@ public sealed class MinigameServiceTests : IDisposable
 
 static class TenantGameExtensions
 {
-    public static void SetQuota(MinigameServiceSO service, int quota) => Morvane.Tests.Economy.EconomyEngine.Set(service, "_maxAvailableMinigames", quota);
+    public static void SetQuota(MinigameServiceSO service, int quota) => TestGame.Set(service, "_maxAvailableMinigames", quota);
 }

@@ -64,9 +64,9 @@ public sealed class RenovationTests : IDisposable
     {
         var table = _game.Asset<DefaultBuildingDataConfigServiceSO>("BuildingTable");
         var row = new BuildingConfigData();
-        EconomyEngine.Set(row, "_number", building);
-        EconomyEngine.Set(row, "_renovationCost", cost);
-        EconomyEngine.Set(table, "_buildingConfigs", new[] { row });
+        TestGame.Set(row, "_number", building);
+        TestGame.Set(row, "_renovationCost", cost);
+        TestGame.Set(table, "_buildingConfigs", new[] { row });
         table.Disable();
         table.Enable();
     }

@@ -4,7 +4,7 @@ namespace Morvane.Tests.Rent;
 
 public sealed class RentCollectionServiceTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
@@ -17,7 +17,7 @@ public sealed class RentCollectionServiceTests : IDisposable
     [Fact]
     public void Pending_rents_are_found_by_flat_and_by_timer_and_survive_a_restart()
     {
-        var service = EconomyEngine.Create<RentCollectionServiceSO>();
+        var service = TestGame.Create<RentCollectionServiceSO>();
         Assert.False(service.TryGet(new Address(1, 2), out var none));
         Assert.Equal(Guid.Empty, none.Id);
 
@@ -26,7 +26,7 @@ public sealed class RentCollectionServiceTests : IDisposable
         service.MakeReadyToCollect(Pending(new Address(1, 3)));
 
         _engine.Restart();
-        service = EconomyEngine.Create<RentCollectionServiceSO>();
+        service = TestGame.Create<RentCollectionServiceSO>();
 
         Assert.True(service.TryGet(new Address(1, 2), out var first));
         Assert.False(first.ReadyToCollect);
@@ -41,5 +41,5 @@ public sealed class RentCollectionServiceTests : IDisposable
 
     [Fact]
     public void The_rent_interval_is_the_authored_seconds() =>
-        Assert.Equal(1, EconomyEngine.Create<RentCollectionConfigServiceConfigSO>().GetRentCollectionInterval());
+        Assert.Equal(1, TestGame.Create<RentCollectionConfigServiceConfigSO>().GetRentCollectionInterval());
 }

@@ -5,7 +5,7 @@ namespace Morvane.Tests.Rent;
 
 public sealed class RentValueTests : IDisposable
 {
-    readonly EconomyEngine _e = new();
+    readonly TestGame _e = new();
 
     public RentValueTests() => _e.Load(TenantGame.BuildingAssets);
 

@@ -12,7 +12,7 @@ public class CollectRevenueTests
     { "assets": [
       { "name": "Tower", "type": "Morvane.BuildingInfoSO", "fields": { "_id": { "_value": "{{TowerId}}" }, "_number": 1 } },
       { "name": "Passive revenue", "type": "Morvane.BuildingRentPassiveServiceSO" },
-      { "name": "Journal", "type": "Morvane.Tests.Store.Recorder" },
+      { "name": "Journal", "type": "Morvane.Tests.Recorder" },
       { "name": "Collect", "type": "Morvane.CollectBuldingRevenueCommandSO", "fields": {
         "_buildingRentPassiveService": { "asset": "Passive revenue" },
         "_onCollectRevenue": [ { "target": { "asset": "Journal" }, "method": "Int" } ] } }

@@ -43,7 +43,7 @@ public class PassiveRevenueTests
         service.SetValueAccumulatedFrom(Tower, 30, PassTurnMode.INCREMENT);
         service.SetValueAccumulatedFrom(Mill, 4, PassTurnMode.INCREMENT);
 
-        g.Restart();
+        g.Restart(keepContent: false);
         service = Boot(g);
         Assert.Equal(30, service.GetValueAccumulatedFrom(Tower));
         Assert.Equal(4, service.GetValueAccumulatedFrom(Mill));

@@ -110,7 +110,7 @@ public sealed class AuthoredRigTests : IDisposable
     {
         Write("assets/states.json", StateAssets);
         Write("scenes/CityStates.json", StateScene);
-        using var e = new Morvane.Tests.Economy.EconomyEngine();
+        using var e = new TestGame();
         ContentLoader.LoadAll(e.Ctx, _root);
         e.Ctx.Scenes.Load("CityStates");
         e.Frames(2);
@@ -145,8 +145,8 @@ public sealed class AuthoredRigTests : IDisposable
     [Fact]
     public void A_tap_on_an_authored_flat_glides_the_authored_rig_to_it_selects_it_and_spots_it()
     {
-        using var e = new Morvane.Tests.Economy.EconomyEngine();
-        e.Ctx.Input.SetScreenSize(new Vector2(CityViewEngine.ScreenWidth, CityViewEngine.ScreenHeight));
+        using var e = new TestGame();
+        e.Ctx.Input.SetScreenSize(new Vector2(TestGame.ScreenWidth, TestGame.ScreenHeight));
         ContentLoader.LoadAll(e.Ctx, _root);
         e.Ctx.Scenes.Load("CityRig");
         var selected = new List<Address>();

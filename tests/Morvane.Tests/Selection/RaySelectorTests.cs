@@ -37,16 +37,16 @@ public class RaySelectorTests
     public const int SelectionLayer = 8;
 
     internal static RaySelector Selector(Action<RaySelector>? setup = null) =>
-        CityViewEngine.Make<RaySelector>("Selector", s =>
+        TestGame.Make<RaySelector>("Selector", s =>
         {
-            CityViewEngine.Set(s, "_selectableLayerMask", 1 << SelectionLayer);
+            TestGame.Set(s, "_selectableLayerMask", 1 << SelectionLayer);
             setup?.Invoke(s);
         });
 
     [Fact]
     public void With_a_half_second_delay_and_frames_of_a_fifth_the_search_selects_in_its_third_frame()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         ProbeSelectable.At("Flat", new Vector3(0, 0, 5), log);
@@ -75,9 +75,9 @@ public class RaySelectorTests
     [MemberData(nameof(Misses))]
     public void Nothing_off_the_ray_on_another_layer_or_beyond_its_length_is_preselected(Vector3 at, int layer, float length)
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
-        var selector = Selector(s => CityViewEngine.Set(s, "_maxDistance", length));
+        var selector = Selector(s => TestGame.Set(s, "_maxDistance", length));
         ProbeSelectable.At("Flat", at, log, layer);
         selector.Search();
         e.Frames(5);
@@ -88,7 +88,7 @@ public class RaySelectorTests
     [Fact]
     public void A_ray_moving_from_one_object_to_another_discards_the_first_and_off_both_discards_the_second()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         ProbeSelectable.At("A", new Vector3(0, 0, 5), log);
@@ -104,7 +104,7 @@ public class RaySelectorTests
     [Fact]
     public void An_object_that_refuses_selection_is_never_preselected_and_discards_the_one_before()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         ProbeSelectable.At("A", new Vector3(0, 0, 5), log);
@@ -120,7 +120,7 @@ public class RaySelectorTests
     [Fact]
     public void A_search_whose_delay_passed_without_a_preselection_selects_the_next_one_at_once()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         selector.Search();
@@ -134,7 +134,7 @@ public class RaySelectorTests
     [Fact]
     public void Unselect_then_Reselect_selects_the_same_object_again_while_it_may_be_selected()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         var flat = ProbeSelectable.At("Flat", new Vector3(0, 0, 5), log);
@@ -155,12 +155,12 @@ public class RaySelectorTests
     [Fact]
     public void Locked_axes_move_the_ray_origin_and_a_selector_not_detecting_does_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector(s =>
         {
-            CityViewEngine.Set(s, "_lockX", new RaySelector.LockAxis { locked = true, Position = 2f });
-            CityViewEngine.Set(s, "_lockY", new RaySelector.LockAxis { locked = true, Position = 4f });
+            TestGame.Set(s, "_lockX", new RaySelector.LockAxis { locked = true, Position = 2f });
+            TestGame.Set(s, "_lockY", new RaySelector.LockAxis { locked = true, Position = 4f });
         });
         selector.transform.position = new Vector3(-7, -7, 0);
         ProbeSelectable.At("Flat", new Vector3(2, 4, 5), log);
@@ -175,7 +175,7 @@ public class RaySelectorTests
     [Fact]
     public void The_selector_keeps_working_after_its_object_was_switched_off_and_on()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var selector = Selector();
         e.Frames();
@@ -190,7 +190,7 @@ public class RaySelectorTests
     [Fact]
     public void Searching_and_preselecting_every_frame_allocates_nothing()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>(256);
         var selector = Selector();
         ProbeSelectable.At("A", new Vector3(0, 0, 5), null!);

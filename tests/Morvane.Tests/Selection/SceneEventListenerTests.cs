@@ -13,7 +13,7 @@ public class SceneEventListenerTests
     {
         var evt = DataAsset.Create<TEvent>(typeof(TEvent).Name);
         var heard = new List<TData>();
-        var listener = CityViewEngine.Make<TListener>(typeof(TListener).Name, l =>
+        var listener = TestGame.Make<TListener>(typeof(TListener).Name, l =>
         {
             l.eventToListen = evt;
             l.onEventListener!.AddListener(heard.Add);
@@ -34,7 +34,7 @@ public class SceneEventListenerTests
     [Fact]
     public void Each_listener_relays_its_event_payload_to_its_handlers()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var building = DataAsset.Create<BuildingInfoSO>("Building1");
         Relays<Address, AddressEventSO, AddressEngineEvent, AddressEventListener>(new Address(1, 5));
         Relays<HabitationEventData, HabitationEventSO, HabitationDataEngineEvent, HabitationDataListener>(new HabitationEventData(5, building, 2));
@@ -49,7 +49,7 @@ public class SceneEventListenerTests
     [Fact]
     public void A_listener_keeps_forwarding_while_disabled_or_inactive_and_stops_once_destroyed()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var (evt, heard, listener) = Listen<Address, AddressEventSO, AddressEngineEvent, AddressEventListener>();
         listener.enabled = false;
         evt.Dispatch(new Address(1, 1));
@@ -63,15 +63,15 @@ public class SceneEventListenerTests
     [Fact]
     public void The_dispatcher_raises_its_event_then_its_own_handlers_with_the_stored_or_given_address()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var evt = DataAsset.Create<AddressEventSO>("GoToAddress");
         var log = new List<string>();
         evt.Subscribe(a => log.Add($"event {a.BuildingNumber}{a.HabitationNumber:00}"));
-        var dispatcher = CityViewEngine.Make<AddressEventDispatcher>("GoTo", d =>
+        var dispatcher = TestGame.Make<AddressEventDispatcher>("GoTo", d =>
         {
-            CityViewEngine.Set(d, "_event", evt);
-            CityViewEngine.Set(d, "_data", new Address(2, 14));
-            CityViewEngine.Get<AddressEngineEvent>(d, "_onDispatch").AddListener(a => log.Add($"own {a.BuildingNumber}{a.HabitationNumber:00}"));
+            TestGame.Set(d, "_event", evt);
+            TestGame.Set(d, "_data", new Address(2, 14));
+            TestGame.Get<AddressEngineEvent>(d, "_onDispatch").AddListener(a => log.Add($"own {a.BuildingNumber}{a.HabitationNumber:00}"));
         });
 
         dispatcher.Dispatch();
@@ -79,7 +79,7 @@ public class SceneEventListenerTests
         Assert.Equal(["event 214", "own 214", "event 105", "own 105"], log);
 
         // Without its event asset it raises nothing at all.
-        CityViewEngine.Set(dispatcher, "_event", null);
+        TestGame.Set(dispatcher, "_event", null);
         dispatcher.Dispatch();
         Assert.Equal(4, log.Count);
     }

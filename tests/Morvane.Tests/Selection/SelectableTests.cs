@@ -18,14 +18,14 @@ public class SelectableTests
 
     sealed class Flats : IDisposable
     {
-        public readonly CityViewEngine E = new();
+        public readonly TestGame E = new TestGame().WithTouch();
         public readonly List<string> Log = [];
-        public SchedulerServiceSO Timers => E.Economy.Asset<SchedulerServiceSO>("Upgrade Timers");
+        public SchedulerServiceSO Timers => E.Asset<SchedulerServiceSO>("Upgrade Timers");
 
         public Flats()
         {
-            E.Economy.Load(TimerAssets);
-            E.Economy.Asset<SchedulerSO>("Scheduler").Initialize();
+            E.Load(TimerAssets);
+            E.Asset<SchedulerSO>("Scheduler").Initialize();
         }
 
         public HabitationSelectable Flat(int number, Vector3 at)
@@ -34,14 +34,14 @@ public class SelectableTests
             o.SetActive(false);
             o.transform.position = at;
             o.AddComponent<BoxCollider>().isTrigger = true;
-            o.AddComponent<Habitation>().SetConfiguration(E.Economy.Asset<BuildingInfoSO>("Building1"), number, 2, false);
+            o.AddComponent<Habitation>().SetConfiguration(E.Asset<BuildingInfoSO>("Building1"), number, 2, false);
             var selectable = o.AddComponent<HabitationSelectable>();
-            CityViewEngine.Set(selectable, "_habitationScheduler", Timers);
-            CityViewEngine.Get<HandlerList>(selectable, "_onPreselected").AddListener(() => Log.Add($"pre {number}"));
-            CityViewEngine.Get<HandlerList>(selectable, "_onDiscard").AddListener(() => Log.Add($"discard {number}"));
-            CityViewEngine.Get<SelectedHabitationEngineEvent>(selectable, "_onSelected")
+            TestGame.Set(selectable, "_habitationScheduler", Timers);
+            TestGame.Get<HandlerList>(selectable, "_onPreselected").AddListener(() => Log.Add($"pre {number}"));
+            TestGame.Get<HandlerList>(selectable, "_onDiscard").AddListener(() => Log.Add($"discard {number}"));
+            TestGame.Get<SelectedHabitationEngineEvent>(selectable, "_onSelected")
                 .AddListener(d => Log.Add($"select {d.Address.BuildingNumber}{d.Address.HabitationNumber:00}"));
-            CityViewEngine.Get<HabitationDataEngineEvent>(selectable, "_onUnselected")
+            TestGame.Get<HabitationDataEngineEvent>(selectable, "_onUnselected")
                 .AddListener(d => Log.Add($"unselect {d.Address.BuildingNumber}{d.Address.HabitationNumber:00} level {d.Level}"));
             o.SetActive(true);
             return selectable;
@@ -50,7 +50,7 @@ public class SelectableTests
         public void Dispose() => E.Dispose();
 
         public void Timer(int number, double seconds) =>
-            Timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, number)), E.Economy.Clock.Now, E.Economy.Clock.Now.AddSeconds(seconds));
+            Timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, number)), E.Clock.Now, E.Clock.Now.AddSeconds(seconds));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class SelectableTests
         Assert.Equal(2, f.Log.Count);
 
         // Past its end the timer still holds the flat until the scheduler has completed it.
-        f.E.Economy.Clock.Advance(TimeSpan.FromSeconds(31));
+        f.E.Clock.Advance(TimeSpan.FromSeconds(31));
         Assert.False(held.CanSelected);
         f.E.Frames(4);
         Assert.Equal(["pre 3", "discard 3", "pre 4", "select 104"], f.Log);
@@ -89,7 +89,7 @@ public class SelectableTests
     [Fact]
     public void A_building_and_a_focus_point_carry_their_focus_positions()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var log = new List<string>();
         var buildingObject = new SceneObject("Building1");
         buildingObject.SetActive(false);
@@ -97,17 +97,17 @@ public class SelectableTests
         var focus = new SceneObject("Focus").transform;
         focus.position = new Vector3(1, 2, 3);
         var buildingSelectable = buildingObject.AddComponent<BuildingSelectable>();
-        CityViewEngine.Set(buildingSelectable, "_focusPoint", focus);
-        CityViewEngine.Get<BuildingSelectionEngineEvent>(buildingSelectable, "_onSelected")
+        TestGame.Set(buildingSelectable, "_focusPoint", focus);
+        TestGame.Get<BuildingSelectionEngineEvent>(buildingSelectable, "_onSelected")
             .AddListener(d => log.Add($"building {ReferenceEquals(d.Building, building)} {d.FocusPosition}"));
-        CityViewEngine.Get<BuildingSelectionEngineEvent>(buildingSelectable, "_onUnselected")
+        TestGame.Get<BuildingSelectionEngineEvent>(buildingSelectable, "_onUnselected")
             .AddListener(d => log.Add($"left {d.FocusPosition}"));
         buildingObject.SetActive(true);
 
-        var point = CityViewEngine.Make<TransformSelectable>("Park", t =>
+        var point = TestGame.Make<TransformSelectable>("Park", t =>
         {
-            CityViewEngine.Set(t, "_transformFocus", focus);
-            CityViewEngine.Get<CameraFocusEngineEvent>(t, "_onSelected").AddListener(d => log.Add($"focus {d.FocusPosition}"));
+            TestGame.Set(t, "_transformFocus", focus);
+            TestGame.Get<CameraFocusEngineEvent>(t, "_onSelected").AddListener(d => log.Add($"focus {d.FocusPosition}"));
         });
 
         buildingSelectable.Select();

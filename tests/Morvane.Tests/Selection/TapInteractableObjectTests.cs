@@ -10,20 +10,20 @@ public class TapInteractableObjectTests
     [Fact]
     public void Taps_on_its_own_collider_count_down_to_the_threshold_and_reach_it_once()
     {
-        using var e = new CityViewEngine();
+        using var e = new TestGame().WithTouch();
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         var marker = new SceneObject("Marker").transform;
         var log = new List<string>();
-        var target = CityViewEngine.Make<TapInteractableObject>("Pipe", t =>
+        var target = TestGame.Make<TapInteractableObject>("Pipe", t =>
         {
             t.transform.position = new Vector3(0, 0, 4);
             t.sceneObject.AddComponent<BoxCollider>();
-            CityViewEngine.Set(t, "_activeThreshold", 3);
-            CityViewEngine.Set(t, "_raycastMaxDistance", 10);
-            CityViewEngine.Set(t, "_interactionPointContainer", marker);
-            CityViewEngine.Get<IntEngineEvent>(t, "_onTap").AddListener(missing => log.Add($"tap {missing}"));
-            CityViewEngine.Get<HandlerList>(t, "_onAchiveThreshold").AddListener(() => log.Add("done"));
+            TestGame.Set(t, "_activeThreshold", 3);
+            TestGame.Set(t, "_raycastMaxDistance", 10);
+            TestGame.Set(t, "_interactionPointContainer", marker);
+            TestGame.Get<IntEngineEvent>(t, "_onTap").AddListener(missing => log.Add($"tap {missing}"));
+            TestGame.Get<HandlerList>(t, "_onAchiveThreshold").AddListener(() => log.Add("done"));
         });
         var wall = new SceneObject("Wall");
         wall.transform.position = new Vector3(3, 0, 4);

@@ -13,7 +13,7 @@ namespace Morvane.Tests.Selection;
 /// </summary>
 sealed class TapScene : IDisposable
 {
-    public readonly CityViewEngine E = new();
+    public readonly TestGame E = new TestGame().WithTouch();
     public readonly List<string> Log = [];
     public readonly ObjectSlider Slider;
     public readonly RaySelector Selector;
@@ -26,7 +26,7 @@ sealed class TapScene : IDisposable
     public TapScene()
     {
         var building = DataAsset.CreateDisabled<BuildingInfoSO>("Building1");
-        CityViewEngine.Set(building, "_number", 1);
+        TestGame.Set(building, "_number", 1);
         building.Enable();
         for (var number = 0; number < 4; number++) Flats.Add(Flat(building, number));
 
@@ -40,20 +40,20 @@ sealed class TapScene : IDisposable
         selectorObject.transform.SetParent(rig.transform, false);
         selectorObject.transform.localPosition = new Vector3(0, 0, -20);
         Selector = selectorObject.AddComponent<RaySelector>();
-        CityViewEngine.Set(Selector, "_selectableLayerMask", 1 << RaySelectorTests.SelectionLayer);
-        CityViewEngine.Set(Selector, "_maxDistance", 30f);
+        TestGame.Set(Selector, "_selectableLayerMask", 1 << RaySelectorTests.SelectionLayer);
+        TestGame.Set(Selector, "_maxDistance", 30f);
 
         Slider = rig.AddComponent<ObjectSlider>();
-        CityViewEngine.Set(Slider, "_touchInputSystem", E.Touch);
+        TestGame.Set(Slider, "_touchInputSystem", E.Touch);
         Slider.VerticalClampRange = new FloatRange(0f, 30f);
         Slider.TensorTime = 0.4f;
         var tap = rig.AddComponent<TouchSelector>();
-        CityViewEngine.Set(tap, "_selectableLayerMask", 1 << RaySelectorTests.SelectionLayer);
-        CityViewEngine.Set(tap, "_objectSlider", Slider);
-        CityViewEngine.Set(tap, "_raySelector", Selector);
-        CityViewEngine.Set(tap, "_rayDistance", 30f);
-        CityViewEngine.Set(tap, "_touchInputSystem", E.Touch);
-        CityViewEngine.Set(tap, "_camera", Camera);
+        TestGame.Set(tap, "_selectableLayerMask", 1 << RaySelectorTests.SelectionLayer);
+        TestGame.Set(tap, "_objectSlider", Slider);
+        TestGame.Set(tap, "_raySelector", Selector);
+        TestGame.Set(tap, "_rayDistance", 30f);
+        TestGame.Set(tap, "_touchInputSystem", E.Touch);
+        TestGame.Set(tap, "_camera", Camera);
         rig.SetActive(true);
     }
 
@@ -67,9 +67,9 @@ sealed class TapScene : IDisposable
         box.isTrigger = true;
         var flat = o.AddComponent<Habitation>();
         flat.SetConfiguration(building, number, 1, false);
-        CityViewEngine.Set(flat, "_lockSelectionViewPosition", o.transform);
+        TestGame.Set(flat, "_lockSelectionViewPosition", o.transform);
         var selectable = o.AddComponent<HabitationSelectable>();
-        CityViewEngine.Get<SelectedHabitationEngineEvent>(selectable, "_onSelected")
+        TestGame.Get<SelectedHabitationEngineEvent>(selectable, "_onSelected")
             .AddListener(d =>
             {
                 Selections++;

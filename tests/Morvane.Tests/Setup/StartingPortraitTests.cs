@@ -23,8 +23,7 @@ public sealed class StartingPortraitTests
         using var host = new GameHost(new GameHostOptions { FirstScene = "" });
         var setup = host.Asset<InitialBuildingSetupCommandSO>("Initial Building Setup");
         var picture = host.Asset<PictureConfigSO>("PictureConfig");
-        var rents = (RentHabitationSet[])typeof(InitialBuildingSetupCommandSO)
-            .GetField("_rents", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(setup)!;
+        var rents = TestGame.Get<RentHabitationSet[]>(setup, "_rents");
         Assert.NotEmpty(rents);
         var categories = new Dictionary<string, WearableCategory>();
         foreach (var database in host.Context.Assets.All.OfType<WearableDatabaseSO>())
@@ -52,7 +51,7 @@ public sealed class StartingPortraitTests
     [InlineData("missing.png")]
     public void A_portrait_name_outside_the_folder_or_missing_reads_as_no_portrait(string name)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         Assert.Null(InitialBuildingSetupCommandSO.ReadShippedPicture(name));
     }
 

@@ -75,7 +75,7 @@ public sealed class SkipTests : IDisposable
             "_ontimeSkipedEvent": { "asset": "NewSkippedData" }, "_onSkipFailed": {{Relay("NewFailed")}} } }
         """;
 
-    readonly EconomyEngine _e = new();
+    readonly TestGame _e = new();
     readonly List<string> _log = [];
     readonly List<object> _payloads = [];
 
@@ -132,8 +132,8 @@ public sealed class SkipTests : IDisposable
     void SetAdvert(AdsResultStatus result, float delay = 0)
     {
         var network = _e.Asset<FakeAdsServiceSO>("Network");
-        EconomyEngine.Set(network, "_rvResult", result);
-        EconomyEngine.Set(network, "_delayToCallback", delay);
+        TestGame.Set(network, "_rvResult", result);
+        TestGame.Set(network, "_delayToCallback", delay);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ public class FreeItemTests
 
     const string Assets = $$"""
     { "assets": [
-      { "name": "Journal", "type": "Morvane.Tests.Store.Recorder" },
+      { "name": "Journal", "type": "Morvane.Tests.Recorder" },
       { "name": "PlayingMinigame", "type": "Dovrin.Framework.BoolValueStateSO" },
       { "name": "Scheduler", "type": "Morvane.SchedulerSO", "fields": { "_playingMiniGameState": { "asset": "PlayingMinigame" } } },
       { "name": "FreeItemListenerId", "type": "Morvane.SchedulerIdSO", "fields": { "_id": { "_value": "{{ListenerId}}" } } },
@@ -96,7 +96,7 @@ public class FreeItemTests
         using var g = new TestGame();
         Boot(g);
         Claim(g);
-        g.Restart();
+        g.Restart(keepContent: false);
         Boot(g);
         g.Frames();
 

@@ -6,7 +6,7 @@ public class TaskClaimTests
 {
     const string Commands = """
       ,
-      { "name": "Journal", "type": "Morvane.Tests.Store.Recorder" },
+      { "name": "Journal", "type": "Morvane.Tests.Recorder" },
       { "name": "Check", "type": "Morvane.CheckTaskProgressCommandSO", "fields": { "_tasksService": { "asset": "Tasks" },
         "_onHasTaskToClaim": [ { "target": { "asset": "Journal" }, "method": "Hit" } ] } },
       { "name": "Renew", "type": "Morvane.RenewTasksCommandSO", "fields": { "_taskService": { "asset": "Tasks" },

@@ -8,7 +8,7 @@ public class TaskProcessTests
     // Every pool item is an earning task; nobody holds a spending one.
     const string Commands = """
       ,
-      { "name": "Journal", "type": "Morvane.Tests.Store.Recorder" },
+      { "name": "Journal", "type": "Morvane.Tests.Recorder" },
       { "name": "Earnings", "type": "Morvane.AccumulateCurrencyTaskEvaluatorSystemSO", "fields": { "_taskType": { "asset": "Earn" } } },
       { "name": "Spendings", "type": "Morvane.TaskEvaluatorSystemSO", "fields": { "_taskType": { "asset": "Spend" }, "_onlyNegativeValues": true } },
       { "name": "Completed", "type": "Morvane.TaskCompletedEventSO" },

@@ -98,7 +98,7 @@ public class TaskRenewalTests
         tasks.TryGetTaskItemData(record.TaskId, out var item);
         tasks.SetProgress(record, new TaskProgressResultData(item, 0, 42));
 
-        g.Restart();
+        g.Restart(keepContent: false);
         tasks = TaskFixture.Boot(g, 6);
         Assert.Equal([(0, 3), (1, 3), (2, 3)], tasks.Held());
         Assert.Equal(42, tasks.GetTasks().Single(t => t.Id == record.Id).Current);
@@ -110,7 +110,7 @@ public class TaskRenewalTests
         using var g = new TestGame();
         var tasks = TaskFixture.Boot(g, 6);
         tasks.Renew();
-        g.Restart();
+        g.Restart(keepContent: false);
         tasks = TaskFixture.Boot(g, 1);
 
         var shown = tasks.GetAvailableTasks();

@@ -7,22 +7,22 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class AppearanceGenerationTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
-    static CharacterMaterialSO Mat(string name) => EconomyEngine.Create<CharacterMaterialSO>(name);
+    static CharacterMaterialSO Mat(string name) => TestGame.Create<CharacterMaterialSO>(name);
 
-    static CharacterStyleSO Style(string name, params Wearable[] wearables) => EconomyEngine.Create<CharacterStyleSO>(name, s =>
+    static CharacterStyleSO Style(string name, params Wearable[] wearables) => TestGame.Create<CharacterStyleSO>(name, s =>
     {
-        s.WearableDatabases = [EconomyEngine.Create<WearableDatabaseSO>(name + "_db", d => d.Wearables = wearables)];
+        s.WearableDatabases = [TestGame.Create<WearableDatabaseSO>(name + "_db", d => d.Wearables = wearables)];
         s.SkinStyles = [new SkinStyle([Mat(name + "_skin")], [Mat(name + "_face")])];
         s.EyeStyles = [new MaterialStyle(Mat(name + "_eye"))];
         s.EyebrowStyles = [new MaterialStyle(Mat(name + "_brow"))];
     });
 
     static RandomOutfitCharacterGeneratorSystem Generator(params CharacterStyleSO[] styles) =>
-        EconomyEngine.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = styles);
+        TestGame.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = styles);
 
     static CharacterStyleRecord Read(string json)
     {
@@ -123,9 +123,9 @@ public sealed class AppearanceGenerationTests : IDisposable
     [Fact]
     public void Empty_material_lists_leave_names_empty_instead_of_failing()
     {
-        var style = EconomyEngine.Create<CharacterStyleSO>("Bare", s =>
+        var style = TestGame.Create<CharacterStyleSO>("Bare", s =>
         {
-            s.WearableDatabases = [EconomyEngine.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])];
+            s.WearableDatabases = [TestGame.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])];
             s.SkinStyles = [new SkinStyle([], [])];
         });
 
@@ -140,7 +140,7 @@ public sealed class AppearanceGenerationTests : IDisposable
         var casual = Style("Casual", new Wearable("Tee", WearableCategory.Chest, false));
         var formal = Style("Formal", new Wearable("Suit", WearableCategory.Chest, true));
         var other = Style("Other", new Wearable("Robe", WearableCategory.Chest, true));
-        var byStyle = EconomyEngine.Create<ByStyleCharacterGeneratorSystem>(null, g => EconomyEngine.Set(g, "_styleSets", new[]
+        var byStyle = TestGame.Create<ByStyleCharacterGeneratorSystem>(null, g => TestGame.Set(g, "_styleSets", new[]
         {
             new ByStyleCharacterGeneratorSystem.StyleSet { Style = casual, CharacterGenerator = Generator(casual) },
             new ByStyleCharacterGeneratorSystem.StyleSet { Style = formal, CharacterGenerator = Generator(formal) },
@@ -160,8 +160,8 @@ public sealed class AppearanceGenerationTests : IDisposable
     public void The_forwarding_generator_answers_its_target_and_no_look_without_one()
     {
         var style = Style("Casual", new Wearable("Tee", WearableCategory.Chest, false));
-        var forward = EconomyEngine.Create<DefaultCharacterGeneratorSystem>(null, g => EconomyEngine.Set(g, "_concretCharacterGenerator", Generator(style)));
-        var none = EconomyEngine.Create<DefaultCharacterGeneratorSystem>();
+        var forward = TestGame.Create<DefaultCharacterGeneratorSystem>(null, g => TestGame.Set(g, "_concretCharacterGenerator", Generator(style)));
+        var none = TestGame.Create<DefaultCharacterGeneratorSystem>();
 
         Assert.Equal("Casual", Read(forward.GetRandomToJson()).characterStyleName);
         Assert.Equal("{}", none.GetRandomToJson());

@@ -6,15 +6,15 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class TenantAttributesTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
     internal static StringInternationalizableValueSO Text(string text) =>
-        EconomyEngine.Create<StringInternationalizableValueSO>(null, t => t.data = text);
+        TestGame.Create<StringInternationalizableValueSO>(null, t => t.data = text);
 
     internal static TenantLevelNameCollectionSO Names(params string[] names) =>
-        EconomyEngine.Create<TenantLevelNameCollectionSO>(null, c => EconomyEngine.Set(c, "_levelNames", names.Select(Text).ToArray()));
+        TestGame.Create<TenantLevelNameCollectionSO>(null, c => TestGame.Set(c, "_levelNames", names.Select(Text).ToArray()));
 
     internal static TenantAttributesConfigServiceSO.TenantAttributeConfig Row(int level, int job, int education = 0, int reputation = 0) =>
         new() { _level = level, _job = job, _education = education, _reputation = reputation };
@@ -23,10 +23,10 @@ public sealed class TenantAttributesTests : IDisposable
     internal static TenantAttributesConfigServiceSO Config(TenantLevelNameCollectionSO? names = null, params TenantAttributesConfigServiceSO.TenantAttributeConfig[] rows)
     {
         if (rows.Length == 0) rows = [.. Enumerable.Range(1, 5).Select(l => Row(l, l * 100, l * 10, l))];
-        return EconomyEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
+        return TestGame.Create<TenantAttributesConfigServiceSO>(null, c =>
         {
-            EconomyEngine.Set(c, "_configs", rows);
-            EconomyEngine.Set(c, "_tenantLevelNameCollection", names ?? Names("Newcomer", "Regular", "Resident", "Notable", "Pillar"));
+            TestGame.Set(c, "_configs", rows);
+            TestGame.Set(c, "_tenantLevelNameCollection", names ?? Names("Newcomer", "Regular", "Resident", "Notable", "Pillar"));
         });
     }
 
@@ -73,10 +73,10 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void A_maximum_above_the_attribute_scale_gives_level_zero_instead_of_dividing_by_zero()
     {
-        var config = EconomyEngine.Create<TenantAttributesConfigServiceSO>(null, c =>
+        var config = TestGame.Create<TenantAttributesConfigServiceSO>(null, c =>
         {
-            EconomyEngine.Set(c, "_configs", new[] { Row(1, 1), Row(2, 2), Row(3, 3) });
-            EconomyEngine.Set(c, "_maxTenantAttributeValue", 2);
+            TestGame.Set(c, "_configs", new[] { Row(1, 1), Row(2, 2), Row(3, 3) });
+            TestGame.Set(c, "_maxTenantAttributeValue", 2);
         });
         Assert.Equal(0, config.GetTenantLevel(Tenant(50)));
     }
@@ -97,7 +97,7 @@ public sealed class TenantAttributesTests : IDisposable
     [InlineData(1.4f, 0.1f)]
     public void Happiness_rent_modifier_runs_from_minus_to_plus_the_modifier(float happiness, float expected)
     {
-        var config = EconomyEngine.Create<TenantHappinessConfigServiceSO>();
+        var config = TestGame.Create<TenantHappinessConfigServiceSO>();
         Assert.Equal(expected, config.GetRentModifier(Tenant(0, happiness: happiness)), 6);
     }
 
@@ -115,7 +115,7 @@ public sealed class TenantAttributesTests : IDisposable
     public void Duplicate_or_missing_rows_fail_the_enable_loudly()
     {
         var dup = DataAsset.CreateDisabled<TenantAttributesConfigServiceSO>("Dup");
-        EconomyEngine.Set(dup, "_configs", new[] { Row(1, 1), Row(1, 2) });
+        TestGame.Set(dup, "_configs", new[] { Row(1, 1), Row(1, 2) });
         Assert.Contains("two rows for level 1", Assert.Throws<InvalidOperationException>(dup.Enable).Message);
 
         var empty = DataAsset.CreateDisabled<TenantAttributesConfigServiceSO>("Empty");
@@ -128,7 +128,7 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void The_happiness_change_state_returns_to_empty_when_destroyed()
     {
-        var state = EconomyEngine.Create<HappinessChangeResultSO>();
+        var state = TestGame.Create<HappinessChangeResultSO>();
         state.HappinessChangeResult = new HappinessChangeResult { OldHappinessLevel = 0.2f, CurrentTenantData = Tenant(5) };
         Assert.Equal(0.2f, state.Value.OldHappinessLevel);
 
@@ -141,7 +141,7 @@ public sealed class TenantAttributesTests : IDisposable
     [Fact]
     public void The_happiness_event_carries_the_change_to_typed_listeners()
     {
-        var ev = EconomyEngine.Create<TenantHappinessChangedEventSO>();
+        var ev = TestGame.Create<TenantHappinessChangedEventSO>();
         TenantHappinessChangedEventData? got = null;
         ev.Subscribe(d => got = d);
         ev.Dispatch(new TenantHappinessChangedEventData { HappinessChangeResult = new HappinessChangeResult { OldHappinessLevel = 0.4f } });

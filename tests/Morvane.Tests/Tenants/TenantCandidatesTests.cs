@@ -8,52 +8,52 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class TenantCandidatesTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
     internal static RandomOutfitCharacterGeneratorSystem Outfits()
     {
-        var style = EconomyEngine.Create<CharacterStyleSO>("Casual", s =>
-            s.WearableDatabases = [EconomyEngine.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])]);
-        return EconomyEngine.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = [style]);
+        var style = TestGame.Create<CharacterStyleSO>("Casual", s =>
+            s.WearableDatabases = [TestGame.Create<WearableDatabaseSO>(null, d => d.Wearables = [new Wearable("Tee", WearableCategory.Chest, false)])]);
+        return TestGame.Create<RandomOutfitCharacterGeneratorSystem>(null, g => g.CharacterStyles = [style]);
     }
 
-    internal static PersonalityTraitSO Trait(string text, TraitType type) => EconomyEngine.Create<PersonalityTraitSO>(null, t =>
+    internal static PersonalityTraitSO Trait(string text, TraitType type) => TestGame.Create<PersonalityTraitSO>(null, t =>
     {
         t.Value = TenantAttributesTests.Text(text);
         t.Type = type;
     });
 
     internal static TenantInfoSO Candidate(string name, bool vip = false, string style = "", CharacterGeneratorSO? generator = null, Guid? id = null) =>
-        EconomyEngine.Create<TenantInfoSO>(name, c =>
+        TestGame.Create<TenantInfoSO>(name, c =>
         {
-            EconomyEngine.Set(c, "_id", (GuidValue)(id ?? Guid.NewGuid()));
-            EconomyEngine.Set(c, "_name", name);
-            EconomyEngine.Set(c, "_isCelebrity", vip);
-            EconomyEngine.Set(c, "_serializedStyle", style);
-            EconomyEngine.Set(c, "_gender", Gender.FEMALE);
-            EconomyEngine.Set(c, "_jobTrait", Trait("Baker", TraitType.GOOD));
-            EconomyEngine.Set(c, "_personalityTrait", Trait("Loud music", TraitType.BAD));
+            TestGame.Set(c, "_id", (GuidValue)(id ?? Guid.NewGuid()));
+            TestGame.Set(c, "_name", name);
+            TestGame.Set(c, "_isCelebrity", vip);
+            TestGame.Set(c, "_serializedStyle", style);
+            TestGame.Set(c, "_gender", Gender.FEMALE);
+            TestGame.Set(c, "_jobTrait", Trait("Baker", TraitType.GOOD));
+            TestGame.Set(c, "_personalityTrait", Trait("Loud music", TraitType.BAD));
             c.CharacterGenerator = generator;
         });
 
-    internal static TenantNamePoolSO NamePool(params string[] names) => EconomyEngine.Create<TenantNamePoolSO>(null, p => EconomyEngine.Set(p, "_names", names));
+    internal static TenantNamePoolSO NamePool(params string[] names) => TestGame.Create<TenantNamePoolSO>(null, p => TestGame.Set(p, "_names", names));
 
     internal static PersonalityTraitPoolSO TraitPool(params PersonalityTraitSO[] traits) =>
-        EconomyEngine.Create<PersonalityTraitPoolSO>(null, p => EconomyEngine.Set(p, "_personalityTraitsPool", traits));
+        TestGame.Create<PersonalityTraitPoolSO>(null, p => TestGame.Set(p, "_personalityTraitsPool", traits));
 
     internal static TenantInfoGeneratorSystemSO Generator(TenantAttributesConfigServiceSO attributes, IntRange range, Gender gender = Gender.MALE) =>
-        EconomyEngine.Create<TenantInfoGeneratorSystemSO>(null, g =>
+        TestGame.Create<TenantInfoGeneratorSystemSO>(null, g =>
         {
-            EconomyEngine.Set(g, "_gender", gender);
-            EconomyEngine.Set(g, "_tenantAttributesService", attributes);
-            EconomyEngine.Set(g, "_characterGenerator", Outfits());
-            EconomyEngine.Set(g, "_namesPool", NamePool("Ada"));
-            EconomyEngine.Set(g, "_surNamesPool", NamePool("Moreau"));
-            EconomyEngine.Set(g, "_personalityPool", TraitPool(Trait("Gardening", TraitType.GOOD)));
-            EconomyEngine.Set(g, "_jobPool", TraitPool(Trait("Nurse", TraitType.GOOD)));
-            EconomyEngine.Set(g, "_tenantAttributesRange", range);
+            TestGame.Set(g, "_gender", gender);
+            TestGame.Set(g, "_tenantAttributesService", attributes);
+            TestGame.Set(g, "_characterGenerator", Outfits());
+            TestGame.Set(g, "_namesPool", NamePool("Ada"));
+            TestGame.Set(g, "_surNamesPool", NamePool("Moreau"));
+            TestGame.Set(g, "_personalityPool", TraitPool(Trait("Gardening", TraitType.GOOD)));
+            TestGame.Set(g, "_jobPool", TraitPool(Trait("Nurse", TraitType.GOOD)));
+            TestGame.Set(g, "_tenantAttributesRange", range);
         });
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class TenantCandidatesTests : IDisposable
         Assert.Equal(("Loud music", TraitType.BAD), (c.Personality.Name, c.Personality.TraitType));
 
         // A trait changed afterwards does not reach a candidate that read it already.
-        var jobTrait = (PersonalityTraitSO)typeof(TenantInfoSO).GetField("_jobTrait", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(c)!;
+        var jobTrait = TestGame.Get<PersonalityTraitSO>(c, "_jobTrait");
         jobTrait.Type = TraitType.BAD;
         Assert.Equal(TraitType.GOOD, c.Job.TraitType);
     }
@@ -150,11 +150,11 @@ public sealed class TenantCandidatesTests : IDisposable
     [Fact]
     public void A_figure_model_draws_name_job_and_hobby()
     {
-        var model = EconomyEngine.Create<CharacterModelSO>(null, m =>
+        var model = TestGame.Create<CharacterModelSO>(null, m =>
         {
-            EconomyEngine.Set(m, "_names", new[] { "Lena" });
-            EconomyEngine.Set(m, "_jobs", new[] { new PersonalityTrait { Name = "Chef" } });
-            EconomyEngine.Set(m, "_hobbies", new[] { new PersonalityTrait { Name = "Chess" } });
+            TestGame.Set(m, "_names", new[] { "Lena" });
+            TestGame.Set(m, "_jobs", new[] { new PersonalityTrait { Name = "Chef" } });
+            TestGame.Set(m, "_hobbies", new[] { new PersonalityTrait { Name = "Chess" } });
         });
         var (name, job, hobby) = model.GetRandomSet();
         Assert.Equal(("Lena", "Chef", "Chess"), (name, job.Name, hobby.Name));
@@ -163,7 +163,7 @@ public sealed class TenantCandidatesTests : IDisposable
     [Fact]
     public void Portrait_size_defaults_to_three_by_four_hundred()
     {
-        var picture = EconomyEngine.Create<PictureConfigSO>();
+        var picture = TestGame.Create<PictureConfigSO>();
         Assert.Equal((300, 400), (picture.PictureWidth, picture.PictureHeight));
     }
 }

@@ -129,7 +129,7 @@ public sealed class TenantGame : IDisposable
         { "name": "RentNegotiation", "type": "Morvane.RentNegotiationCommandSO", "fields": { "_buildingsService": { "asset": "Buildings" } } }
         """;
 
-    public readonly EconomyEngine E = new();
+    public readonly TestGame E = new();
 
     public TenantGame(string extraAssets = "")
     {

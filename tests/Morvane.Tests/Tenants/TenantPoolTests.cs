@@ -6,7 +6,7 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class TenantPoolTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
     TenantServiceSO _service = null!;
     TenantPoolSO _figures = null!;
     TenantInfoPoolSO _pool = null!;
@@ -23,20 +23,20 @@ public sealed class TenantPoolTests : IDisposable
         _service = TenantServiceTests.Service(attributes);
         var template = new SceneObject("TenantFigure").AddComponent<Tenant>();
         template.sceneObject.SetActive(false);
-        _figures = EconomyEngine.Create<TenantPoolSO>(null, p =>
+        _figures = TestGame.Create<TenantPoolSO>(null, p =>
         {
-            EconomyEngine.Set(p, "_maleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
-            EconomyEngine.Set(p, "_femaleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
+            TestGame.Set(p, "_maleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
+            TestGame.Set(p, "_femaleSet", new TenantPoolSO.TenantGenderSet { tenantPrefab = template });
         });
         var generator = TenantCandidatesTests.Generator(attributes, new IntRange(1, 2));
-        _pool = EconomyEngine.Create<TenantInfoPoolSO>(null, p =>
+        _pool = TestGame.Create<TenantInfoPoolSO>(null, p =>
         {
-            EconomyEngine.Set(p, "_tenantService", _service);
-            EconomyEngine.Set(p, "_tenantPool", _figures);
-            EconomyEngine.Set(p, "_tenantGeneratorSystems", new[] { generator });
-            EconomyEngine.Set(p, "_vipIndexNumber", EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex"));
-            EconomyEngine.Set(p, "_vipPool", _vips);
-            EconomyEngine.Set(p, "_globalPool", _global);
+            TestGame.Set(p, "_tenantService", _service);
+            TestGame.Set(p, "_tenantPool", _figures);
+            TestGame.Set(p, "_tenantGeneratorSystems", new[] { generator });
+            TestGame.Set(p, "_vipIndexNumber", TestGame.Create<IntValuePersistentStateSO>("VipIndex"));
+            TestGame.Set(p, "_vipPool", _vips);
+            TestGame.Set(p, "_globalPool", _global);
         });
     }
 
@@ -115,7 +115,7 @@ public sealed class TenantPoolTests : IDisposable
     {
         for (var i = 0; i < 4; i++) _vips.Add(Candidate($"VIP {i}", vip: true));
         foreach (var i in signed) Sign(_vips[i]);
-        EconomyEngine.Set(_pool, "_vipIndexNumber", VipIndex(position));
+        TestGame.Set(_pool, "_vipIndexNumber", VipIndex(position));
 
         Assert.True(_pool.TryGetVIP(out var figure));
         Assert.Equal($"VIP {expected}", figure.TenantInfo.Name);
@@ -123,7 +123,7 @@ public sealed class TenantPoolTests : IDisposable
 
     IntValuePersistentStateSO VipIndex(int value)
     {
-        var index = EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex");
+        var index = TestGame.Create<IntValuePersistentStateSO>("VipIndex");
         index.Value = value;
         return index;
     }
@@ -142,14 +142,14 @@ public sealed class TenantPoolTests : IDisposable
     public void The_vip_position_moves_on_in_a_circle_and_survives_a_restart()
     {
         for (var i = 0; i < 4; i++) _vips.Add(Candidate($"VIP {i}", vip: true));
-        EconomyEngine.Set(_pool, "_vipIndexNumber", VipIndex(3));
+        TestGame.Set(_pool, "_vipIndexNumber", VipIndex(3));
 
         _pool.ForwardVip();
         Assert.Equal(0, Prefs.GetInt("VipIndex", -1));
         _pool.ForwardVip();
 
         _engine.Restart();
-        Assert.Equal(1, EconomyEngine.Create<IntValuePersistentStateSO>("VipIndex").Value);
+        Assert.Equal(1, TestGame.Create<IntValuePersistentStateSO>("VipIndex").Value);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Morvane.Tests.Tenants;
 
 public sealed class TenantServiceTests : IDisposable
 {
-    readonly EconomyEngine _engine = new();
+    readonly TestGame _engine = new();
     TenantServiceSO _service;
 
     public TenantServiceTests() => _service = Service();
@@ -15,10 +15,10 @@ public sealed class TenantServiceTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     internal static TenantServiceSO Service(TenantAttributesConfigServiceSO? attributes = null, TenantServiceConfigSO? vip = null) =>
-        EconomyEngine.Create<TenantServiceSO>(null, s =>
+        TestGame.Create<TenantServiceSO>(null, s =>
         {
-            EconomyEngine.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
-            EconomyEngine.Set(s, "_tenantServiceConfigSO", vip ?? EconomyEngine.Create<TenantServiceConfigSO>());
+            TestGame.Set(s, "_tenantAttributesConfigService", attributes ?? TenantAttributesTests.Config());
+            TestGame.Set(s, "_tenantServiceConfigSO", vip ?? TestGame.Create<TenantServiceConfigSO>());
         });
 
     internal static TenantData Record(string name, Address address, bool renting, float happiness = 0.5f, int job = 20) => new()
@@ -164,7 +164,7 @@ public sealed class TenantServiceTests : IDisposable
         var b = Record("B", new Address(3, 4), renting: false);
         var c = Record("C", new Address(4, 0), renting: true);
         foreach (var t in new[] { a, b, c }) _service.AddTenant(t);
-        var building = EconomyEngine.Create<BuildingInfoSO>(null, i => EconomyEngine.Set(i, "_number", 3));
+        var building = TestGame.Create<BuildingInfoSO>(null, i => TestGame.Set(i, "_number", 3));
 
         _service.Renovate(building);
 
@@ -210,7 +210,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void Levels_and_vip_settings_come_from_their_configuration()
     {
-        var vip = EconomyEngine.Create<TenantServiceConfigSO>(null, c => { EconomyEngine.Set(c, "_canShow", false); EconomyEngine.Set(c, "_rentValue", 750); });
+        var vip = TestGame.Create<TenantServiceConfigSO>(null, c => { TestGame.Set(c, "_canShow", false); TestGame.Set(c, "_rentValue", 750); });
         var service = Service(vip: vip);
         var t = Record("Ada", default, false, job: 35);
 
@@ -304,7 +304,7 @@ public sealed class TenantServiceTests : IDisposable
     [Fact]
     public void The_inventory_register_keeps_one_counter_and_one_row_per_tenant()
     {
-        var inventory = EconomyEngine.Create<TenantInventoryServiceSO>();
+        var inventory = TestGame.Create<TenantInventoryServiceSO>();
         var a = Record("A", default, false);
         var b = Record("B", default, false);
 

@@ -33,6 +33,8 @@ public sealed class MinigameContainerSO : DataAsset
 
     public string? Title => _titleText.IsAlive() ? _titleText.Value : null;
 
+    public StringInternationalizableValueSO? TitleText => _titleText;
+
     /// <summary>One stage set: drawn at random, or the next in turn. At least one set must be authored.</summary>
     public LevelStageSO[] GetStages()
     {

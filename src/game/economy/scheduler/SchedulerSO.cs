@@ -114,11 +114,28 @@ public sealed class SchedulerSO : DataAsset
                         Log.Warning($"timer {entry.Task.Id} of {entry.Service.Name} is due but no listener {entry.Task.ListenerId} is registered; it waits");
                     continue;
                 }
-                entry.Service.Delete(entry.Task.ToTaskData());
                 // Marked before the listener runs, so a failing listener never completes it twice.
                 _tasks[i] = new SchedulableTaskProgress(entry.Task, entry.Service, processed: true);
+                Complete(entry, listener);
+            }
+        }
+
+        // One game action: the timer's record goes with whatever its listener writes, or stays with none of it.
+        static void Complete(SchedulableTaskProgress entry, ISchedulerTaskListener listener)
+        {
+            var actions = EngineContext.Current.Actions;
+            actions.Begin();
+            try
+            {
+                entry.Service.Delete(entry.Task.ToTaskData());
                 listener.Process(entry.Task);
             }
+            catch
+            {
+                actions.Fail();
+                throw;
+            }
+            finally { actions.End(); }
         }
 
         /// <summary>Later end first.</summary>

@@ -240,7 +240,9 @@ public sealed class TenantServiceSO : DataAsset, IService
         if (bytes is null || bytes.Length == 0) return;
         var folder = GetTenantPicturesDirectoryPath();
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(GetPicturePath(folder, tenantId), bytes);
+        var path = GetPicturePath(folder, tenantId);
+        EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
+        File.WriteAllBytes(path, bytes);
     }
 }
 

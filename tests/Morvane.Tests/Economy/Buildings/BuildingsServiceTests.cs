@@ -43,7 +43,7 @@ public class BuildingsServiceTests
 
     sealed class Game : IDisposable
     {
-        public readonly EconomyEngine E = new();
+        public readonly TestGame E = new();
 
         public Game(int expansionCost = 100) => E.Load(Assets(expansionCost));
 
@@ -266,7 +266,7 @@ public class BuildingLayoutTests
     [InlineData(-1, 5, "Amenity", "Amenity")]
     public void Every_nth_storey_is_special_and_storey_zero_the_lobby(int every, int number, string layout, string structure)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Layout(every));
         var service = e.Asset<BuildingLayoutServiceSO>("Layout");
         Assert.Equal(layout, service.GetLayout(number).HabitationInfo.Name);

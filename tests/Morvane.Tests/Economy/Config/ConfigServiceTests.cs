@@ -38,7 +38,7 @@ public class ConfigServiceTests
     [InlineData(2, false, 0)]
     public void The_expansion_table_answers_only_inside_its_bounds(int floor, bool found, int cost)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         Assert.Equal(found, e.Asset<ExpandBuildingConfigServiceSO>("Expansions").TryGetBuildingConfigData(e.Asset<BuildingInfoSO>("B2"), floor, out var row));
         Assert.Equal(cost, row?.Cost ?? 0);
@@ -51,7 +51,7 @@ public class ConfigServiceTests
     [InlineData(3, 0, 0)]
     public void Amenity_rows_are_found_by_level_and_a_missing_one_is_free_and_instant(int level, int cost, int time)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         var config = e.Asset<BuildAmenityConfigServiceSO>("Amenities").GetConfig(level);
         Assert.Equal((cost, time), (config.Cost, config.Time));
@@ -66,7 +66,7 @@ public class ConfigServiceTests
     [InlineData(2, 4, 2)] // so does a negative one
     public void A_rent_value_is_the_building_factor_times_the_level_value(int building, int level, int rent)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         Assert.Equal(rent, e.Asset<RentValuesConfigServiceSO>("Rents").GetRentValue(building, level));
     }
@@ -74,7 +74,7 @@ public class ConfigServiceTests
     [Fact]
     public void Flat_levels_are_found_by_the_value_of_their_shared_level_asset()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         var flats = e.Asset<HabitationConfigServiceSO>("Flats");
         Assert.True(flats.TryHabitationConfig(2, out var row));
@@ -94,7 +94,7 @@ public class ConfigServiceTests
     [Fact]
     public void Building_rows_are_found_by_number_and_a_repeated_number_keeps_the_first_row()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         var buildings = e.Asset<BuildingDataConfigServiceSO>("Buildings");
         Assert.True(buildings.TryGetConfigData(e.Asset<BuildingInfoSO>("B2"), out var row));
@@ -108,7 +108,7 @@ public class ConfigServiceTests
     [Fact]
     public void The_proxies_answer_from_their_live_services()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Tables);
         var ads = e.Asset<AdsConfigServiceSO>("Ads");
         Assert.Equal(3, ads.GetMinLevelToShowBanners());
@@ -143,7 +143,7 @@ public class RenovationAndNeighbourhoodTests
     [InlineData(0.9f, 3, 1f)]
     public void The_building_multiplier_grows_with_the_number_and_never_falls_below_one(float baseValue, int number, float multiplier)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(baseValue, 1));
         var n = e.Asset<NeighbourhoodServiceSO>("Neighbourhood");
         Assert.Equal(multiplier, n.GetBuildingMultiplier(number), 6);
@@ -155,7 +155,7 @@ public class RenovationAndNeighbourhoodTests
     [InlineData(2, new[] { 2, 4, 6 }, new[] { 0, 1, 2 })]
     public void Renovations_raise_the_level_from_two_and_survive_a_restart(int increment, int[] levels, int[] renovations)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(1.05f, increment));
         var b3 = e.Asset<BuildingInfoSO>("B3");
         Assert.Equal(default, e.Asset<BuildingRenovationServiceSO>("Renovation").GetRenovationState(b3));
@@ -174,7 +174,7 @@ public class RenovationAndNeighbourhoodTests
     [Fact]
     public void The_storey_minimum_comes_from_the_selected_configuration()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(1.05f, 1));
         Assert.Equal(10, e.Asset<BuildingRenovationServiceSO>("Renovation").GetMinFloorsToRenovate());
     }

@@ -5,13 +5,13 @@ namespace Morvane.Tests.Economy.Events;
 public class GameEventTests
 {
     static BuildingInfoSO Building(int number, string name = "B") =>
-        EconomyEngine.Create<BuildingInfoSO>(name + number, b => EconomyEngine.Set(b, "_number", number));
+        TestGame.Create<BuildingInfoSO>(name + number, b => TestGame.Set(b, "_number", number));
 
     [Fact]
     public void A_stored_address_event_sends_its_address_to_typed_listeners_and_each_untyped_one_once()
     {
-        using var e = new EconomyEngine();
-        var ev = EconomyEngine.Create<RentCollectionScheduledEventSO>("Scheduled", x => EconomyEngine.Set(x, "_address", new Address(3, 7)));
+        using var e = new TestGame();
+        var ev = TestGame.Create<RentCollectionScheduledEventSO>("Scheduled", x => TestGame.Set(x, "_address", new Address(3, 7)));
         var journal = new List<string>();
         ev.onDispatchWithData!.AddListener(d => journal.Add($"bound:{d.Address.BuildingNumber},{d.Address.HabitationNumber}"));
         ev.Subscribe((Action<RentCollectionScheduledEventData>)(d => journal.Add($"code:{d.Address.BuildingNumber},{d.Address.HabitationNumber}")));
@@ -23,11 +23,11 @@ public class GameEventTests
 
     public static TheoryData<Func<DataAsset>, Func<DataAsset, Address?>> StoredKinds => new()
     {
-        { () => EconomyEngine.Create<AddressEventSO>("a"), Capture<Address>(a => a) },
-        { () => EconomyEngine.Create<RenewMinigameEventSO>("a"), Capture<RenewMinigameEventData>(d => d.Address) },
-        { () => EconomyEngine.Create<RentCollectionSchedulerCancelingEventSO>("a"), Capture<RentCollectionSchedulerCancelingEventData>(d => d.Address) },
-        { () => EconomyEngine.Create<RentCollectionSchedulerCompletedEventSO>("a"), Capture<RentCollectionSchedulerCompletedEventData>(d => d.Address) },
-        { () => EconomyEngine.Create<RentCollectionSchedulerEventSO>("a"), Capture<RentCollectionSchedulerEventData>(d => d.Address) },
+        { () => TestGame.Create<AddressEventSO>("a"), Capture<Address>(a => a) },
+        { () => TestGame.Create<RenewMinigameEventSO>("a"), Capture<RenewMinigameEventData>(d => d.Address) },
+        { () => TestGame.Create<RentCollectionSchedulerCancelingEventSO>("a"), Capture<RentCollectionSchedulerCancelingEventData>(d => d.Address) },
+        { () => TestGame.Create<RentCollectionSchedulerCompletedEventSO>("a"), Capture<RentCollectionSchedulerCompletedEventData>(d => d.Address) },
+        { () => TestGame.Create<RentCollectionSchedulerEventSO>("a"), Capture<RentCollectionSchedulerEventData>(d => d.Address) },
     };
 
     static Func<DataAsset, Address?> Capture<T>(Func<T, Address> read) => asset =>
@@ -35,7 +35,7 @@ public class GameEventTests
         Address? got = null;
         var ev = (Dovrin.Framework.EventSO<T>)asset;
         ev.Subscribe((Action<T>)(d => got = read(d)));
-        EconomyEngine.Set(ev, "_address", new Address(2, 9));
+        TestGame.Set(ev, "_address", new Address(2, 9));
         ev.Dispatch();
         return got;
     };
@@ -44,19 +44,19 @@ public class GameEventTests
     [MemberData(nameof(StoredKinds))]
     public void Every_stored_address_kind_sends_its_authored_address(Func<DataAsset> make, Func<DataAsset, Address?> dispatchAndCapture)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         Assert.Equal(new Address(2, 9), dispatchAndCapture(make()));
     }
 
     [Fact]
     public void The_amenity_request_sends_its_stored_payload_only_by_its_built_in_dispatch()
     {
-        using var e = new EconomyEngine();
-        var gym = EconomyEngine.Create<AmenityTypeSO>("Gym");
-        var ev = EconomyEngine.Create<BuildAmenityEventSO>("Build", x =>
+        using var e = new TestGame();
+        var gym = TestGame.Create<AmenityTypeSO>("Gym");
+        var ev = TestGame.Create<BuildAmenityEventSO>("Build", x =>
         {
-            EconomyEngine.Set(x, "_address", new Address(1, 4));
-            EconomyEngine.Set(x, "_amenityType", gym);
+            TestGame.Set(x, "_address", new Address(1, 4));
+            TestGame.Set(x, "_amenityType", gym);
         });
         var journal = new List<string>();
         ev.Subscribe((Action<BuildAmenityDataEvent>)(d => journal.Add($"typed:{d.Address.HabitationNumber}:{d.AmenityType.Name}")));
@@ -71,12 +71,12 @@ public class GameEventTests
     [Fact]
     public void The_baked_address_event_acts_on_the_shared_event()
     {
-        using var e = new EconomyEngine();
-        var shared = EconomyEngine.Create<AddressEventSO>("Shared");
-        var baked = EconomyEngine.Create<AddressBakedEventSO>("Baked", x =>
+        using var e = new TestGame();
+        var shared = TestGame.Create<AddressEventSO>("Shared");
+        var baked = TestGame.Create<AddressBakedEventSO>("Baked", x =>
         {
-            EconomyEngine.Set(x, "_addressEvent", shared);
-            EconomyEngine.Set(x, "_address", new Address(5, 1));
+            TestGame.Set(x, "_addressEvent", shared);
+            TestGame.Set(x, "_address", new Address(5, 1));
         });
         var viaBaked = new List<Address>();
         var viaShared = new List<Address>();
@@ -102,7 +102,7 @@ public class GameEventTests
     [Fact]
     public void Flat_events_are_equal_by_building_and_number_whatever_the_level()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var four = Building(4);
         var other = Building(4, "Other");
         var a = new HabitationEventData(2, four, 1);
@@ -116,7 +116,7 @@ public class GameEventTests
     [Fact]
     public void A_flat_event_of_a_destroyed_building_counts_as_one_without_a_building()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var gone = Building(4);
         var a = new HabitationEventData(2, gone, 1);
         EngineObject.Destroy(gone);
@@ -128,14 +128,14 @@ public class GameEventTests
     [Fact]
     public void The_building_dispatcher_raises_its_event_with_its_building()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var info = Building(3);
-        var ev = EconomyEngine.Create<BuildingEventSO>("Built");
+        var ev = TestGame.Create<BuildingEventSO>("Built");
         BuildingInfoSO? got = null;
         ev.Subscribe((Action<BuildingInfoSO>)(b => got = b));
         var dispatcher = new SceneObject("dispatcher").AddComponent<BuildingInfoEventDispatcher>();
-        EconomyEngine.Set(dispatcher, "_event", ev);
-        EconomyEngine.Set(dispatcher, "_data", info);
+        TestGame.Set(dispatcher, "_event", ev);
+        TestGame.Set(dispatcher, "_data", info);
         dispatcher.Dispatch();
         Assert.Same(info, got);
     }
@@ -145,7 +145,7 @@ public class GameEventTests
     [InlineData(4, 2, false, 0, 2)]
     public void A_flat_reads_its_address_from_its_live_building(int building, int number, bool alive, int expectedBuilding, int expectedNumber)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var info = Building(building);
         var flat = new SceneObject("flat").AddComponent<Habitation>();
         flat.SetConfiguration(info, number, 3, true);
@@ -161,7 +161,7 @@ public class GameEventTests
     [Fact]
     public void A_figure_announces_only_a_different_candidate_and_takes_its_happiness()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load("""
             { "name": "Ann", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000001" }, "_happiness": 0.8 } },
             { "name": "Bob", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000002" }, "_happiness": 0.3 } }
@@ -179,17 +179,17 @@ public class GameEventTests
     [Fact]
     public void The_scene_bridge_finds_flats_by_address_through_their_building()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var info = Building(2);
         var buildingObject = new SceneObject("building");
         var building = buildingObject.AddComponent<Building>();
-        EconomyEngine.Set(building, "_buildingInfo", info);
+        TestGame.Set(building, "_buildingInfo", info);
         var controller = buildingObject.AddComponent<BuildingController>();
-        EconomyEngine.Set(controller, "_building", building);
+        TestGame.Set(controller, "_building", building);
         var flat = new SceneObject("flat").AddComponent<Habitation>();
         flat.SetConfiguration(info, 4, 1, true);
         controller.Habitations.Add(flat);
-        var bridge = EconomyEngine.Create<BuildingsSceneBridgeServiceSO>("Bridge");
+        var bridge = TestGame.Create<BuildingsSceneBridgeServiceSO>("Bridge");
         bridge.Seed([controller]);
 
         Assert.True(bridge.TryGetHabitation(new Address(2, 4), out var found));
@@ -199,9 +199,8 @@ public class GameEventTests
 
         // Hired help at a flat the scene does not show proposes nothing.
         var proposals = new List<RentProposalEventData>();
-        var interview = EconomyEngine.Create<InterviewCompleteAutomationSystemSO>("Help", h => EconomyEngine.Set(h, "_buildingSceneBridgeServiceSO", bridge));
-        ((RentProposalEngineEvent)typeof(InterviewCompleteAutomationSystemSO).GetField("_onExecute", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(interview)!).AddListener(proposals.Add);
+        var interview = TestGame.Create<InterviewCompleteAutomationSystemSO>("Help", h => TestGame.Set(h, "_buildingSceneBridgeServiceSO", bridge));
+        TestGame.Get<RentProposalEngineEvent>(interview, "_onExecute").AddListener(proposals.Add);
         interview.Execute(new Address(3, 4), 50);
         Assert.Empty(proposals);
     }
@@ -219,7 +218,7 @@ public class GameEventTests
     [InlineData(false)]
     public void A_figure_takes_the_look_and_name_of_its_first_candidate_only(bool candidateBeforeStart)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load("""
             { "name": "Ann", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "c0000000-0000-4000-8000-000000000001" }, "_name": "Ann Lee",
               "_serializedStyle": "{ \"characterStyleName\": \"Casual\" }" } },
@@ -228,7 +227,7 @@ public class GameEventTests
         var figureObject = new SceneObject("figure");
         var figure = figureObject.AddComponent<Tenant>();
         var adapter = figureObject.AddComponent<TenantModularCharacterAdapter>();
-        EconomyEngine.Set(adapter, "_tenant", figure);
+        TestGame.Set(adapter, "_tenant", figure);
         adapter.enabled = false;
         adapter.enabled = true;
         if (candidateBeforeStart) figure.TenantInfo = e.Asset<TenantInfoSO>("Ann");

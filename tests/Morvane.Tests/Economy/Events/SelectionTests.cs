@@ -7,7 +7,7 @@ public class SelectionTests
 {
     static Habitation Flat(int building, int number, int level)
     {
-        var info = EconomyEngine.Create<BuildingInfoSO>("b" + building, b => EconomyEngine.Set(b, "_number", building));
+        var info = TestGame.Create<BuildingInfoSO>("b" + building, b => TestGame.Set(b, "_number", building));
         var flat = new SceneObject($"flat {building}{number}").AddComponent<Habitation>();
         flat.SetConfiguration(info, number, level, true);
         return flat;
@@ -16,8 +16,8 @@ public class SelectionTests
     [Fact]
     public void With_nothing_selected_the_selection_reads_empty()
     {
-        using var e = new EconomyEngine();
-        var state = EconomyEngine.Create<SelectedHabitationValueStateSO>("Selected");
+        using var e = new TestGame();
+        var state = TestGame.Create<SelectedHabitationValueStateSO>("Selected");
         Assert.Equal((new Address(0, 0), (BuildingInfoSO?)null, (Habitation?)null, 0), (state.Address, state.BuildingInfo, state.Habitation, state.Level));
         var empty = default(SelectedHabitationData);
         Assert.Equal((new Address(0, 0), 0), (empty.Address, empty.Level));
@@ -27,13 +27,11 @@ public class SelectionTests
     [Fact]
     public void Selecting_a_flat_stores_it_before_the_handlers_run()
     {
-        using var e = new EconomyEngine();
-        var state = EconomyEngine.Create<SelectedHabitationValueStateSO>("Selected");
-        var command = EconomyEngine.Create<SetSelectedHabitationCommandSO>("Select", c => EconomyEngine.Set(c, "_selectedHabitationValueState", state));
+        using var e = new TestGame();
+        var state = TestGame.Create<SelectedHabitationValueStateSO>("Selected");
+        var command = TestGame.Create<SetSelectedHabitationCommandSO>("Select", c => TestGame.Set(c, "_selectedHabitationValueState", state));
         var seen = new List<(Address, int)>();
-        ((SelectedHabitationEngineEvent)typeof(SetSelectedHabitationCommandSO)
-            .GetField("_onSetHabitationSelected", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(command)!).AddListener(_ => seen.Add((state.Address, state.Level)));
+        TestGame.Get<SelectedHabitationEngineEvent>(command, "_onSetHabitationSelected").AddListener(_ => seen.Add((state.Address, state.Level)));
         var flat = Flat(3, 5, 2);
         command.Execute(new SelectedHabitationData(flat));
         Assert.Equal([(new Address(3, 5), 2)], seen);
@@ -44,8 +42,8 @@ public class SelectionTests
     [Fact]
     public void A_selected_flat_whose_object_is_gone_reads_as_no_selection()
     {
-        using var e = new EconomyEngine();
-        var state = EconomyEngine.Create<SelectedHabitationValueStateSO>("Selected");
+        using var e = new TestGame();
+        var state = TestGame.Create<SelectedHabitationValueStateSO>("Selected");
         var flat = Flat(3, 5, 2);
         state.Value = new SelectedHabitationData(flat);
         EngineObject.Destroy(flat.sceneObject);
@@ -56,12 +54,12 @@ public class SelectionTests
     [Fact]
     public void Selecting_a_building_keeps_the_building_and_not_the_focus()
     {
-        using var e = new EconomyEngine();
-        var state = EconomyEngine.Create<BuildingValueStateSO>("SelectedBuilding");
-        var command = EconomyEngine.Create<SetSelectedBuildingCommandSO>("SelectBuilding", c => EconomyEngine.Set(c, "_selectedBuildinValueState", state));
-        var info = EconomyEngine.Create<BuildingInfoSO>("b4", b => EconomyEngine.Set(b, "_number", 4));
+        using var e = new TestGame();
+        var state = TestGame.Create<BuildingValueStateSO>("SelectedBuilding");
+        var command = TestGame.Create<SetSelectedBuildingCommandSO>("SelectBuilding", c => TestGame.Set(c, "_selectedBuildinValueState", state));
+        var info = TestGame.Create<BuildingInfoSO>("b4", b => TestGame.Set(b, "_number", 4));
         var building = new SceneObject("building").AddComponent<Building>();
-        EconomyEngine.Set(building, "_buildingInfo", info);
+        TestGame.Set(building, "_buildingInfo", info);
         command.Execute(new BuildingSelectionDataEvent(building, new System.Numerics.Vector3(1, 2, 3)));
         Assert.Same(building, state.Value.Building);
         Assert.Same(info, state.BuildingInfo);
@@ -71,8 +69,8 @@ public class SelectionTests
     [Fact]
     public void The_apartment_value_seen_as_an_integer_is_its_upgrade_price()
     {
-        using var e = new EconomyEngine();
-        var state = EconomyEngine.Create<ApartmentValueStateSO>("Apartment");
+        using var e = new TestGame();
+        var state = TestGame.Create<ApartmentValueStateSO>("Apartment");
         state.Value = new ApartmentValueState(120, 3);
         IValue<int> asInt = state;
         Assert.Equal((120, 3, 4, 120), (state.UpgradeCost, state.CurrentLevel, state.NextLevel, asInt.Value));
@@ -83,7 +81,7 @@ public class SelectionTests
     [Fact]
     public void In_memory_states_start_from_their_authored_value_every_run()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load("""
             { "name": "Intent", "type": "Morvane.OpenStoreIntentValueStateSO" },
             { "name": "Interview", "type": "Morvane.InterviewForAddressValueStateSO" },
@@ -115,7 +113,7 @@ public class AmenityTypeTests
     [InlineData(9, "Laundry")]
     public void Levels_are_clamped_to_the_pool_range(int level, string name)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Pool);
         Assert.Equal(name, e.Asset<AmenityTypePoolSO>("Amenities").Get(level).Name);
     }
@@ -123,7 +121,7 @@ public class AmenityTypeTests
     [Fact]
     public void A_level_inside_the_range_that_no_amenity_has_fails_naming_it()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Pool);
         var pool = e.Asset<AmenityTypePoolSO>("Amenities");
         var error = Assert.Throws<IndexOutOfRangeException>(() => pool.Get(2));

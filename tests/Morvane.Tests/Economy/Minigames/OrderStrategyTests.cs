@@ -58,7 +58,7 @@ public class OrderStrategyTests
     [Fact]
     public void Random_serves_the_first_flats_of_the_list_up_to_the_quota_and_leaves_the_list_alone()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets($$"""{ "name": "Random", "type": "Morvane.RandomMinigameOrderConfigSO", "fields": { "_minigameContainers": [ {{Collection("Interview")}} ] } }"""));
         var flats = Flats(0, 1, 2, 3);
         var results = new MinigameRenewResult[8];
@@ -70,7 +70,7 @@ public class OrderStrategyTests
     [Fact]
     public void Random_takes_each_flat_through_the_collections_in_turn()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets($$"""{ "name": "Random", "type": "Morvane.RandomMinigameOrderConfigSO", "fields": { "_minigameContainers": [ {{Collection("Interview")}}, {{Collection("Marker")}} ] } }"""));
         var random = e.Asset<MinigameOrderConfigSO>("Random");
         var building = Building(1, (4, 1, true));
@@ -89,7 +89,7 @@ public class OrderStrategyTests
     [InlineData(5, 4, "Bailiff|Plumbing")] // level 4: both fit, Inspection does not
     public void Random_draws_only_among_the_sets_that_fit(int tenants, int level, string allowed)
     {
-        using var e = new EconomyEngine(seed: 7);
+        using var e = new TestGame(seed: 7);
         e.Load(Assets($$"""{ "name": "Random", "type": "Morvane.RandomMinigameOrderConfigSO", "fields": { "_minigameContainers": [ {{Collection("Inspection", "Bailiff", "Plumbing", "Rich")}} ] } }"""));
         var random = e.Asset<MinigameOrderConfigSO>("Random");
         var seen = new HashSet<string>();
@@ -105,7 +105,7 @@ public class OrderStrategyTests
     [Fact]
     public void Random_skips_a_flat_no_set_fits_and_serves_the_next()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets($$"""{ "name": "Random", "type": "Morvane.RandomMinigameOrderConfigSO", "fields": { "_minigameContainers": [ {{Collection("Inspection", "Bailiff")}} ] } }"""));
         var results = new MinigameRenewResult[4];
         var n = e.Asset<MinigameOrderConfigSO>("Random").RenewBuilding(5, 0, Building(0, (0, 7, true), (1, 2, true)), Flats(0, 1), results);
@@ -120,7 +120,7 @@ public class OrderStrategyTests
     [Fact]
     public void Sequential_serves_the_last_flat_with_the_next_set_then_hands_the_rest_to_its_fallback()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Sequential(loop: false)));
         e.Asset<IntValuePersistentStateSO>("Sequence").Value = 2;
         var flats = Flats(0, 1, 2);
@@ -141,7 +141,7 @@ public class OrderStrategyTests
     [Fact]
     public void Sequential_with_loop_takes_the_position_modulo_the_collection_and_keeps_it_after_a_restart()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Sequential(loop: true)));
         e.Asset<IntValuePersistentStateSO>("Sequence").Value = 7;
         e.Restart();
@@ -156,7 +156,7 @@ public class OrderStrategyTests
     [InlineData(true, 9)] // number not in the building
     public void Sequential_writes_nothing_for_a_last_flat_it_cannot_serve(bool habitable, int storedNumber)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Sequential(loop: true)));
         var flats = Flats(0, 3);
         var results = new MinigameRenewResult[4];
@@ -175,7 +175,7 @@ public class OrderStrategyTests
     [Fact]
     public void Level_gives_the_last_set_whose_range_holds_the_flat_level()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Level()));
         var results = new MinigameRenewResult[4];
         var n = e.Asset<MinigameOrderConfigSO>("Level").RenewBuilding(5, 1, Building(0, (1, 2, true)), Flats(1), results);
@@ -186,7 +186,7 @@ public class OrderStrategyTests
     [Fact]
     public void Level_asks_its_fallback_with_every_flat_when_the_last_one_is_out_of_bounds()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Level()));
         var results = new MinigameRenewResult[4];
         var n = e.Asset<MinigameOrderConfigSO>("Level").RenewBuilding(5, 2, Building(0, (0, 2, true), (1, 5, true)), Flats(0, 1), results);
@@ -197,7 +197,7 @@ public class OrderStrategyTests
     [Fact]
     public void Level_with_no_passes_writes_nothing_and_does_not_ask_its_fallback()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Assets(Level()));
         var n = e.Asset<MinigameOrderConfigSO>("Level").RenewBuilding(5, 0, Building(0, (0, 2, true)), Flats(0), new MinigameRenewResult[4]);
         Assert.Equal(0, n);
@@ -236,10 +236,10 @@ public class MinigameKindTests
     [Fact]
     public void A_kind_in_turn_mode_plays_its_stage_sets_in_order_across_restarts()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Kinds);
         var kind = e.Asset<MinigameContainerSO>("Interview");
-        var sets = (LevelStagesSet[])typeof(MinigameContainerSO).GetField("_stagesSets", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(kind)!;
+        var sets = TestGame.Get<LevelStagesSet[]>(kind, "_stagesSets");
         Assert.Same(sets[0].levelStages, kind.GetStages());
         Assert.Same(sets[1].levelStages, kind.GetStages());
         e.Restart();
@@ -254,7 +254,7 @@ public class MinigameKindTests
     [InlineData(2147483646, 2147483646, 0)]
     public void The_turn_counter_returns_its_value_and_stores_the_next(int stored, int returned, int next)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Kinds);
         var turns = e.Asset<IncrementorSO>("Turns");
         turns.SetNext(stored);
@@ -267,7 +267,7 @@ public class MinigameKindTests
     [Fact]
     public void The_played_kind_can_be_written_without_changing_the_authored_one()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Kinds);
         var playing = e.Asset<MinigameContainerValueStateSO>("Playing");
         Assert.Same(e.Asset<MinigameContainerSO>("Interview"), playing.Value);
@@ -281,7 +281,7 @@ public class MinigameKindTests
     [Fact]
     public void The_level_set_answers_from_the_values_read_at_its_first_question()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         e.Load(Kinds);
         var levels = e.Asset<IntValueReadonlyCollectionSO>("AmenityLevels");
         Assert.True(levels.Contains(4));

@@ -37,7 +37,7 @@ public class SchedulerTests
 
     sealed class Game : IDisposable
     {
-        public readonly EconomyEngine E = new();
+        public readonly TestGame E = new();
 
         public Game(bool autoClear = false, bool initialize = true)
         {
@@ -308,8 +308,8 @@ public class SchedulerTests
         Assert.Equal([OtherFlat], g.RentDone.Done.Select(t => t.Id));
         Assert.NotNull(g.Rent.GetTask(Flat));
 
-        var late = EconomyEngine.Create<RecordingListener>("Late", l =>
-            EconomyEngine.Set(l, "_id", EconomyEngine.Create<SchedulerIdSO>("LateId", i => EconomyEngine.Set(i, "_id", (GuidValue)stranger.ListenerId))));
+        var late = TestGame.Create<RecordingListener>("Late", l =>
+            TestGame.Set(l, "_id", TestGame.Create<SchedulerIdSO>("LateId", i => TestGame.Set(i, "_id", (GuidValue)stranger.ListenerId))));
         g.Rent.AddListener(late);
         g.E.Frames();
         Assert.Same(stranger, Assert.Single(late.Done));
@@ -319,7 +319,7 @@ public class SchedulerTests
     public void The_first_listener_registered_under_an_id_wins()
     {
         using var g = new Game();
-        var impostor = EconomyEngine.Create<RecordingListener>("Impostor", l => EconomyEngine.Set(l, "_id", g.E.Asset<SchedulerIdSO>("RentId")));
+        var impostor = TestGame.Create<RecordingListener>("Impostor", l => TestGame.Set(l, "_id", g.E.Asset<SchedulerIdSO>("RentId")));
         g.Rent.AddListener(impostor);
         g.Schedule(g.Rent, Flat, 0);
         g.E.Frames();

@@ -19,8 +19,8 @@ public class TimerIdTests
     [InlineData(260, 4, "00000004-00ff-0000-0000-000000000000")]
     public void A_building_timer_id_has_255_as_its_second_target(int number, int target, string guid)
     {
-        using var e = new EconomyEngine();
-        var info = EconomyEngine.Create<BuildingInfoSO>("b", b => EconomyEngine.Set(b, "_number", number));
+        using var e = new TestGame();
+        var info = TestGame.Create<BuildingInfoSO>("b", b => TestGame.Set(b, "_number", number));
         var id = ScheduleTaskIdHelper.ToTaskId(info);
         Assert.Equal((target, 255, 0, 0), (id.Target, id.Target1, id.Target2, id.Target3));
         Assert.Equal(Guid.Parse(guid), id.Guid);
@@ -29,8 +29,8 @@ public class TimerIdTests
     [Fact]
     public void A_flat_object_timer_id_is_that_of_its_address()
     {
-        using var e = new EconomyEngine();
-        var info = EconomyEngine.Create<BuildingInfoSO>("b", b => EconomyEngine.Set(b, "_number", 2));
+        using var e = new TestGame();
+        var info = TestGame.Create<BuildingInfoSO>("b", b => TestGame.Set(b, "_number", 2));
         var flat = new Engine.SceneObject("flat").AddComponent<Habitation>();
         flat.SetConfiguration(info, 6, 1, true);
         Assert.Equal(ScheduleTaskIdHelper.ToTaskId(new Address(2, 6)), ScheduleTaskIdHelper.ToTaskId(flat));
@@ -46,7 +46,7 @@ public class TimerIdTests
     [InlineData(24_000, 1)] // exactly 1 is not above the minimum
     public void The_price_of_a_skip_is_the_remaining_share_of_a_slice_rounded_up(long remainingMs, int price)
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var now = e.Clock.Now;
         var task = new SchedulableTask(default, now, TimeSpan.Zero, Guid.Empty, TimeSpan.FromMilliseconds(remainingMs));
         Assert.Equal(price, SchedulableTaskUtils.GetAdaptableValue(task, TimeSpan.FromSeconds(120), 5, 1));
@@ -55,7 +55,7 @@ public class TimerIdTests
     [Fact]
     public void A_saved_timer_keeps_its_five_values_and_orders_later_ends_first()
     {
-        using var e = new EconomyEngine();
+        using var e = new TestGame();
         var start = e.Clock.Now;
         var task = new SchedulableTask(new SchedulableTaskId(1, 2, 3, 4), start, TimeSpan.FromSeconds(5), Guid.NewGuid(), TimeSpan.FromSeconds(65));
         var data = task.ToTaskData();

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Dovrin.Framework;
+using Engine;
+using Engine.UI;
+using static Morvane.ScreenTexts;
+
+namespace Morvane;
+
+/// <summary>The renovation window of the selected building: the next renovation's price and the rent multiplier it brings.</summary>
+public sealed class RenovationUIController : SceneComponent, IGameWindow
+{
+    [Authored] Text? _modifierText;
+    [Authored] Text? _costText;
+    [Authored] Button? _renovationCurrencyButton;
+    [Authored] BuildingValueStateSO _selectedBuildingValueState;
+    [Authored] BuildingsServiceSO _buildingService;
+    [Authored] BuildingRenovationServiceSO _renovationService;
+    [Authored] CurrencyServiceSO _currencyService;
+    [Authored] HandlerList _onOpen = new();
+    [Authored] HandlerList _onClose = new();
+    [Authored] HandlerList _onRefresh = new();
+    [Authored] BuildingEngineEvent _onRequestByCurrency = new();
+    [Authored] BuildingEngineEvent _onRequestForFree = new();
+
+    Action? _request;
+
+    protected override void Awake()
+    {
+        _request = RequestRenovation;
+        _renovationCurrencyButton?.onClick.AddListener(_request);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_renovationCurrencyButton.IsAlive()) _renovationCurrencyButton.onClick.RemoveAllListeners();
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    public void Open()
+    {
+        sceneObject.SetActive(true);
+        _onOpen?.Invoke();
+    }
+
+    public void Close()
+    {
+        sceneObject.SetActive(false);
+        _onClose?.Invoke();
+    }
+
+    public void Refresh()
+    {
+        var building = _selectedBuildingValueState.BuildingInfo;
+        if (!building.IsAlive()) return;
+        var level = _renovationService.GetRenovationState(building).RenovationLevel;
+        var cost = _buildingService.GetRenovationCost(building);
+        Show(_costText, cost);
+        Show(_modifierText, "x" + Math.Max(2, level + 1).ToString(CultureInfo.InvariantCulture));
+        SetInteractable(_renovationCurrencyButton, _currencyService.CurrentValue >= cost);
+        _onRefresh?.Invoke();
+    }
+
+    public void RequestRenovation()
+    {
+        if (_selectedBuildingValueState.BuildingInfo is { } b && b.IsAlive()) _onRequestByCurrency?.Invoke(b);
+    }
+
+    public void RequestFreeRenovation()
+    {
+        if (_selectedBuildingValueState.BuildingInfo is { } b && b.IsAlive()) _onRequestForFree?.Invoke(b);
+    }
+}
+
+/// <summary>On a flat's canvas: whether its building has enough floors to be renovated.</summary>
+public sealed class RenovationFloorUIController : SceneComponent
+{
+    [Authored] bool _autoRefresh = true;
+    [Authored] Habitation? _habitation;
+    [Authored] BuildingRenovationServiceSO _renovationService;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] HandlerList _onHasRenovation = new();
+    [Authored] HandlerList _onHasntRenovation = new();
+
+    protected override void Awake()
+    {
+        if (!_habitation.IsAlive()) _habitation = GetComponentInParent<Habitation>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_autoRefresh) Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (!_habitation.IsAlive() || !_habitation.BuildingInfo.IsAlive()) return;
+        var record = _buildingsService.GetBuildingData(_habitation.BuildingInfo);
+        var floors = record.Habitations?.Count ?? 0;
+        if (floors < _renovationService.GetMinFloorsToRenovate()) _onHasntRenovation?.Invoke();
+        else _onHasRenovation?.Invoke();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Dovrin.Framework;
+using Engine;
+using Engine.UI;
+using static Morvane.ScreenTexts;
+
+namespace Morvane;
+
+/// <summary>The store: a free item on a cooldown, then the currency packs and the ticket packs.</summary>
+public sealed class StoreUIController : SceneComponent, IGameWindow
+{
+    [Authored] StoreItemButton? _freeItemButton;
+    [Authored] SchedulerTimerDisplayer? _freeCooldownTimer;
+    [Authored] SchedulerServiceSO _schedulerService;
+    [Authored] StoreItemButton[] _currencyStoreItemButtons = [];
+    [Authored] StoreItemButton[] _ticketsStoreItemButtons = [];
+    [Authored] StoreServiceSO _storeService;
+    [Authored] CurrencyServiceSO _currencyService;
+    [Authored] HandlerList _onCooldown = new();
+    [Authored] HandlerList _onOpen = new();
+    [Authored] HandlerList _onClose = new();
+    [Authored] HandlerList _onRefresh = new();
+
+    public void Open()
+    {
+        if (sceneObject.activeSelf) return;
+        _onOpen?.Invoke();
+        sceneObject.SetActive(true);
+    }
+
+    public void Close() => sceneObject.SetActive(false);
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDisable() => _onClose?.Invoke();
+
+    public void Refresh()
+    {
+        LoadFreeButton();
+        LoadButtons(_currencyStoreItemButtons, _storeService.GetCurrencyItems());
+        LoadButtons(_ticketsStoreItemButtons, _storeService.GetTicketsItems());
+        _onRefresh?.Invoke();
+    }
+
+    void LoadFreeButton()
+    {
+        var free = _storeService.GetFreeItem();
+        if (!free.IsAlive() || !_freeItemButton.IsAlive()) return;
+        var id = ScheduleTaskIdHelper.ToTaskId(free.Item);
+        if (_schedulerService.HasActiveTask(id) && _schedulerService.GetTask(id) is { } timer)
+        {
+            _freeItemButton.Interactable = false;
+            SetShown(_freeCooldownTimer, true);
+            if (_freeCooldownTimer.IsAlive())
+            {
+                _freeCooldownTimer.Stop();
+                _freeCooldownTimer.Init(timer.StartDateTime, timer.Duration - timer.SkipedTime);
+            }
+            _onCooldown?.Invoke();
+            return;
+        }
+        SetShown(_freeCooldownTimer, false);
+        _freeItemButton.Interactable = true;
+        _freeItemButton.Item = free.Item;
+    }
+
+    void LoadButtons(StoreItemButton[] buttons, StoreItem[] items)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = buttons[i];
+            if (!button.IsAlive()) continue;
+            if (i < items.Length)
+            {
+                // A slot hidden once shows again when the list has an item for it.
+                SetShown(button, true);
+                button.Item = items[i];
+                button.Interactable = items[i].Value <= _currencyService.CurrentValue;
+            }
+            else SetShown(button, false);
+        }
+    }
+}
+
+/// <summary>One offer of the store: its price (or the free text) and reward, and its request.</summary>
+public sealed class StoreItemButton : SceneComponent
+{
+    [Authored] Button? _button;
+    [Authored] Text? _valueText;
+    [Authored] Text? _rewardText;
+    [Authored] StoreItem? _item;
+    [Authored] StringInternationalizableValueSO? _freeStringValue;
+    [Authored] StoreItemEngineEvent _onRequest = new();
+
+    public StoreItem? Item
+    {
+        get => _item;
+        set
+        {
+            _item = value;
+            if (value is null) return;
+            Show(_valueText, value.Value > 0 ? value.Value.ToString("0.##", CultureInfo.InvariantCulture) : Translated(_freeStringValue, "Free"));
+            Show(_rewardText, value.Reward);
+        }
+    }
+
+    public bool Interactable
+    {
+        get => _button.IsAlive() && _button.interactable;
+        set => SetInteractable(_button, value);
+    }
+
+    protected override void Awake()
+    {
+        if (!_button.IsAlive()) _button = GetComponent<Button>();
+        _button?.onClick.AddListener(() => { if (_item is not null) _onRequest?.Invoke(_item); });
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Dovrin.Framework;
+using Engine;
+using Engine.Tweening;
+
+namespace Morvane;
+
+/// <summary>Pays the value of the last item the bailiff looked at.</summary>
+public sealed class BailiffStageAssistantSO : LevelStageAssistantSO
+{
+    [Authored] IntValueStateSO _selectedItem;
+
+    public override void Configure(Habitation habitation)
+    {
+        _address = habitation.Address;
+        _selectedItem.Value = 0;
+    }
+
+    public override int MaxGain => _selectedItem.Value;
+
+    public override int DefaultGain => MaxGain;
+
+    public override int GetGainValue(LevelStageStepSO.StepConclusion conclusion) => MaxGain;
+}
+
+/// <summary>
+/// The bailiff seizes one item of a flat: a tapped item flies in front of the camera, spins and shows
+/// its value (drawn once per play around the rent, doubled for the exclusive item); confirming takes
+/// it, cancelling sends it back so that another can be tried.
+/// </summary>
+public sealed class BailiffController : SceneComponent
+{
+    [Authored] BailiffStageAssistantSO _bailiffStageAssistant;
+    [Authored] MinigameServiceSO _minigameService;
+    [Authored] FloatRange _evaluationItemRange = new(0.8f, 1.5f);
+    [Authored] AnimationCurve _distributionCurve = new(new Keyframe(0f, 1f), new Keyframe(1f, 1f));
+    [Authored] string _selectedLayer = "Bailiff Selected Item";
+    [Authored] string _specialItemTag = "";
+    [Authored] float _focusDistance = 1.5f;
+    [Authored] float _rotateTimeDuration = 1f;
+    [Authored] TransformDataSO _cameraTransformData;
+    [Authored] float _animationDuration = 1f;
+    [Authored] IntEngineEvent _onItemEvaluated = new();
+    [Authored] HandlerList _onBailiffCompleted = new();
+    [Authored] HandlerList _onSelectSpecialItem = new();
+    [Authored] HandlerList _onCanceled = new();
+
+    SceneObject? _selectedObject;
+    Pose _originalState;
+    readonly Dictionary<SceneObject, int> _values = [];
+    Habitation? _habitation;
+    int _bailiffItemLayer;
+    int _originalLayer;
+    // The selected item stands in front of the camera (not cancelled, not taken).
+    bool _inFront;
+    bool _confirmed;
+
+    struct Pose
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+    }
+
+    public SceneObject? SelectedObject => _selectedObject;
+
+    protected override void Awake() => _bailiffItemLayer = LayerMask.NameToLayer(_selectedLayer);
+
+    public void Initialize(LevelStageDirector director)
+    {
+        _habitation = director.Habitation;
+        _values.Clear();
+        _confirmed = false;
+        if (_habitation.IsAlive()) _habitation.SetBailiffReadyState(true);
+    }
+
+    public void EvaluateObject(SceneObject item)
+    {
+        if (!item.IsAlive() || _confirmed) return;
+        // The item standing in front goes back before another one comes.
+        if (_inFront && _selectedObject.IsAlive() && !ReferenceEquals(_selectedObject, item)) RestoreAtOnce(_selectedObject);
+        if (!(_inFront && ReferenceEquals(_selectedObject, item)))
+        {
+            Tween.KillTweensOf(item.transform);
+            _selectedObject = item;
+            _originalState = new Pose { Position = item.transform.position, Rotation = item.transform.rotation, Scale = item.transform.localScale };
+            _originalLayer = item.layer;
+            var height = FitToView(item);
+            if (_bailiffItemLayer >= 0) SendToLayer(item, _bailiffItemLayer);
+            if (_cameraTransformData.IsAlive() && _cameraTransformData.Transform.IsAlive())
+                item.transform.position = _cameraTransformData.Position + _cameraTransformData.Forward * (_focusDistance * height);
+            Tween.BlendableRotateBy(item.transform, new Vector3(0f, 360f, 0f), _rotateTimeDuration)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+            _inFront = true;
+        }
+
+        var special = IsSpecial(item);
+        if (!_values.TryGetValue(item, out var value))
+        {
+            value = DrawValue(special);
+            _values[item] = value;
+        }
+        _onItemEvaluated?.Invoke(value);
+        if (special) _onSelectSpecialItem?.Invoke();
+    }
+
+    public void Cancel()
+    {
+        if (!_inFront || !_selectedObject.IsAlive()) return;
+        _inFront = false;
+        var item = _selectedObject;
+        var t = item.transform;
+        Tween.KillTweensOf(t);
+        var layer = _originalLayer;
+        var sequence = Tween.Sequence()
+            .Join(Tween.Move(t, _originalState.Position, _animationDuration))
+            .Join(Tween.Rotate(t, _originalState.Rotation, _animationDuration))
+            .Join(Tween.Scale(t, _originalState.Scale, _animationDuration))
+            .SetTarget(t);
+        var back = false;
+        sequence.OnUpdate(() =>
+        {
+            if (back || sequence.ElapsedPercentage() <= 0.75f) return;
+            back = true;
+            SendToLayer(item, layer);
+        });
+        _onCanceled?.Invoke();
+    }
+
+    public void Confirm()
+    {
+        // Confirming takes the item once; a second press has nothing selected any more.
+        if (!_inFront || !_selectedObject.IsAlive() || !_cameraTransformData.IsAlive() || !_cameraTransformData.Transform.IsAlive()) return;
+        _inFront = false;
+        _confirmed = true;
+        var item = _selectedObject;
+        _selectedObject = null;
+        var target = _cameraTransformData.Position - new Vector3(0f, 0.5f, 0f);
+        SendToLayer(item, _originalLayer);
+        Tween.Sequence()
+            .Join(Tween.Scale(item.transform, 0f, _animationDuration))
+            .Join(Tween.Jump(item.transform, target, 0.5f, 1, _animationDuration))
+            .OnComplete(() => _onBailiffCompleted?.Invoke());
+        if (_habitation.IsAlive()) _habitation.SetBailiffReadyState(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_selectedObject.IsAlive()) RestoreAtOnce(_selectedObject);
+    }
+
+    /// <summary>Puts the item and its active children on the layer.</summary>
+    public static void SendToLayer(SceneObject item, int layer) => item.SetLayer(layer, includeInactive: false, recursive: true);
+
+    void RestoreAtOnce(SceneObject item)
+    {
+        SendToLayer(item, _originalLayer);
+        Tween.KillTweensOf(item.transform);
+        item.transform.position = _originalState.Position;
+        item.transform.rotation = _originalState.Rotation;
+        item.transform.localScale = _originalState.Scale;
+        _inFront = false;
+    }
+
+    bool IsSpecial(SceneObject item) =>
+        _minigameService.IsAlive() && _minigameService.GetCanShowExclusiveBailiffItemState()
+        && !string.IsNullOrEmpty(_specialItemTag) && item.tag == _specialItemTag;
+
+    int DrawValue(bool special)
+    {
+        var t = _distributionCurve?.Evaluate(Rand.Range(0f, 1f)) ?? 1f;
+        var m = _evaluationItemRange.Lerp(t);
+        var rent = _bailiffStageAssistant.IsAlive() ? _bailiffStageAssistant.GetRentValue() : 0;
+        var value = (int)MathF.Ceiling(m * rent);
+        return special ? value * 2 : value;
+    }
+
+    /// <summary>Scales the item to fill most of the view's width at the focus distance; answers its fitted height.</summary>
+    float FitToView(SceneObject item)
+    {
+        var renderer = item.GetComponentSeflOrInChildren<MeshRenderer>();
+        var camera = Camera.main;
+        if (renderer is null || !camera.IsAlive())
+        {
+            item.transform.localScale = Vector3.One;
+            return 1f;
+        }
+        var size = renderer.bounds.size;
+        var height = MathF.Min(size.X, size.Y);
+        var left = camera.ViewportToWorldPoint(new Vector3(0.1f, 0.1f, _focusDistance));
+        var right = camera.ViewportToWorldPoint(new Vector3(0.9f, 0.1f, _focusDistance));
+        var width = Vector3.Distance(left, right);
+        var largest = MathF.Max(size.X, size.Y);
+        var scale = largest > 0f ? MathF.Max(width / largest, 0.5f) : 1f;
+        item.transform.localScale = new Vector3(scale);
+        return height;
+    }
+}
+
+/// <summary>Hands the object a tap lands on (through the main camera, on the given layers) to its bindings.</summary>
+public sealed class PointerObjectPicker : SceneComponent
+{
+    [Authored] int _layerMask;
+    [Authored] float _maxDistance = 50f;
+    [Authored] SceneObjectEngineEvent _onPick = new();
+
+    protected override void Update()
+    {
+        if (!Input.Pointer.pressed || Engine.UI.EventSystem.IsPointerOverUI) return;
+        if (Utils.TryGetPoint(out var hit, Input.Pointer.position, _layerMask, Camera.main, _maxDistance, QueryTriggerInteraction.Collide))
+            _onPick?.Invoke(hit.collider.sceneObject);
+    }
+}
