@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
-using Set = Morvane.Tests.Economy.EconomyEngine;
+using Set = Morvane.Tests.TestGame;
 
 namespace Morvane.Tests.Minigames;
 
@@ -10,7 +9,7 @@ public class PianoTests
     /// <summary>Lanes whose notes fall at 1 unit a second from 10 units above the hit point to 5 below it.</summary>
     sealed class Keys : IDisposable
     {
-        public readonly GameHost Host = new(new GameHostOptions { LoadContent = false, FixedFrameTime = 0.1f });
+        public readonly TestGame Host = new(frameTime: 0.1f);
         public readonly List<string> Journal = [];
 
         public PianoTrack Lane(string name = "lane", float noteRadius = 0.5f)
@@ -58,7 +57,7 @@ public class PianoTests
         PianoKeyHitState? state = null;
         lane.OnPressed += e => state = e.State;
         lane.SpawnNote(PianoNote.MI);
-        keys.Host.Step(frames);
+        keys.Host.Frames(frames);
         lane.Press();
         Assert.Equal(expected, state);
         Assert.Equal(expected == PianoKeyHitState.Miss, keys.Journal.Contains("_onMiss"));
@@ -73,18 +72,18 @@ public class PianoTests
         PianoNoteSpot? hit = null;
         lane.OnPressed += e => hit = e.NoteSpot;
         lane.SpawnNote(PianoNote.DO);
-        keys.Host.Step(5);
+        keys.Host.Frames(5);
         lane.SpawnNote(PianoNote.RE);
-        keys.Host.Step(94); // the notes stand at 0.6 and 1.1
+        keys.Host.Frames(94); // the notes stand at 0.6 and 1.1
         lane.Press();
         Assert.Equal(PianoNote.DO, hit!.PianoNote);
         Assert.Equal(1, lane.NotesOnLane);
         var frozen = hit.transform.localPosition;
         Time.timeScale = 0f;
-        keys.Host.Step(5);
+        keys.Host.Frames(5);
         Assert.Equal(frozen, hit.transform.localPosition);
         Assert.True(hit.sceneObject.activeSelf);
-        keys.Host.Step(6);
+        keys.Host.Frames(6);
         Assert.False(hit.sceneObject.activeSelf);
     }
 
@@ -99,7 +98,7 @@ public class PianoTests
         Assert.Equal([PianoKeyHitState.Miss], states);
         Assert.Equal(["_onPressed"], keys.Journal);
         lane.SpawnNote(PianoNote.LA);
-        keys.Host.Step(160);
+        keys.Host.Frames(160);
         Assert.Equal(0, lane.NotesOnLane);
         Assert.Single(states);
     }
@@ -134,19 +133,19 @@ public class PianoTests
         keyboard.OnMusicCompleted += () => completed++;
 
         keyboard.Play(stage);
-        keys.Host.Step(5);
+        keys.Host.Frames(5);
         keyboard.Play(stage); // starts over: the first routine never spawns nor completes
-        keys.Host.Step(9);
+        keys.Host.Frames(9);
         Assert.Equal(0, lanes[0].NotesOnLane);
-        keys.Host.Step(2);
+        keys.Host.Frames(2);
         Assert.Equal((1, 1, 0), (lanes[0].NotesOnLane, lanes[1].NotesOnLane, lanes[2].NotesOnLane));
-        keys.Host.Step(5);
+        keys.Host.Frames(5);
         Assert.Equal(1, lanes[2].NotesOnLane);
-        keys.Host.Step(29);
+        keys.Host.Frames(29);
         Assert.Equal(0, completed);
-        keys.Host.Step(2);
+        keys.Host.Frames(2);
         Assert.Equal(1, completed);
-        keys.Host.Step(50);
+        keys.Host.Frames(50);
         Assert.Equal(1, completed);
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
-using Engine.Hosting;
 using static Morvane.PlumbingPipe;
-using Set = Morvane.Tests.Economy.EconomyEngine;
+using Set = Morvane.Tests.TestGame;
 
 namespace Morvane.Tests.Minigames;
 
@@ -10,7 +9,7 @@ public class PlumbingTests
     /// <summary>A board of 36 cells one unit apart, and pieces described as cell, type, openings, state and turns.</summary>
     sealed class Board : IDisposable
     {
-        public readonly GameHost Host = new(new GameHostOptions { LoadContent = false });
+        public readonly TestGame Host = new();
         public readonly PlumbingBoard Plumbing;
         public int Connected;
 
@@ -99,10 +98,10 @@ public class PlumbingTests
         straight.Rotate();
         straight.Rotate(); // during the turn: ignored
         Assert.Equal([F, F], b.States(1, 2));
-        b.Host.Step(2);
+        b.Host.Frames(2);
         Assert.Equal([D, D], b.States(1, 2));
         straight.Rotate();
-        b.Host.Step(2);
+        b.Host.Frames(2);
         Assert.Equal([F, F], b.States(1, 2));
         Assert.Equal(1, b.Connected);
     }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
-using Engine.Hosting;
 using RopeCreator;
 
 namespace Morvane.Tests.Minigames;
 
 public class RopeTests
 {
-    static GameHost Engine() => new(new GameHostOptions { LoadContent = false, FixedFrameTime = 0.1f });
+    static TestGame Engine() => new(frameTime: 0.1f);
 
     static RopeObjectData Build(Vector3 start, Vector3 end, float spacing = 1f, RopeCollisionMode mode = RopeCollisionMode.COLLIDER, int resolution = 10) =>
         RopeGenerator.Create(start, end, resolution, 0.5f, new Material(), 1f, spacing, 0f, 0f, 100f, 1f, mode, 0);
@@ -88,14 +87,14 @@ public class RopeTests
         // Pin the far end closer than the rope is long: it hangs in a sag.
         rope.LastPiece.rigidbody.isKinematic = true;
         rope.LastPiece.rigidbody.position = new Vector3(5, 0, 0);
-        host.Step(100);
+        host.Frames(100);
         var middle = rope.pieces[4].position;
-        host.Step(10);
+        host.Frames(10);
         Assert.True(middle.Y < -1.5f, $"the middle hangs ({middle.Y})");
         Assert.True(Vector3.Distance(middle, rope.pieces[4].position) < 0.01f);
         Assert.Equal(Vector3.Zero, rope.FirstPiece.position);
         var mesh = rope.sceneObject.GetComponent<MeshRenderer>()!.customMesh!;
         Assert.Equal(rope.pieces[4].position.Y, mesh.vertices[4 * 11].Y, 4);
-        Assert.Equal(0, Allocations.Measure(() => host.Step(10)));
+        Assert.Equal(0, Allocations.Measure(() => host.Frames(10)));
     }
 }
