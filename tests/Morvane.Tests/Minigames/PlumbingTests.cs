@@ -129,3 +129,33 @@ public class PlumbingTests
         Assert.Throws<NotImplementedException>(() => GetConnectionPairByDirection(new Vector2Int(1, 1)));
     }
 }
+
+public class PlumbingContentTests
+{
+    [Theory]
+    [InlineData("Plumbing Level 1")]
+    [InlineData("Plumbing Level 2")]
+    [InlineData("Plumbing Level 3")]
+    public void Every_shipped_board_starts_unconnected_and_the_found_turns_connect_it(string name)
+    {
+        using var game = new TestGame(frameTime: 0.1f).WithGameContent();
+        game.Load("");
+        game.Scene();
+        var level = game.Asset<PlumbingLevelStageSO>(name);
+        var turns = PlumbingSolver.Solve(level);
+        Assert.NotNull(turns);
+        var stage = game.Spawn<PlumbingMiniGameController>("PlumbingStage");
+        var board = stage.GetComponentInChildren<PlumbingBoard>()!;
+        var connected = 0;
+        TestGame.Get<Engine.HandlerList>(board, "_onConnected").AddListener(() => connected++);
+        board.Setup(level);
+        Assert.Equal(0, connected);
+        for (var i = 0; i < 36; i++)
+            for (var k = 0; k < turns![i]; k++)
+            {
+                board.PlumbingPipes[i]!.Rotate();
+                game.Frames(3);
+            }
+        Assert.Equal(1, connected);
+    }
+}
