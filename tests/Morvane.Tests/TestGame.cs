@@ -16,7 +16,7 @@ namespace Morvane.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
     public const float ScreenWidth = 540f, ScreenHeight = 960f;
 
     readonly string _contentRoot = Path.Combine(Path.GetTempPath(), "morvane-test-content-" + Guid.NewGuid().ToString("N"));
@@ -30,10 +30,11 @@ public sealed class TestGame : IDisposable
     public ContentLoader? Content { get; private set; }
     public TouchInputSystemSO Touch { get; private set; } = null!;
 
-    public TestGame(int seed = 1, float frameTime = 0.2f, DateTime? start = null)
+    /// <summary>A game whose clock starts at <paramref name="start"/>, local times read in <paramref name="zone"/> (the machine's by default).</summary>
+    public TestGame(int seed = 1, float frameTime = 0.2f, DateTime? start = null, TimeZoneInfo? zone = null)
     {
         _frameTime = frameTime;
-        Clock = new FakeClock(start ?? Start);
+        Clock = new FakeClock(start ?? Start, zone);
         Ctx = Boot(seed);
     }
 

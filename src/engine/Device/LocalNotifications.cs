@@ -44,12 +44,12 @@ public sealed class NotificationCenter
     void Tick()
     {
         if (_pending.Count == 0) return;
-        var now = _ctx.Clock.Now;
+        var now = _ctx.Clock.UtcNow;
         var changed = false;
         for (var i = 0; i < _pending.Count;)
         {
             var n = _pending[i];
-            if (n.FireTime > now) { i++; continue; }
+            if (n.FireTime.ToUniversalTime() > now) { i++; continue; }
             _pending.RemoveAt(i);
             changed = true;
             Toasts.Show(_ctx, string.IsNullOrEmpty(n.Body) ? n.Title : $"{n.Title}: {n.Body}");
@@ -65,9 +65,9 @@ public sealed class NotificationCenter
         try
         {
             var list = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllBytes(_path)) ?? [];
-            var now = _ctx.Clock.Now;
+            var now = _ctx.Clock.UtcNow;
             foreach (var n in list)
-                if (n.FireTime > now && n.Title is not null) _pending.Add(n);
+                if (n.FireTime.ToUniversalTime() > now && n.Title is not null) _pending.Add(n);
         }
         catch (JsonException e)
         {

@@ -100,7 +100,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Closes this game and starts it again on the same data folder, the clock moved on by <paramref name="offline"/>.</summary>
     public GameHost Restart(TimeSpan offline = default)
     {
-        var now = Clock.Now + offline;
+        var now = Clock.UtcNow + offline;
         Close();
         return new GameHost(_options, DataPath, now) { _inheritedOwnership = _ownsData || _inheritedOwnership };
     }

@@ -82,6 +82,32 @@ public sealed class Camera : SceneComponent
         return new Vector3(v.X * size.X, v.Y * size.Y, v.Z);
     }
 
+    /// <summary>
+    /// Whether a world box may show in this camera's view: false only when all its corners lie past
+    /// one side of the view (or before the near or beyond the far plane). Conservative near the edges.
+    /// </summary>
+    public bool Sees(Bounds box)
+    {
+        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+        var min = box.min;
+        var max = box.max;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = WorldToViewportPoint(corner);
+            if (v.Z < nearClipPlane) { near++; continue; }
+            if (v.Z > farClipPlane) far++;
+            if (v.X < 0) left++;
+            if (v.X > 1) right++;
+            if (v.Y < 0) below++;
+            if (v.Y > 1) above++;
+        }
+        if (near == 8 || far == 8) return false;
+        // Corners behind the camera project mirrored, so a box reaching behind it is taken as seen.
+        if (near > 0) return true;
+        return left < 8 && right < 8 && below < 8 && above < 8;
+    }
+
     /// <summary>0 to 1 from the bottom-left; z is the distance in front of the camera along its forward.</summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {

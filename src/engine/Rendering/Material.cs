@@ -15,6 +15,20 @@ public sealed class Material
 
     public Material(Color color) => this.color = color;
 
+    /// <summary>Sets a colour by its shader property name; the base colour answers to "_BaseColor" and "_Color".</summary>
+    public void SetColor(string property, Color value)
+    {
+        if (property is "_BaseColor" or "_Color") color = value;
+        else Log.Warning($"material has no colour property '{property}'");
+    }
+
+    /// <summary>Sets a texture's offset by its property name; the main texture answers to "_MainTex" and "_BaseMap".</summary>
+    public void SetTextureOffset(string property, Vector2 value)
+    {
+        if (property is "_MainTex" or "_BaseMap") mainTextureOffset = value;
+        else Log.Warning($"material has no texture property '{property}'");
+    }
+
     /// <summary>A copy, for giving one renderer its own tint.</summary>
     public Material Clone() => new() { color = color, mainTexture = mainTexture, mainTextureOffset = mainTextureOffset };
 }

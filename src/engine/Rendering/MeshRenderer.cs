@@ -16,6 +16,20 @@ public sealed class MeshRenderer : SceneComponent
     /// <summary>What is drawn: the custom mesh, else the primitive's shared mesh.</summary>
     public Mesh mesh => customMesh ?? Mesh.Primitive(primitive);
 
+    /// <summary>True while drawn and inside the view of some active camera that draws its layer.</summary>
+    public bool isVisible
+    {
+        get
+        {
+            if (!isActiveAndEnabled || RenderWorld.Current is not { } world) return false;
+            var box = bounds;
+            var cameras = world.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].isActiveAndEnabled && cameras[i].IsDrawn(sceneObject.layer) && cameras[i].Sees(box)) return true;
+            return false;
+        }
+    }
+
     /// <summary>The world-space box around the drawn mesh at the object's present pose (rotation and scale included).</summary>
     public Bounds bounds => TransformBounds(mesh.bounds, transform.localToWorldMatrix);
 

@@ -162,55 +162,170 @@ public sealed class PreferenceStore
     {
         entry = default;
         if (v.ValueKind != JsonValueKind.Object) return false;
-        if (v.TryGetProperty("int", out var i) && i.TryGetInt32(out var n)) entry = new Entry(Kind.Int, n, 0, null);
-        else if (v.TryGetProperty("float", out var f) && f.TryGetSingle(out var x)) entry = new Entry(Kind.Float, 0, x, null);
+        // A number of the wrong form reads as no entry: TryGet* would throw on a value that is not a number.
+        if (v.TryGetProperty("int", out var i)) { if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var n)) return false; entry = new Entry(Kind.Int, n, 0, null); }
+        else if (v.TryGetProperty("float", out var f)) { if (f.ValueKind != JsonValueKind.Number || !f.TryGetSingle(out var x)) return false; entry = new Entry(Kind.Float, 0, x, null); }
         else if (v.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String) entry = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
         else return false;
         return true;
     }
+
+    /// <summary>True while writes reach the disk; false after one failed (a full disk), until one succeeds again.</summary>
+    public bool Saving { get; private set; } = true;
+
+    /// <summary>Raised once when writes start failing, with the reason.</summary>
+    public event Action<string>? SaveFailed;
+
+    // Whether prefs.json on disk is known to be whole, so it may become the previous version.
+    bool _fileIsGood;
+    Logger? _log;
+
+    string PreviousPath => _path + ".prev";
 
     void Save()
     {
         if (_path is null) return;
         BeforeWrite?.Invoke(_path);
         var tmp = _path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                w.WriteStartObject();
-                foreach (var (key, e) in _values) WriteEntry(w, key, e);
-                w.WriteEndObject();
+                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    foreach (var (key, e) in _values) WriteEntry(w, key, e);
+                    w.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
             }
-            stream.Flush(flushToDisk: true);
+            // The version being replaced stays beside the file, whole, for a start that finds prefs.json damaged.
+            if (_fileIsGood) KeepPrevious();
+            File.Move(tmp, _path, overwrite: true);
+            _fileIsGood = true;
+            if (!Saving) _log?.Write(LogLevel.Info, "preferences are saved again");
+            Saving = true;
         }
-        File.Move(tmp, _path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            if (!Saving) return;
+            Saving = false;
+            _log?.Write(LogLevel.Error, $"preferences could not be saved ({e.Message}); the last saved version is kept");
+            SaveFailed?.Invoke(e.Message);
+        }
+    }
+
+    void KeepPrevious()
+    {
+        var tmp = PreviousPath + ".tmp";
+        File.Copy(_path!, tmp, overwrite: true);
+        File.Move(tmp, PreviousPath, overwrite: true);
     }
 
     void Load(Logger log)
     {
-        if (_path is null || !File.Exists(_path)) return;
+        _log = log;
+        if (_path is null) return;
+        if (Directory.Exists(_path))
+        {
+            var aside = SetAside(_path, isFolder: true);
+            log.Write(LogLevel.Warning, $"preferences file was a folder; kept aside as {Path.GetFileName(aside)}");
+            LoadPrevious(log);
+            return;
+        }
+        if (!File.Exists(_path))
+        {
+            // A start after the file was removed still finds the previous version.
+            if (File.Exists(PreviousPath)) LoadPrevious(log);
+            return;
+        }
+        var dropped = new List<string>();
+        if (TryRead(_path, log, dropped, out var problem))
+        {
+            _fileIsGood = true;
+            if (dropped.Count > 0) RestoreDropped(dropped, log);
+            return;
+        }
+        var kept = SetAside(_path, isFolder: false);
+        log.Write(LogLevel.Warning, $"preferences file was damaged ({problem}); kept aside as {Path.GetFileName(kept)}");
+        LoadPrevious(log);
+    }
+
+    void LoadPrevious(Logger log)
+    {
+        _values.Clear();
+        if (File.Exists(PreviousPath) && TryRead(PreviousPath, log, null, out _))
+        {
+            log.Write(LogLevel.Warning, "preferences were read from their previous saved version");
+            // Written at once so prefs.json is whole again.
+            Save();
+            return;
+        }
+        _values.Clear();
+        log.Write(LogLevel.Warning, "no previous preferences to fall back to; starting from defaults");
+    }
+
+    /// <summary>
+    /// Reads a whole file into the store. False when the file itself is unreadable; an entry that does
+    /// not parse is dropped alone, with a warning.
+    /// </summary>
+    bool TryRead(string path, Logger log, List<string>? dropped, out string problem)
+    {
+        problem = "";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "root is not an object"; return false; }
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                var v = prop.Value;
-                if (v.ValueKind != JsonValueKind.Object) throw new JsonException($"entry '{prop.Name}' is not an object");
-                if (v.TryGetProperty("int", out var i)) _values[prop.Name] = new Entry(Kind.Int, i.GetInt32(), 0, null);
-                else if (v.TryGetProperty("float", out var f)) _values[prop.Name] = new Entry(Kind.Float, 0, f.GetSingle(), null);
-                else if (v.TryGetProperty("string", out var s)) _values[prop.Name] = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
-                else throw new JsonException($"entry '{prop.Name}' has no value");
+                if (TryReadEntry(prop.Value, out var entry)) _values[prop.Name] = entry;
+                else
+                {
+                    dropped?.Add(prop.Name);
+                    log.Write(LogLevel.Warning, $"preference '{prop.Name}' could not be read and is dropped");
+                }
             }
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            var aside = _path + ".bad";
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            log.Write(LogLevel.Warning, $"preferences file was damaged ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            problem = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>Entries dropped from prefs.json take their value from the previous version when it has one.</summary>
+    void RestoreDropped(List<string> dropped, Logger log)
+    {
+        if (!File.Exists(PreviousPath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(PreviousPath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
+            foreach (var key in dropped)
+                if (doc.RootElement.TryGetProperty(key, out var v) && TryReadEntry(v, out var entry))
+                {
+                    _values[key] = entry;
+                    log.Write(LogLevel.Warning, $"preference '{key}' was taken from the previous saved version");
+                }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Moves a damaged file or folder to prefs.json.bad, or a free name beside it.</summary>
+    static string SetAside(string path, bool isFolder)
+    {
+        var aside = path + ".bad";
+        for (var n = 1; (isFolder && File.Exists(aside)) || Directory.Exists(aside); n++) aside = path + ".bad-" + n;
+        try
+        {
+            if (isFolder) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return aside;
     }
 }
 

@@ -27,7 +27,7 @@ public sealed class EngineMobileNotificationServiceSO : MobileNotificationServic
     public override void Schedule(NotificationScheduling request)
     {
         // A time already passed would show at once; a device drops it instead.
-        if (request.FireTime < Clock.Now) return;
+        if (request.FireTime.ToUniversalTime() < Clock.UtcNow) return;
         // Texts of a default request are absent; the stored form needs them present.
         LocalNotifications.Schedule(new LocalNotification(
             request.Id,

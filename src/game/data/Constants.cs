@@ -21,6 +21,29 @@ public static class Constants
     /// </summary>
     public static string ConnectionString => SaveFileState.Current.Path;
 
+    /// <summary>The document mapping of every repository; reading it runs the one-time preparation above first.</summary>
+    internal static BsonMapper Mapper => BsonMapper.Global;
+
+    /// <summary>
+    /// Opens the save file. Dates are stored as UTC instants; the database hands them back as UTC
+    /// too (its own default turns them to the local clock, which loses the hour a clock going back
+    /// repeats), so a timer read back is the instant it was saved.
+    /// </summary>
+    internal static LiteDatabase OpenDatabase(string path, BsonMapper mapper)
+    {
+        var db = new LiteDatabase(new ConnectionString { Filename = path }, mapper);
+        try
+        {
+            if (!db.UtcDate) db.UtcDate = true;
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
     // Runs once, before the first database action of the process.
     private static void InitMapper() =>
         InitMapper(BsonMapper.Global, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);

@@ -20,7 +20,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     private readonly BsonMapper _mapper;
 
     public LocalFileDataRepository(string collection)
-        : this(collection, BsonMapper.Global)
+        : this(collection, Constants.Mapper)
     {
     }
 
@@ -137,8 +137,9 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
     /// </summary>
     private TResult Run<TState, TResult>(TState state, Func<ILiteCollection<TData>, TState, TResult> action, bool writes)
     {
+        // Read through Constants, whose first use sets up the document mapping.
+        var path = Constants.ConnectionString;
         var save = SaveFileState.Current;
-        var path = save.Path;
         if (EngineContext.Current.Actions.InAction) return RunInAction(save.Transaction, path, state, action, writes);
         SaveFileRecovery.CheckBeforeOpen(path);
         if (writes) EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
@@ -173,7 +174,7 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
 
     private TResult RunOnce<TState, TResult>(string path, TState state, Func<ILiteCollection<TData>, TState, TResult> action)
     {
-        using var db = new LiteDatabase(new ConnectionString { Filename = path }, _mapper);
+        using var db = Constants.OpenDatabase(path, _mapper);
         var collection = db.GetCollection<TData>(_collection, BsonAutoId.ObjectId);
         return action(collection, state);
     }

@@ -23,9 +23,15 @@ internal static class SaveFileRecovery
         if (!info.Exists)
         {
             Directory.CreateDirectory(info.DirectoryName!);
+            // A journal without its file would be played into a new, empty one.
+            if (File.Exists(JournalOf(path))) KeepJournalAside(path, "its save file is missing");
             return;
         }
-        if (info.Length is > 0 and < PAGE_SIZE)
+        if (info.Length == 0)
+        {
+            KeepAside(path, [], "empty");
+        }
+        else if (info.Length < PAGE_SIZE)
         {
             KeepAside(path, [], "shorter than one page");
         }
@@ -36,6 +42,66 @@ internal static class SaveFileRecovery
             File.Copy(path, kept);
             Log.Error($"save file {Path.GetFileName(path)} ends in an unfinished page; a copy is kept as {Path.GetFileName(kept)}");
         }
+        if (File.Exists(path) && File.Exists(JournalOf(path)) && JournalProblem(path) is { } problem) KeepJournalAside(path, problem);
+    }
+
+    // Page header fields: id (uint) at 0, type (byte) at 4; the file header page holds its banner at 32,
+    // the last page id at 64 and the creation time at 68.
+    private const int PAGE_TYPE_OFFSET = 4, BANNER_OFFSET = 32, LAST_PAGE_OFFSET = 64, CREATION_OFFSET = 68;
+    private const byte HEADER_PAGE = 1, LAST_PAGE_TYPE = 4;
+    private static readonly byte[] Banner = "** This is a LiteDB file **"u8.ToArray();
+
+    /// <summary>
+    /// Why the journal beside the file cannot be its own, or null when it may be played. A journal
+    /// holds whole pages of the file; the database plays every one of them into the file at its page
+    /// id, so pages of another file, or bytes that are no pages at all, would overwrite good pages or
+    /// grow the file without bound.
+    /// </summary>
+    internal static string? JournalProblem(string path)
+    {
+        try
+        {
+            Span<byte> header = stackalloc byte[CREATION_OFFSET + 8];
+            using (var data = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                if (data.Read(header) < header.Length || !IsHeaderPage(header)) return "its save file has no readable header";
+            var lastPage = BitConverter.ToUInt32(header[LAST_PAGE_OFFSET..]);
+            var created = BitConverter.ToInt64(header[CREATION_OFFSET..]);
+
+            using var journal = new FileStream(JournalOf(path), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var pages = journal.Length / PAGE_SIZE;
+            // Each page a transaction adds comes after the last one the file or an earlier journal page knew.
+            var bound = (long)lastPage + pages;
+            var page = new byte[CREATION_OFFSET + 8];
+            for (long p = 0; p < pages; p++)
+            {
+                journal.Position = p * PAGE_SIZE;
+                journal.ReadExactly(page);
+                var id = BitConverter.ToUInt32(page, 0);
+                var type = page[PAGE_TYPE_OFFSET];
+                if (type > LAST_PAGE_TYPE) return $"page {p} is of no known kind";
+                if (id > bound) return $"page {p} lies beyond the end of the file";
+                if ((id == 0) != (type == HEADER_PAGE)) return $"page {p} is not where its kind belongs";
+                if (type == HEADER_PAGE && (!IsHeaderPage(page) || BitConverter.ToInt64(page, CREATION_OFFSET) != created))
+                    return "it belongs to another save file";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable now is the machine's trouble, not the journal's: the open will report it.
+            return null;
+        }
+    }
+
+    private static bool IsHeaderPage(ReadOnlySpan<byte> page) =>
+        BitConverter.ToUInt32(page) == 0 && page[PAGE_TYPE_OFFSET] == HEADER_PAGE && page.Slice(BANNER_OFFSET, Banner.Length).SequenceEqual(Banner);
+
+    private static void KeepJournalAside(string path, string reason)
+    {
+        var journal = JournalOf(path);
+        var kept = FreeName(journal + Stamp());
+        File.Move(journal, kept);
+        Log.Error($"save journal {Path.GetFileName(journal)} was not played ({reason}); kept aside as {Path.GetFileName(kept)}");
     }
 
     /// <summary>Failures that can come from a damaged file; access, locking and disk errors are the machine's, not the file's.</summary>

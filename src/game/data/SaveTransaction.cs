@@ -35,7 +35,7 @@ internal sealed class SaveTransaction : IActionStore
             return _db;
         }
         SaveFileRecovery.CheckBeforeOpen(_file.Path);
-        _db = new LiteDatabase(new ConnectionString { Filename = _file.Path }, mapper);
+        _db = Constants.OpenDatabase(_file.Path, mapper);
         _mapper = mapper;
         _db.BeginTrans();
         return _db;

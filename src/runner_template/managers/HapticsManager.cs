@@ -1,7 +1,7 @@
 using Engine;
 
 // Apart from the publisher's haptics manager, which has the same name.
-namespace Dovrin.Framework.Runner;
+namespace Dovrin.Framework.RunnerTemplate;
 
 /// <summary>Forwards the runner's haptic presets to the haptics service.</summary>
 public class HapticsManager : SceneComponent

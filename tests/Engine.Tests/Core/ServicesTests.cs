@@ -22,13 +22,19 @@ public class ServicesTests
                 Assert.Equal((5, 0.1f, "é\"x"), (Prefs.GetInt("i"), Prefs.GetFloat("f"), Prefs.GetString("s")));
                 Assert.Equal(9, Prefs.GetInt("s", 9)); // a key of another kind reads the default
             }
+            // Damaged: the previous version (all but the last write) is read, the damaged file kept aside.
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"i\": { \"int\": 5 ");
             using (var ctx = new EngineContext(new EngineOptions { DataPath = dir }))
             {
-                Assert.False(Prefs.HasKey("i"));
+                Assert.Equal((5, 0.1f, false), (Prefs.GetInt("i"), Prefs.GetFloat("f"), Prefs.HasKey("s")));
                 Assert.True(File.Exists(Path.Combine(dir, "prefs.json.bad")));
                 Assert.True(ctx.Log.Contains(LogLevel.Warning, "damaged"));
             }
+            // Damaged with no previous version: defaults.
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "[]");
+            File.Delete(Path.Combine(dir, "prefs.json.prev"));
+            using (var ctx = new EngineContext(new EngineOptions { DataPath = dir }))
+                Assert.False(Prefs.HasKey("i"));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -11,36 +11,28 @@ namespace Morvane.PlayTests.FirstHour;
 /// </summary>
 public sealed class FirstHourPlayTests : IDisposable
 {
-    static readonly Address Walter = new(1, 1);
-    static readonly Address Amara = new(1, 2);
-    static readonly Address Interviewed = new(1, 3);
+    static readonly Address Walter = EconomyPlay.Walter;
+    static readonly Address Amara = EconomyPlay.Amara;
+    static readonly Address Interviewed = EconomyPlay.Vacant;
     static readonly Address Laundry = new(1, 6);
 
     // The economy alone, without the city view: the test raises what the city would.
-    GameHost _host = new(new GameHostOptions { FirstScene = "" });
+    readonly EconomyPlay _game = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    T Asset<T>(string name) where T : DataAsset => _host.Asset<T>(name);
-    BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings Service");
-    TenantServiceSO Tenants => Asset<TenantServiceSO>("TenantService");
-    RentCollectionServiceSO Rents => Asset<RentCollectionServiceSO>("Rent Collection Service");
-    CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
-    CurrencyServiceSO Diamonds => Asset<CurrencyServiceSO>("Diamonds");
-    BuildingInfoSO CornerHouse => Buildings.GetBuildingInfo(1);
-    HabitationData Flat(Address address) => Buildings.GetBuildingData(1).GetHabitationData(address);
-
-    /// <summary>What the city raises each time the game starts.</summary>
-    void Start() => Asset<GameEventSO>("Start-up One-Time Steps").Dispatch();
-
-    HabitationEventData FlatEvent(Address address) => new(address.HabitationNumber, CornerHouse, Flat(address).Level);
-
-    void Select(Address address)
-    {
-        var flat = new SceneObject("Flat " + address.Beautify()).AddComponent<Habitation>();
-        flat.SetConfiguration(CornerHouse, address.HabitationNumber, Flat(address).Level, Flat(address).IsHabitable);
-        Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(flat);
-    }
+    GameHost Host => _game.Host;
+    T Asset<T>(string name) where T : DataAsset => _game.Asset<T>(name);
+    BuildingsServiceSO Buildings => _game.Buildings;
+    TenantServiceSO Tenants => _game.Tenants;
+    RentCollectionServiceSO Rents => _game.Rents;
+    CurrencyServiceSO Cash => _game.Cash;
+    CurrencyServiceSO Diamonds => _game.Diamonds;
+    BuildingInfoSO CornerHouse => _game.CornerHouse;
+    HabitationData Flat(Address address) => _game.Flat(address);
+    void Start() => _game.Start();
+    HabitationEventData FlatEvent(Address address) => _game.FlatEvent(address);
+    void Select(Address address) => _game.Select(address);
 
     static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
 
@@ -56,8 +48,8 @@ public sealed class FirstHourPlayTests : IDisposable
         var collected = 0;
         for (var m = 0; m < minutes; m++)
         {
-            _host.AdvanceClock(TimeSpan.FromMinutes(1));
-            _host.Step(5);
+            Host.AdvanceClock(TimeSpan.FromMinutes(1));
+            Host.Step(5);
             foreach (var flat in Buildings.GetBuildingData(1).Habitations)
             {
                 if (!Rents.TryGet(flat.Address, out _) && HoldsRent(flat.Address))
@@ -68,7 +60,7 @@ public sealed class FirstHourPlayTests : IDisposable
                 }
                 if (!Rents.TryGet(flat.Address, out var rent) || !rent.ReadyToCollect) continue;
                 var before = Cash.CurrentValue;
-                Asset<RentCollectionEventSO>("Collect Rent").Dispatch(new RentCollectionEventData { Address = flat.Address });
+                _game.CollectRent(flat.Address);
                 Assert.True(Cash.CurrentValue > before, $"the rent of {flat.Address} paid nothing");
                 collected++;
             }
@@ -104,14 +96,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.Equal(3, Asset<TasksServicesSO>("TasksService").GetTasks().Count);
 
         // An interview at the vacant flat: the candidate signs, the minigame ends, the tenant moves in.
-        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
-        pool.Init();
-        var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
-        Select(Interviewed);
-        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(candidate, 30, Interviewed, null));
-        Asset<GameEventSO>("Complete Minigame Request").Dispatch();
-        Assert.True(Tenants.TryGetTenantData(Interviewed, out var signed));
-        Asset<MoveTenantEventSO>("Move Tenant Request").Dispatch(new MoveTenantEventData(signed));
+        _game.MoveIn(_game.Sign(Interviewed));
         Assert.True(Tenants.TryGetTenantData(Interviewed, out var newcomer) && newcomer.IsRenting);
         Assert.Equal(3, Buildings.GetBuildingData(1).Tenants);
 
@@ -126,15 +111,15 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(Cash.CurrentValue < cash);
         Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Walter)));
         Asset<HabitationEventSO>("Skip Flat Upgrade With Video").Dispatch(FlatEvent(Walter));
-        _host.Step();
+        Host.Step();
         Assert.Equal(3, Flat(Walter).Level);
 
         // A floor built: two more flats on top.
         PlayUntilCash(Buildings.GetExpandCost(CornerHouse));
         var expansion = Buildings.GetTimeToExpand(CornerHouse);
         Asset<BuildingEventSO>("Expand Building Request").Dispatch(CornerHouse);
-        _host.AdvanceClock(TimeSpan.FromSeconds(expansion));
-        _host.Step();
+        Host.AdvanceClock(TimeSpan.FromSeconds(expansion));
+        Host.Step();
         Assert.Equal(7, Buildings.GetBuildingData(1).Habitations.Count);
 
         // An amenity on the top floor; its build is still running when the game closes.
@@ -159,16 +144,16 @@ public sealed class FirstHourPlayTests : IDisposable
         cash = Cash.CurrentValue;
         var tenants = Tenants.GetTenants().OrderBy(t => t.Id).ToArray();
         var openTasks = tasks.GetTasks().Select(t => t.TaskId).Order().ToArray();
-        var minute = _host.Clock.Now;
-        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        var minute = Host.Clock.UtcNow;
+        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
 
         // Closed for four hours: the amenity build, the rent periods and the free item's wait end offline.
-        _host = _host.Restart(TimeSpan.FromHours(4));
+        _game.Restart(TimeSpan.FromHours(4));
         setupRuns.Clear();
         foreach (var e in new[] { "Initial Setup Started", "Initial Setup Executed", "Initial Setup Completed" })
             Asset<GameEventSO>(e).Subscribe(() => setupRuns.Add(e));
         Start();
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(["Initial Setup Completed"], setupRuns);
         Assert.Equal(cash, Cash.CurrentValue);
@@ -190,7 +175,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.DoesNotContain(LocalNotifications.Center.Pending, n => n.FireTime < minute);
 
         // Preferences: each one-time flag set once, the balances under their names.
-        var prefs = _host.Context.Prefs;
+        var prefs = Host.Context.Prefs;
         Assert.Equal(1, prefs.GetInt("_INITIAL_SETUP_Initial Building Setup", 0));
         Assert.Equal(1, prefs.GetInt(Asset<HideUnlockMigrationCommandSO>("Unlock Events Migration").MigrationKey, 0));
         Assert.Equal(1, prefs.GetInt(Asset<TenantsToInventoryMigrationCommandSO>("Tenants To Inventory Migration").CheckKey, 0));
@@ -203,7 +188,7 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.Equal(10, Diamonds.CurrentValue);
         Assert.True(PlayCollectingRent(2) >= 3);
         Assert.True(Cash.CurrentValue > cash);
-        Assert.DoesNotContain(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -211,18 +196,18 @@ public sealed class FirstHourPlayTests : IDisposable
     {
         Start();
         Asset<CurrencyServiceSO>("Cash").Current = 1234;
-        var dataPath = _host.DataPath;
+        var dataPath = Host.DataPath;
         // The save file is opened for each read and write only, so it can be spoilt between two.
         var damaged = new byte[3 * 8192];
         new Random(3).NextBytes(damaged);
         File.WriteAllBytes(Path.Combine(dataPath, "data.db"), damaged);
-        _host = _host.Restart(TimeSpan.FromMinutes(5));
+        _game.Restart(TimeSpan.FromMinutes(5));
 
         Start();
-        _host.Step(3);
+        Host.Step(3);
 
         Assert.Contains(Directory.GetFiles(dataPath), f => Path.GetFileName(f).StartsWith("data.db.bad-", StringComparison.Ordinal));
-        Assert.Contains(_host.Context.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("data.db", StringComparison.Ordinal));
+        Assert.Contains(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("data.db", StringComparison.Ordinal));
         Assert.True(Tenants.TryGetTenantData(Walter, out var walter) && walter.IsRenting);
         Assert.Equal(5, Buildings.GetBuildingData(1).Habitations.Count);
         Assert.Equal(1234, Cash.CurrentValue);

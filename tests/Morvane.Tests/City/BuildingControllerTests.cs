@@ -212,7 +212,7 @@ public sealed class BuildingControllerTests : IDisposable
     {
         _b.Own();
         var expansions = _b.Game.Asset<SchedulerServiceSO>("Building Expansion Timers");
-        var now = _b.Game.Clock.Now;
+        var now = _b.Game.Clock.UtcNow;
         expansions.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_b.Info), now, now.AddMinutes(5));
         var controller = Built();
         Assert.Contains("expanding", Calls);

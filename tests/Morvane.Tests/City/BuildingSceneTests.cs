@@ -41,7 +41,7 @@ public sealed class BuildingSceneTests : IDisposable
         Assert.Equal((false, true, false), Shown(site));
 
         var timers = _b.Game.Asset<SchedulerServiceSO>("New Building Timers");
-        var now = _b.Game.Clock.Now;
+        var now = _b.Game.Clock.UtcNow;
         timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_b.Info), now.AddHours(-2), now.AddHours(-1));
         site.Refresh();
         Assert.Equal((false, false, true), Shown(site));

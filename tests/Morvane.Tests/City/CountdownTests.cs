@@ -39,7 +39,7 @@ public sealed class CountdownTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    DateTime Now => _game.Clock.Now;
+    DateTime Now => _game.Clock.UtcNow;
     List<string> Calls => _game.Asset<Recorder>("Probe").Calls;
 
     static (Text Text, Slider Slider) Widgets(SceneObject owner)

@@ -54,7 +54,7 @@ public sealed class RentWidgetTests : IDisposable
     public void Dispose() => _b.Dispose();
 
     Address Address => _flat.Address;
-    DateTime Now => _b.Game.Clock.Now;
+    DateTime Now => _b.Game.Clock.UtcNow;
     SchedulerServiceSO Upgrades => _b.Game.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
     SchedulerServiceSO RentTimers => _b.Game.Asset<SchedulerServiceSO>("Rent Timers");
     RentCollectionServiceSO Records => _b.Game.Asset<RentCollectionServiceSO>("Rent Collection Service");

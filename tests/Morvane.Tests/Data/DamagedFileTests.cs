@@ -140,13 +140,14 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_a_new_save()
+    public void An_empty_file_is_kept_aside_and_a_new_save_begins()
     {
         File.WriteAllBytes(_data.DatabasePath, []);
 
         Tasks().Insert(Task(1));
 
         Assert.Single(Tasks().GetAll());
-        Assert.Empty(_data.KeptAsideFiles());
+        Assert.Single(_data.KeptAsideFiles());
+        Assert.True(_data.Ctx.Log.Contains(LogLevel.Error, "(empty)"));
     }
 }

@@ -80,8 +80,9 @@ public sealed class DocumentLayoutTests : IDisposable
         Assert.Equal(ProbeKind.Second, back.Kind);
         Assert.Equal(uint.MaxValue, back.Unsigned);
         Assert.Equal(1L << 40, back.Long);
-        Assert.Equal(new DateTime(2024, 3, 5, 14, 7, 9, 123), back.When);
-        Assert.Equal(DateTimeKind.Local, back.When.Kind);
+        // A date is kept to the millisecond as an instant and read back in UTC.
+        Assert.Equal(new DateTime(2024, 3, 5, 14, 7, 9, 123, DateTimeKind.Local).ToUniversalTime(), back.When);
+        Assert.Equal(DateTimeKind.Utc, back.When.Kind);
         Assert.Equal(probe.Span, back.Span);
         Assert.Equal(0, back.PlainField);
     }

@@ -33,7 +33,7 @@ public class NeighbourhoodContentTests
         {
             var id = ScheduleTaskIdHelper.ToTaskId(new Address(1, 1));
             host.Asset<SchedulerSO>("Scheduler").Initialize();
-            host.Asset<SchedulerServiceSO>("Free Item Timers").ScheduleTask(id, host.Clock.Now, host.Clock.Now.AddSeconds(45));
+            host.Asset<SchedulerServiceSO>("Free Item Timers").ScheduleTask(id, host.Clock.UtcNow, host.Clock.UtcNow.AddSeconds(45));
             host.Step(3);
 
             host = host.Restart(TimeSpan.FromMinutes(5));

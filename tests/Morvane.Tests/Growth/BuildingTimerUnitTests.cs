@@ -83,14 +83,14 @@ public sealed class BuildingTimerUnitTests : IDisposable
     {
         _g.Own(1);
         var timers = _g.Asset<SchedulerServiceSO>("Expansion Timers");
-        timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_g.Info(1)), _g.E.Clock.Now, _g.E.Clock.Now.AddHours(1));
+        timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_g.Info(1)), _g.E.Clock.UtcNow, _g.E.Clock.UtcNow.AddHours(1));
         var notified = 0;
         _g.Asset<NotificationSchedulingEventSO>("Notify").Subscribe(_ => notified++);
 
         _g.Asset<ScheduleBuildNewFloorCommandSO>("ScheduleFloor").Execute(new RequestBuildingExpansionEventData(1, 4, 0));
 
         Assert.Equal(0, notified);
-        Assert.Equal(_g.E.Clock.Now.AddHours(1), Assert.Single(timers.GetTasks()).EndDateTime);
+        Assert.Equal(_g.E.Clock.UtcNow.AddHours(1), Assert.Single(timers.GetTasks()).EndDateTime);
     }
 
     [Fact]

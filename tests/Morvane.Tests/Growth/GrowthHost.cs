@@ -29,7 +29,7 @@ public sealed class GrowthHost : IDisposable
 
     public T Asset<T>(string name) where T : DataAsset => Host.Asset<T>(name);
 
-    public DateTime Now => Host.Clock.Now;
+    public DateTime Now => Host.Clock.UtcNow;
     public BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings Service");
     public CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
     public BuildingInfoSO Info(int number) => Buildings.GetBuildingInfo(number);

@@ -55,7 +55,7 @@ public sealed class SchedulingGame : IDisposable
 
     public SchedulerServiceSO Timers => Asset<SchedulerServiceSO>("Minigame Timers");
     public MinigameServiceSO Minigames => G.Minigames;
-    public DateTime Now => G.E.Clock.Now;
+    public DateTime Now => G.E.Clock.UtcNow;
 
     /// <summary>Building 1 owned, flats 1 and 2 rented, flat 3 vacant, the lobby (0) a storey nobody lives in.</summary>
     public void TwoRentedFlats()

@@ -77,7 +77,7 @@ public sealed class RenovationTests : IDisposable
 
     void Start(string timers, SchedulableTaskId id, TimeSpan span)
     {
-        var now = Engine.Clock.Now;
+        var now = Engine.Clock.UtcNow;
         Assert.True(Timers(timers).ScheduleTask(id, now, now + span));
     }
 

@@ -199,3 +199,38 @@ public sealed class RentCycleTests : IDisposable
         Assert.NotNull(Timer(Flat));
     }
 }
+
+/// <summary>A rent period that runs across a daylight-saving change, on a clock in a zone that has one.</summary>
+public sealed class RentAcrossDaylightSavingTests
+{
+    static readonly TimeZoneInfo Paris = TimeZoneInfo.FindSystemTimeZoneById("Europe/Paris");
+    static readonly Address Flat = new(1, 1);
+
+    // 30 s before the change, at 01:00 UTC both times: clocks go back from 03:00 to 02:00 in October
+    // and forward from 02:00 to 03:00 in March. The period (90 s at level 1) ends on the other side.
+    [Theory]
+    [InlineData("2026-10-25T00:59:30Z", "fall-back", "2026-10-25T02:01:00")]
+    [InlineData("2026-03-29T00:59:30Z", "spring-forward", "2026-03-29T03:01:00")]
+    public void A_period_across_a_change_of_the_local_clock_keeps_its_length(string startUtc, string change, string endLocal)
+    {
+        var start = DateTime.Parse(startUtc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        using var g = new TenantGame(game: new TestGame(start: start, zone: Paris));
+        g.Own(1);
+        g.MoveIn(Flat, rent: 40);
+        g.Asset<RentCollectionSchedulerEventSO>("RentRequest").Dispatch(new RentCollectionSchedulerEventData { Address = Flat });
+        var timer = g.RentTimers.GetTask(ScheduleTaskIdHelper.ToTaskId(Flat))!;
+        Assert.Equal(TimeSpan.FromSeconds(90), timer.Remaining);
+
+        // Half way, the game is closed and opened again: the period is read back from the save.
+        g.Restart(TimeSpan.FromSeconds(45));
+        g.E.Clock.Advance(TimeSpan.FromSeconds(44));
+        g.E.Frames();
+        Assert.True(g.Rents.TryGet(Flat, out var pending) && !pending.ReadyToCollect, $"{change}: the rent was paid early");
+
+        g.E.Clock.Advance(TimeSpan.FromSeconds(1));
+        g.E.Frames();
+        Assert.True(g.Rents.TryGet(Flat, out var ready) && ready.ReadyToCollect, $"{change}: the rent is late");
+        // What the player is shown stays on the local clock, which moved by an hour.
+        Assert.Equal(DateTime.Parse(endLocal, System.Globalization.CultureInfo.InvariantCulture), g.E.Clock.Now);
+    }
+}

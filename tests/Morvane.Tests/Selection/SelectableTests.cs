@@ -50,7 +50,7 @@ public class SelectableTests
         public void Dispose() => E.Dispose();
 
         public void Timer(int number, double seconds) =>
-            Timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, number)), E.Clock.Now, E.Clock.Now.AddSeconds(seconds));
+            Timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, number)), E.Clock.UtcNow, E.Clock.UtcNow.AddSeconds(seconds));
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class MigrationTests : IDisposable
     [Fact]
     public void The_floor_migration_makes_running_upgrade_and_amenity_timers_due()
     {
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         var upgrade = ScheduleTaskIdHelper.ToTaskId(new Address(1, 2));
         var build = ScheduleTaskIdHelper.ToTaskId(new Address(1, 3));
         _game.UpgradeTimers.ScheduleTask(upgrade, now, now.AddHours(3));
@@ -161,7 +161,7 @@ public sealed class MigrationTests : IDisposable
         Assert.Equal(["rent 100", "rent 101", "rent 102", "rent 103", "rent 200", "rent 201", "rent 203"], _events);
         Assert.Equal([ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), ScheduleTaskIdHelper.ToTaskId(new Address(2, 1))],
             _game.RentTimers.GetTasks().Select(t => t.Id).OrderBy(id => id.Value));
-        Assert.All(_game.RentTimers.GetTasks(), t => Assert.Equal(Clock.Now, t.StartDateTime));
+        Assert.All(_game.RentTimers.GetTasks(), t => Assert.Equal(Clock.UtcNow, t.StartDateTime));
         Assert.True(_game.Asset<BoolValuePersistentStateSO>("CanScheduleRent").Value);
         Assert.True(_game.Asset<BoolValuePersistentStateSO>("RentMigrated").Value);
         AgainAfterRestart("RentMigration");

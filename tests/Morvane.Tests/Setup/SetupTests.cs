@@ -106,9 +106,9 @@ public sealed class SetupTests : IDisposable
     [Fact]
     public void A_start_cut_short_by_a_failing_write_is_finished_by_the_next_start()
     {
-        // The portrait folder cannot be made while a file has its name.
-        var blocker = _game.Tenants.GetTenantPicturesDirectoryPath();
-        File.WriteAllText(blocker, "");
+        // The first portrait cannot be written while a folder has its name.
+        var blocker = PictureOf(StarterA);
+        Directory.CreateDirectory(blocker);
 
         Assert.ThrowsAny<IOException>(Setup.Execute);
 
@@ -116,7 +116,7 @@ public sealed class SetupTests : IDisposable
         Assert.True(_game.Buildings.IsUnlocked(_game.Info(1)));
         Assert.Empty(_game.Tenants.GetTenants());
 
-        File.Delete(blocker);
+        Directory.Delete(blocker);
         _game.Restart();
         Log.Clear();
         Setup.Execute();

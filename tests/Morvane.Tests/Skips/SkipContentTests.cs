@@ -26,7 +26,7 @@ public sealed class SkipContentTests : IDisposable
 
     void StartExpansion(TimeSpan span)
     {
-        var now = _host.Clock.Now;
+        var now = _host.Clock.UtcNow;
         Assert.True(Expansions.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(CornerHouse), now, now + span));
     }
 
@@ -62,7 +62,7 @@ public sealed class SkipContentTests : IDisposable
     public void A_video_skip_of_a_new_building_ends_it_on_the_next_frame()
     {
         var second = Buildings.GetBuildingInfo(2);
-        var now = _host.Clock.Now;
+        var now = _host.Clock.UtcNow;
         Assert.True(Asset<SchedulerServiceSO>("New Building Timers").ScheduleTask(ScheduleTaskIdHelper.ToTaskId(second), now, now.AddSeconds(100)));
 
         Asset<BuildingEventSO>("Skip New Building With Video").Dispatch(second);

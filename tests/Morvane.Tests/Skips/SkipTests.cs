@@ -109,7 +109,7 @@ public sealed class SkipTests : IDisposable
 
     void StartTimer(string feature, TimeSpan remaining)
     {
-        var now = Engine.Clock.Now;
+        var now = Engine.Clock.UtcNow;
         Assert.True(TimersOf(feature).ScheduleTask(IdOf(feature), now - TimeSpan.FromHours(1), now + remaining));
     }
 

@@ -39,7 +39,7 @@ public class StoreContentTests
     {
         using var host = Boot();
         var dispatcher = host.Asset<DispatcherHabitationFloorNotificationEventSystemSO>("HabitationFloorNotifications");
-        var end = host.Clock.Now.AddMinutes(30);
+        var end = host.Clock.UtcNow.AddMinutes(30);
 
         dispatcher.ScheduleNotification(2, new Address(1, 3), end);
 
@@ -61,7 +61,7 @@ public class StoreContentTests
         using var host = Boot();
         var id = MobileNotificationHelper.GetNotificationId(2, host.Asset<StringValueSO>(key).Value);
 
-        host.Asset<NotificationSchedulingEventSO>(schedule).Dispatch(new NotificationScheduling(id, host.Clock.Now.AddHours(2)));
+        host.Asset<NotificationSchedulingEventSO>(schedule).Dispatch(new NotificationScheduling(id, host.Clock.UtcNow.AddHours(2)));
         var n = Assert.Single(LocalNotifications.Center.Pending);
         Assert.True(n.Id == id && n.Title.Length > 0 && n.Body.Length > 0, kind);
 

@@ -129,10 +129,11 @@ public sealed class TenantGame : IDisposable
         { "name": "RentNegotiation", "type": "Morvane.RentNegotiationCommandSO", "fields": { "_buildingsService": { "asset": "Buildings" } } }
         """;
 
-    public readonly TestGame E = new();
+    public readonly TestGame E;
 
-    public TenantGame(string extraAssets = "")
+    public TenantGame(string extraAssets = "", TestGame? game = null)
     {
+        E = game ?? new TestGame();
         E.Load(GameAssets + (extraAssets.Length > 0 ? ",\n" + extraAssets : ""));
         Scheduler.Initialize();
     }

@@ -172,6 +172,13 @@ public sealed partial class BuildingsServiceSO : DataAsset
         Repository.Update(record);
     }
 
+    public void SetTenantCount(BuildingInfoSO info, int tenants)
+    {
+        var record = ReadForChange(info);
+        record.Tenants = tenants;
+        Repository.Update(record);
+    }
+
     /// <summary>One tenant fewer, never below 0; the flat keeps its stored rent.</summary>
     public void RemoveTenant(Address address)
     {

@@ -21,6 +21,8 @@ public sealed class AmenityBuildServiceSO : DataAsset
     IRepository<AmenityBuildData> Repository =>
         _repository ?? throw new InvalidOperationException($"{Name} is used before it was enabled");
 
+    public IEnumerable<AmenityBuildData> GetAll() => Repository.GetAll();
+
     public void Add(AmenityBuildData record) => Repository.Insert(record);
 
     /// <summary>The record of the build timer, or an all-zero record.</summary>
@@ -121,7 +123,7 @@ public sealed class BuildAmenitySchedulerCommandSO : CommandSO<BuildAmenityDataE
         var seconds = _buildingsService.GetAmenityConfig(data.AmenityType).Time;
         var address = data.Address;
         var id = ScheduleTaskIdHelper.ToTaskId(address);
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         var end = GrowthTimers.EndAfter(now, seconds);
         if (!_buildAmenityScheduleService.ScheduleTask(id, now, end)) return;
 

@@ -151,7 +151,7 @@ static class BuildingTimer
     /// <summary>Starts the building's timer in the service; false, changing nothing, when one already runs there.</summary>
     public static bool TrySchedule(SchedulerServiceSO? service, BuildingInfoSO info, float seconds, out DateTime end)
     {
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         end = GrowthTimers.EndAfter(now, seconds);
         return service.IsAlive() && service.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(info), now, end);
     }

@@ -136,7 +136,7 @@ public sealed class ScheduleUpgradeHabitationCommandSO : CommandSO<HabitationEve
             _isFTUEUpgrade.Value = false;
             seconds = _ftueUpgradeTime.IsAlive() ? _ftueUpgradeTime.Value : 0;
         }
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         var end = GrowthTimers.EndAfter(now, seconds);
         if (!_schedulerService.ScheduleTask(id, now, end)) return;
 

@@ -63,6 +63,8 @@ public sealed class HabitationFloorUpgradeServiceSO : DataAsset
     IRepository<UpgradeFloorData> Repository =>
         _repository ?? throw new InvalidOperationException($"{Name} is used before it was enabled");
 
+    public IEnumerable<UpgradeFloorData> GetAll() => Repository.GetAll();
+
     public void Save(UpgradeFloorData record) => Repository.Insert(record);
 
     public void Remove(UpgradeFloorData record) => Repository.Delete(record);

@@ -31,7 +31,7 @@ public sealed class MinigameAutomationServiceSO : DataAsset
     {
         _automationDic.Remove(address);
         var seconds = GetConfig()?.Time ?? 0;
-        _automationDic.Add(address, new AutomationData(address, Clock.Now, TimeSpan.FromSeconds(seconds)));
+        _automationDic.Add(address, new AutomationData(address, Clock.UtcNow, TimeSpan.FromSeconds(seconds)));
     }
 
     public bool TryGetAutomation(Address address, out AutomationData automation) => _automationDic.TryGetValue(address, out automation);

@@ -15,6 +15,8 @@ public sealed class RentCollectionServiceSO : DataAsset
         if (EditorExtensions.IsEnteringPlayMode()) _repository = new LocalFileDataRepository<RentCollectionData>(Collection);
     }
 
+    public IEnumerable<RentCollectionData> GetAll() => _repository.GetAll();
+
     public void Add(RentCollectionData rentCollectionData) => _repository.Insert(rentCollectionData);
 
     public void Remove(RentCollectionData rentCollectionData) => _repository.Delete(rentCollectionData);

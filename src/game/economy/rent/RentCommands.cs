@@ -41,7 +41,7 @@ public sealed class RentCollectionSchedulerCommandSO : CommandSO<RentCollectionS
         var id = ScheduleTaskIdHelper.ToTaskId(address);
         _buildingService!.TryGetHabitationData(address, out var flat);
         var seconds = _buildingService.GetRentCollectionInterval() - flat.Level * _removeTimeByApartmentLevel;
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         _rentSchedulerService!.ScheduleTask(id, now, now.AddSeconds(seconds));
         _rentCollectionService.Add(new RentCollectionData { Id = id.Guid, TaskId = id, Address = address, ReadyToCollect = false });
 

@@ -18,7 +18,14 @@ public sealed class SchedulableTask : IEquatable<SchedulableTask>
 
     public SchedulableTaskId Id { get; set; }
 
-    public DateTime StartDateTime { get; set; }
+    /// <summary>The start as a UTC instant; a local time given is converted.</summary>
+    public DateTime StartDateTime
+    {
+        get => _startDateTime;
+        set => _startDateTime = SchedulableTaskData.AsUtc(value);
+    }
+
+    DateTime _startDateTime;
 
     public TimeSpan SkipedTime { get; set; }
 
@@ -29,7 +36,7 @@ public sealed class SchedulableTask : IEquatable<SchedulableTask>
     public DateTime EndDateTime => StartDateTime + Duration - SkipedTime;
 
     /// <summary>Negative once the timer is due.</summary>
-    public TimeSpan Remaining => EndDateTime - Clock.Now;
+    public TimeSpan Remaining => EndDateTime - Clock.UtcNow;
 
     public SchedulableTaskData ToTaskData() => new(Id, ListenerId, StartDateTime, SkipedTime, Duration);
 
@@ -97,7 +104,7 @@ public struct SchedulableTaskData : IEntity
         _listenerId = listenerId;
         _id = taskId;
         _duration = duration;
-        _startDateTime = startDateTime;
+        _startDateTime = AsUtc(startDateTime);
         _skipedTime = skipedTime;
     }
 
@@ -121,11 +128,20 @@ public struct SchedulableTaskData : IEntity
         set => _duration = value;
     }
 
+    /// <summary>
+    /// The start as a UTC instant. The file holds it as a date (a UTC instant, to the millisecond),
+    /// which the database hands back on the local clock: it is turned back into UTC here, so every
+    /// end computed from it is an instant too.
+    /// </summary>
     public DateTime StartDateTime
     {
         readonly get => _startDateTime;
-        set => _startDateTime = value;
+        set => _startDateTime = AsUtc(value);
     }
+
+    /// <summary>A time as a UTC instant: local times are converted, unspecified ones taken as UTC already.</summary>
+    public static DateTime AsUtc(DateTime value) =>
+        value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : DateTime.SpecifyKind(value, DateTimeKind.Utc);
 
     public TimeSpan SkipedTime
     {

@@ -106,7 +106,7 @@ public sealed class SchedulerSO : DataAsset
             for (var i = 0; i < _tasks.Count; i++)
             {
                 var entry = _tasks[i];
-                if (entry.Processed || entry.Task.EndDateTime > Clock.Now) continue;
+                if (entry.Processed || entry.Task.EndDateTime > Clock.UtcNow) continue;
                 if (!_listeners.TryGetValue(entry.Task.ListenerId, out var listener))
                 {
                     // Kept, record and all, so it completes once its listener is registered.

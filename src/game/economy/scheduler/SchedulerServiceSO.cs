@@ -53,7 +53,7 @@ public sealed class SchedulerServiceSO : DataAsset
         return schedulableTask is not null;
     }
 
-    public bool HasActiveTask(SchedulableTaskId taskId) => GetTask(taskId) is { } task && task.EndDateTime > Clock.Now;
+    public bool HasActiveTask(SchedulableTaskId taskId) => GetTask(taskId) is { } task && task.EndDateTime > Clock.UtcNow;
 
     public IEnumerable<SchedulableTask> GetTasks()
     {
@@ -98,7 +98,7 @@ public sealed class SchedulerServiceSO : DataAsset
     public void ClearTasks()
     {
         if (!_autoClear || _repository is null) return;
-        var limit = Clock.Now - ClearGrace;
+        var limit = Clock.UtcNow - ClearGrace;
         var stale = new List<SchedulableTaskData>();
         foreach (var record in _repository.GetAll())
             if (record.EndDateTime < limit) stale.Add(record);

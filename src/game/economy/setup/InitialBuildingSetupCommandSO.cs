@@ -75,7 +75,10 @@ public sealed class InitialBuildingSetupCommandSO : CommandSO
         {
             var address = new Address(info.Number, h.HabitationNumber);
             var record = _buildingsService.GetBuildingData(info);
-            if (!record.TryGetHabitationIndex(address, out _)) _buildingsService.AddFloor(record, h.HabitationLayout, address, update: true);
+            if (!record.TryGetHabitationIndex(address, out var index))
+                _buildingsService.AddFloor(record, h.HabitationLayout, address, update: true);
+            // A save that outgrew the setup (its flag lost with a damaged preference file) keeps its levels.
+            else if (record.Habitations[index].Level >= h.HabitationLevel) continue;
             _buildingsService.SetFloorLevel(info, h.HabitationNumber, h.HabitationLevel);
         }
 
@@ -89,6 +92,8 @@ public sealed class InitialBuildingSetupCommandSO : CommandSO
             tenant.IsRenting = true;
             // Signed and counted together: a tenant already in the inventory was counted then.
             if (_tenantService.IsOnInventory(tenant)) continue;
+            // A flat the player has let since is not given back to its starting tenant.
+            if (_tenantService.IsRenting(tenant.Address)) continue;
             _tenantService.WritePicture(tenant.Id, r.pictureBytes);
             _tenantService.AddTenant(tenant);
             _buildingsService.AddTenant(tenant.Address, r.RentValue);

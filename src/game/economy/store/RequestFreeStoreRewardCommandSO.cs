@@ -22,7 +22,7 @@ public sealed class RequestFreeStoreRewardCommandSO : CommandSO
         if (_schedulerService.HasActiveTask(id)) return;
         // A timer that has ended but not been completed yet would block the new one.
         if (_schedulerService.TryGetTask(id, out _)) _schedulerService.Remove(id);
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         if (!_schedulerService.ScheduleTask(id, now, now.AddMinutes(item.RestoreTime))) return;
         _onGetReward?.Invoke(item.Item.Reward);
     }

@@ -234,15 +234,33 @@ public sealed class TenantServiceSO : DataAsset, IService
         }
     }
 
-    /// <summary>Writes a portrait file, creating the folder; no bytes writes nothing.</summary>
+    /// <summary>
+    /// Writes a portrait file whole or not at all (a temporary name, flushed, then renamed), creating
+    /// the folder; a file where the folder should be is set aside first. No bytes writes nothing.
+    /// </summary>
     public void WritePicture(Guid tenantId, byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0) return;
         var folder = GetTenantPicturesDirectoryPath();
+        if (File.Exists(folder)) SetAsideFile(folder);
         Directory.CreateDirectory(folder);
         var path = GetPicturePath(folder, tenantId);
         EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
-        File.WriteAllBytes(path, bytes);
+        var tmp = path + ".tmp";
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    static void SetAsideFile(string path)
+    {
+        var aside = path + ".bad";
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + ".bad-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        Log.Warning($"{Path.GetFileName(path)} was a file, not a folder; kept aside as {Path.GetFileName(aside)}");
     }
 }
 

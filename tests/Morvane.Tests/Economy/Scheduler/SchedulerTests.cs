@@ -51,7 +51,7 @@ public class SchedulerTests
         public RecordingListener RentDone => E.Asset<RecordingListener>("RentListener");
         public RecordingListener UpgradeDone => E.Asset<RecordingListener>("UpgradeListener");
         public BoolValueStateSO Playing => E.Asset<BoolValueStateSO>("PlayingMinigame");
-        public DateTime Now => E.Clock.Now;
+        public DateTime Now => E.Clock.UtcNow;
 
         public void Restart(TimeSpan offline, bool initialize = true)
         {

@@ -47,7 +47,7 @@ public class TimerIdTests
     public void The_price_of_a_skip_is_the_remaining_share_of_a_slice_rounded_up(long remainingMs, int price)
     {
         using var e = new TestGame();
-        var now = e.Clock.Now;
+        var now = e.Clock.UtcNow;
         var task = new SchedulableTask(default, now, TimeSpan.Zero, Guid.Empty, TimeSpan.FromMilliseconds(remainingMs));
         Assert.Equal(price, SchedulableTaskUtils.GetAdaptableValue(task, TimeSpan.FromSeconds(120), 5, 1));
     }
@@ -56,7 +56,7 @@ public class TimerIdTests
     public void A_saved_timer_keeps_its_five_values_and_orders_later_ends_first()
     {
         using var e = new TestGame();
-        var start = e.Clock.Now;
+        var start = e.Clock.UtcNow;
         var task = new SchedulableTask(new SchedulableTaskId(1, 2, 3, 4), start, TimeSpan.FromSeconds(5), Guid.NewGuid(), TimeSpan.FromSeconds(65));
         var data = task.ToTaskData();
         Assert.Equal(task.Id.Guid, data.Id);

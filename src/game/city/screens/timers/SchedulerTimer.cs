@@ -41,20 +41,20 @@ public sealed class SchedulerTimer
     public IEnumerator Timer(DateTime start, TimeSpan duration, TimeSpan skipedTime)
     {
         ResetTextArray();
-        var elapsed = Clock.Now - start + skipedTime;
+        var elapsed = Clock.UtcNow - start + skipedTime;
         var total = duration.TotalSeconds;
         var end = start + duration - skipedTime;
         double lastFrameTime = Time.unscaledTime;
         while (true)
         {
-            if (end <= Clock.Now) yield break;
+            if (end <= Clock.UtcNow) yield break;
             if (_slider.IsAlive()) _slider.value = Share(elapsed, total);
             yield return _wait;
 
             double now = Time.unscaledTime;
             elapsed += TimeSpan.FromSeconds(now - lastFrameTime);
             lastFrameTime = now;
-            Write(end - Clock.Now);
+            Write(end - Clock.UtcNow);
             if (_textMesh.IsAlive()) _textMesh.SetCharArray(_backText, TextLength);
         }
     }

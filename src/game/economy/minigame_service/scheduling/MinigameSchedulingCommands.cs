@@ -101,7 +101,7 @@ public sealed class RenewMinigameScheduleCommandSO : CommandSO<ScheduleMinigameE
         }
         else _minigameService!.AddMinigameScheduling(schedule);
 
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         _schedulerService!.ScheduleTask(id, now, now + TimeSpan.FromMilliseconds(CooldownMilliseconds(address, level, ignoreCooldown)));
         _minigameScheduledEvent?.Dispatch(new MinigameScheduledEventData { Address = address });
     }

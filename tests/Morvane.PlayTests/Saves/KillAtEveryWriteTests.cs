@@ -1,0 +1,190 @@
+using System.Text;
+using Dovrin.Framework;
+using Engine;
+using LiteDB;
+
+namespace Morvane.PlayTests.Saves;
+
+/// <summary>
+/// A game action stopped at each of its writes. Just before every write of data.db, prefs.json or a
+/// portrait, the data folder is copied as a kill at that instant would leave it; each copy is then
+/// started again. Every start must find the action done whole or not at all, with nothing to repair.
+/// </summary>
+public sealed class KillAtEveryWriteTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "morvane-kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    public static TheoryData<string> Actions => ["first start", "move-in", "rent collection", "upgrade paid in cash", "diamond skip", "store purchase"];
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void An_action_stopped_at_any_write_is_done_whole_or_not_at_all_by_the_next_start(string action)
+    {
+        var folder = Path.Combine(_root, "game");
+        var kills = new List<string>();
+        string before, after;
+        DateTime now;
+        using (var game = new EconomyPlay(folder))
+        {
+            var act = Prepare(game, action);
+            before = Copy(folder, "before");
+            game.Host.Context.Actions.BeforeWrite = _ => kills.Add(Copy(folder, "kill-" + (kills.Count + 1)));
+            act();
+            game.Host.Context.Actions.BeforeWrite = null;
+            after = Copy(folder, "after");
+            now = game.Host.Clock.Now;
+        }
+
+        var undone = StartAgain(before, now);
+        var done = StartAgain(after, now);
+        // A first start undone is a first start again.
+        if (action != "first start") Assert.NotEqual(undone, done);
+        Assert.True(kills.Count >= 2, $"{action} wrote {kills.Count} times");
+        for (var k = 0; k < kills.Count; k++)
+        {
+            var outcome = StartAgain(kills[k], now);
+            Assert.True(outcome == undone || outcome == done,
+                $"{action} stopped before write {k + 1} of {kills.Count} is neither undone nor done:\n{Difference(outcome, done)}");
+        }
+    }
+
+    /// <summary>Plays what comes before the action; answers the action itself, with the frame after it.</summary>
+    static Action Prepare(EconomyPlay game, string action)
+    {
+        if (action == "first start")
+            return () =>
+            {
+                game.Start();
+                game.Host.Step();
+            };
+        game.Start();
+        game.Cash.Current = 100_000;
+        switch (action)
+        {
+            case "move-in":
+                var signed = game.Sign(EconomyPlay.Vacant);
+                return () => Then(game, () => game.MoveIn(signed));
+            case "rent collection":
+                game.Host.AdvanceClock(TimeSpan.FromHours(1));
+                game.Host.Step(2);
+                Assert.True(game.Rents.TryGet(EconomyPlay.Amara, out var rent) && rent.ReadyToCollect);
+                return () => Then(game, () => game.CollectRent(EconomyPlay.Amara));
+            case "upgrade paid in cash":
+                return () => Then(game, () => game.Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(game.FlatEvent(EconomyPlay.Walter)));
+            case "diamond skip":
+                game.Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(game.FlatEvent(EconomyPlay.Walter));
+                game.Diamonds.Current = 1_000;
+                return () => Then(game, () => game.Asset<HabitationEventSO>("Skip Flat Upgrade With Diamonds").Dispatch(game.FlatEvent(EconomyPlay.Walter)));
+            case "store purchase":
+                var item = game.Asset<StoreConfigSO>("StoreCatalogue").CurrencyItems[0];
+                return () => Then(game, () => game.Asset<StoreItemEventSO>("BuyStoreItemWithCashRequest").Dispatch(item));
+            default:
+                throw new ArgumentException(action);
+        }
+    }
+
+    // The frames after the action finish what it started (a skipped timer completes on the next one).
+    static void Then(EconomyPlay game, Action action)
+    {
+        action();
+        game.Host.Step(2);
+    }
+
+    /// <summary>Starts the game on the folder, checks what must hold in every save, and answers what the save holds.</summary>
+    static string StartAgain(string folder, DateTime now)
+    {
+        var copy = Copy(folder, Path.GetFileName(folder) + "-started");
+        using (var game = new EconomyPlay(copy, now))
+        {
+            game.Start();
+            game.Host.Step(2);
+            AssertWhole(game);
+        }
+        return Contents(copy);
+    }
+
+    static void AssertWhole(EconomyPlay game)
+    {
+        var log = game.Host.Context.Log.Recent();
+        Assert.DoesNotContain(log, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(log, e => e.Message.StartsWith("save repaired", StringComparison.Ordinal));
+
+        var rentTimers = game.Asset<SchedulerServiceSO>("Rent Timers");
+        var renting = 0;
+        foreach (var flat in game.Buildings.GetBuildingData(1).Habitations)
+        {
+            if (!game.Tenants.TryGetTenantData(flat.Address, out var tenant) || !tenant.IsRenting) continue;
+            renting++;
+            Assert.True(flat.RentValue > 0, $"{flat.Address} is rented for 0");
+            Assert.True(game.Rents.TryGet(flat.Address, out var rent) || HoldsRent(game, flat.Address), $"{flat.Address} earns nothing");
+            if (!rent.ReadyToCollect && rent.Id != Guid.Empty)
+                Assert.True(rentTimers.TryGetTask(rent.TaskId, out _), $"the rent period of {flat.Address} has no timer");
+        }
+        Assert.Equal(renting, game.Buildings.GetBuildingData(1).Tenants);
+        var upgrades = game.Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service").GetAll().Select(r => r.TaskId).Order();
+        Assert.Equal(upgrades, game.Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTasks().Select(t => t.Id).Order());
+    }
+
+    static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
+
+    static bool HoldsRent(EconomyPlay game, Address flat) =>
+        game.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat) is { } kind && RentMinigames.Contains(kind.Name);
+
+    /// <summary>The preferences, every record and the portrait files, as text.</summary>
+    static string Contents(string folder)
+    {
+        var text = new StringBuilder();
+        var prefs = Path.Combine(folder, "prefs.json");
+        if (File.Exists(prefs))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs));
+            foreach (var p in doc.RootElement.EnumerateObject().OrderBy(p => p.Name, StringComparer.Ordinal)) text.Append(p.Name).Append('=').Append(p.Value.GetRawText()).Append('\n');
+        }
+        using (var db = new LiteDatabase(new ConnectionString { Filename = Path.Combine(folder, "data.db"), ReadOnly = true }))
+            foreach (var name in db.GetCollectionNames().Order(StringComparer.Ordinal))
+                foreach (var record in db.GetCollection(name).FindAll().Select(d => Text(name, d)).Order(StringComparer.Ordinal))
+                    text.Append(name).Append(' ').Append(record).Append('\n');
+        var portraits = Path.Combine(folder, TenantServiceSO.PicturesFolder);
+        if (Directory.Exists(portraits))
+            foreach (var file in Directory.GetFiles(portraits).Order(StringComparer.Ordinal))
+                text.Append("portrait ").Append(Path.GetFileName(file)).Append(' ').Append(new FileInfo(file).Length).Append('\n');
+        return text.ToString();
+    }
+
+    // Records whose id is drawn at random: a start that finishes an action draws other numbers.
+    static readonly string[] DrawnIds = ["MinigameScheduleData", "MinigameData", "TaskData", "UpgradeFloorData", "RenovationData"];
+
+    static string Text(string collection, BsonDocument record)
+    {
+        if (DrawnIds.Contains(collection)) record.Remove("_id");
+        return LiteDB.JsonSerializer.Serialize(record);
+    }
+
+    static string Difference(string outcome, string done)
+    {
+        var expected = done.Split('\n').ToHashSet();
+        var found = outcome.Split('\n').ToHashSet();
+        return string.Join('\n', found.Except(expected).Select(l => "+ " + l).Concat(expected.Except(found).Select(l => "- " + l)));
+    }
+
+    /// <summary>The folder's files as they are on disk now, beside it under a new name.</summary>
+    static string Copy(string folder, string name)
+    {
+        var target = Path.Combine(Path.GetDirectoryName(folder)!, name);
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(folder, file);
+            if (relative == "log.txt") continue;
+            var to = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        Directory.CreateDirectory(target);
+        return target;
+    }
+}
