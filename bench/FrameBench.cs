@@ -11,7 +11,7 @@ namespace Morvane.Bench;
 /// The settled city of five built buildings in an uncapped window, beside a bare Raylib loop that
 /// draws the same mesh data in the same window: each of the game's world draw calls becomes one
 /// mesh uploaded once (its meshes merged in world space), so both take as many draws of as many
-/// triangles. Rounds alternate; medians are printed with their ratio.
+/// triangles. Frames alternate; medians are printed with their ratio.
 /// </summary>
 public static class FrameBench
 {
@@ -41,27 +41,22 @@ public static class FrameBench
             var game = new List<double>();
             var baseline = new List<double>();
             var sw = new Stopwatch();
-            for (var round = 0; round < rounds; round++)
+            // Frame by frame in turn, so a load that comes and goes on the machine weighs on both alike.
+            for (var i = 0; i < frames * rounds; i++)
             {
-                for (var i = 0; i < frames; i++)
-                {
-                    sw.Restart();
-                    host.Step();
-                    game.Add(sw.Elapsed.TotalMilliseconds);
-                }
-                for (var i = 0; i < frames; i++)
-                {
-                    sw.Restart();
-                    bare.Frame();
-                    baseline.Add(sw.Elapsed.TotalMilliseconds);
-                }
+                sw.Restart();
+                host.Step();
+                game.Add(sw.Elapsed.TotalMilliseconds);
+                sw.Restart();
+                bare.Frame();
+                baseline.Add(sw.Elapsed.TotalMilliseconds);
             }
             host.Context.Loop.Backend = null;
 
             var g = Median(game);
             var b = Median(baseline);
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "frame: the settled five-building city, uncapped, {0} frames x {1} rounds", frames, rounds));
+            Console.WriteLine(string.Format(inv, "frame: the settled five-building city, uncapped, {0} frames each, in turn with the bare ones", frames * rounds));
             Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3}", meshes, calls, bare.Triangles, ui));
             Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
             Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));

@@ -15,26 +15,43 @@ internal sealed unsafe class FontAtlas : IDisposable
     const int TableSize = 0x2800;
 
     Font _font;
-    readonly bool _owned;
+    readonly string _path;
+    bool _owned;
     readonly int[] _glyphOf = new int[TableSize];   // codepoint -> glyph index + 1; 0 = missing
-    readonly float[] _advance;
-    readonly int _fallback;
+    float[] _advance = [];
+    int _fallback;
     int[] _codepoints = new int[256];
+    bool _complete;
 
     public bool IsShippedFont => _owned;
 
+    /// <summary>
+    /// Bakes what nearly every text needs (ASCII, Latin-1, a few marks) at once; the rest of the
+    /// scripts are baked in the first time a text shows one of their letters, so the start waits for a
+    /// quarter of the glyphs.
+    /// </summary>
     public FontAtlas(string path)
     {
-        var codepoints = Codepoints();
-        if (File.Exists(path))
+        _path = path;
+        Bake(complete: false);
+    }
+
+    void Bake(bool complete)
+    {
+        if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
+        _owned = false;
+        _complete = complete;
+        var codepoints = Codepoints(complete);
+        if (File.Exists(_path))
         {
-            _font = Raylib_cs.Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
+            _font = Raylib_cs.Raylib.LoadFontEx(_path, BakeSize, codepoints, codepoints.Length);
             _owned = Raylib_cs.Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         }
         if (!_owned)
         {
-            Log.Warning($"font '{path}' could not be loaded; using the built-in font");
+            Log.Warning($"font '{_path}' could not be loaded; using the built-in font");
             _font = Raylib_cs.Raylib.GetFontDefault();
+            _complete = true;
         }
         else
         {
@@ -42,6 +59,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
 
+        Array.Clear(_glyphOf);
         _advance = new float[_font.GlyphCount];
         for (var i = 0; i < _font.GlyphCount; i++)
         {
@@ -52,16 +70,35 @@ internal sealed unsafe class FontAtlas : IDisposable
         _fallback = Math.Max(0, Lookup('?'));
     }
 
-    static int[] Codepoints()
+    static int[] Codepoints(bool complete)
     {
         var list = new List<int>();
         void Range(int from, int to) { for (var c = from; c <= to; c++) list.Add(c); }
         Range(0x20, 0x7E);       // ASCII
-        Range(0xA0, 0x17F);      // Latin-1 and Latin Extended-A
-        Range(0x400, 0x45F);     // Cyrillic
+        Range(0xA0, 0xFF);       // Latin-1
+        if (complete)
+        {
+            Range(0x100, 0x17F);     // Latin Extended-A
+            Range(0x400, 0x45F);     // Cyrillic
+        }
         foreach (var c in "\u2013\u2014\u2018\u2019\u201A\u201C\u201D\u201E\u2022\u2026\u20AC\u20BD\u2122\u2190\u2191\u2192\u2193\u2605\u2606\u2713\u2715\u2764")
             list.Add(c);
         return [.. list];
+    }
+
+    /// <summary>Whether the atlas holds the letter now (not the stand-in '?').</summary>
+    internal bool Has(int codepoint) => Lookup(codepoint) >= 0;
+
+    /// <summary>Bakes the rest of the scripts before a text that needs one of their letters is laid out.</summary>
+    void EnsureGlyphs(ReadOnlySpan<char> text)
+    {
+        if (_complete) return;
+        foreach (var c in text)
+            if (c is >= '\u0100' and <= '\u045F' && Lookup(c) < 0)
+            {
+                Bake(complete: true);
+                return;
+            }
     }
 
     int Lookup(int codepoint) => (uint)codepoint < TableSize ? _glyphOf[codepoint] - 1 : -1;
@@ -96,6 +133,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Draws text inside a box (Raylib's top-left pixel space) aligned as asked.</summary>
     public void Draw(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Engine.UI.TextAnchor anchor, RlColor tint)
     {
+        EnsureGlyphs(text);
         var sink = new ScreenGlyphs(_font.Texture, tint);
         Layout(text, x, y, width, height, size, anchor, snap: true, ref sink);
     }
@@ -107,6 +145,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void Draw3D(ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, float height, Engine.UI.TextAnchor anchor, RlColor tint)
     {
         if (text.IsEmpty || height <= 0) return;
+        EnsureGlyphs(text);
         var k = height / BakeSize;
         var sink = new WorldGlyphs(origin, right * k, up * k, _font.Texture.Width, _font.Texture.Height);
         Rlgl.SetTexture(_font.Texture.Id);

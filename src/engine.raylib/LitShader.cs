@@ -61,12 +61,77 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _texOffset;
+    /// <summary>
+    /// The same lighting for many copies of one mesh in one draw: each copy's pose comes as an
+    /// attribute, its tint in the pose's last row (which an affine pose leaves 0, 0, 0, 1).
+    /// </summary>
+    internal const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * tint;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>One compiled program and the places of its environment's uniforms.</summary>
+    readonly struct Program
+    {
+        public readonly Shader Shader;
+        readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+        public readonly int TexOffset;
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            _lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
+            _viewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
+            _fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+            TexOffset = Raylib_cs.Raylib.GetShaderLocation(shader, "texOffset");
+        }
+
+        public void Set(Vector3 dir, Vector3 colour, Vector3 ambient, Vector3 viewPos, Vector3 fogColour, Vector2 fogRange)
+        {
+            Set3(_lightDir, dir);
+            Set3(_lightColor, colour);
+            Set3(_ambient, ambient);
+            Set3(_viewPos, viewPos);
+            Set3(_fogColor, fogColour);
+            Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        void Set3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    readonly Program _lit, _instanced;
     Vector2 _lastOffset = new(float.NaN);
 
     public Shader Shader { get; }
     /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>
     public bool IsLit { get; }
+    /// <summary>The program for instanced draws, when it compiled (see <see cref="CanInstance"/>).</summary>
+    public Shader InstancedShader => _instanced.Shader;
+    public bool CanInstance { get; }
 
     public LitShader(string vertex = VertexSource, string fragment = FragmentSource)
     {
@@ -76,17 +141,18 @@ internal sealed unsafe class LitShader : IDisposable
         {
             Log.Warning("the lighting shader did not compile; drawing the world unlit");
             shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-            _lightDir = _lightColor = _ambient = _viewPos = _fogColor = _fogRange = _texOffset = -1;
         }
         else
         {
-            _lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
-            _lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-            _ambient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
-            _viewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
-            _fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-            _fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-            _texOffset = Raylib_cs.Raylib.GetShaderLocation(shader, "texOffset");
+            _lit = new Program(shader);
+            var instanced = Raylib_cs.Raylib.LoadShaderFromMemory(InstancedVertexSource, fragment);
+            if (Raylib_cs.Raylib.IsShaderValid(instanced) && instanced.Id != Rlgl.GetShaderIdDefault())
+            {
+                // Raylib feeds the copies' poses to the attribute in the model matrix's place.
+                instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+                _instanced = new Program(instanced);
+                CanInstance = true;
+            }
         }
         Shader = shader;
     }
@@ -109,19 +175,15 @@ internal sealed unsafe class LitShader : IDisposable
                 fogRange = new Vector2(light.fogStart, light.fogEnd);
             }
         }
-        Set3(_lightDir, dir);
-        Set3(_lightColor, colour);
-        Set3(_ambient, ambient);
-        Set3(_viewPos, viewPosRl);
-        Set3(_fogColor, fogColour);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        _lit.Set(dir, colour, ambient, viewPosRl, fogColour, fogRange);
+        if (CanInstance) _instanced.Set(dir, colour, ambient, viewPosRl, fogColour, fogRange);
     }
 
     public void SetTextureOffset(Vector2 offset)
     {
         if (!IsLit || offset == _lastOffset) return;
         _lastOffset = offset;
-        Raylib_cs.Raylib.SetShaderValue(Shader, _texOffset, &offset, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lit.TexOffset, &offset, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>
@@ -147,10 +209,9 @@ internal sealed unsafe class LitShader : IDisposable
         else Rlgl.DrawRenderBatchActive();
     }
 
-    void Set3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-
     public void Dispose()
     {
         if (IsLit) Raylib_cs.Raylib.UnloadShader(Shader);
+        if (CanInstance) Raylib_cs.Raylib.UnloadShader(_instanced.Shader);
     }
 }

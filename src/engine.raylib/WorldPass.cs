@@ -19,8 +19,23 @@ internal sealed unsafe class WorldPass : IDisposable
     readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
-    RlMaterial _material;
+    RlMaterial _material, _instancedMaterial;
     readonly RlTexture _white;
+
+    /// <summary>The copies of one mesh seen this frame, drawn in one instanced call.</summary>
+    sealed class Group
+    {
+        public Mesh Mesh = null!;
+        public MeshRenderer[] Renderers = new MeshRenderer[16];
+        public Matrix4x4[] World = new Matrix4x4[16];
+        /// <summary>Raylib poses with the tint in the last row, as the instanced shader reads them.</summary>
+        public Matrix4x4[] Poses = new Matrix4x4[16];
+        public int Count;
+    }
+
+    readonly Dictionary<Mesh, Group> _groupOf = new(ReferenceEqualityComparer.Instance);
+    readonly List<Group> _groups = [];
+    readonly Stack<Group> _spare = new();
     int _frames;
 
     /// <summary>Meshes drawn and culled in the last frame, for measurements.</summary>
@@ -42,6 +57,8 @@ internal sealed unsafe class WorldPass : IDisposable
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        if (shader.CanInstance) _instancedMaterial.Shader = shader.InstancedShader;
     }
 
     public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
@@ -144,8 +161,9 @@ internal sealed unsafe class WorldPass : IDisposable
         Raylib_cs.Raylib.BeginMode3D(rlCam);
         _shader.SetEnvironment(world.MainLight, rlCam.Position);
 
-        // Large meshes draw one call each now; small ones are kept for the batch below, since under
-        // software GL the cost is in draw calls, not in corners.
+        // Small meshes are kept for the batch below, larger ones for one instanced call per mesh, since
+        // under software GL the cost is in draw calls, not in corners: copies of a shared mesh (interiors
+        // of one level, figures of one template) then cost one call however many flats there are.
         _batchCount = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -163,9 +181,12 @@ internal sealed unsafe class WorldPass : IDisposable
             }
             DrawnLastFrame++;
             // Textured meshes stay out of the batch: a texture switch inside it would cut the triangle run.
-            if (FlatMesh.Fits(mesh) && r.material?.mainTexture is null) Keep(r, m);
+            if (r.material?.mainTexture is not null) DrawSingle(r, mesh, m);
+            else if (FlatMesh.Fits(mesh)) Keep(r, m);
+            else if (_shader.CanInstance) Collect(r, mesh, m);
             else DrawSingle(r, mesh, m);
         }
+        DrawGroups();
 
         _shader.BeginBatch();
         for (var i = 0; i < _batchCount; i++)
@@ -190,6 +211,53 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         _batch[_batchCount] = r;
         _batchMatrices[_batchCount++] = m;
+    }
+
+    void Collect(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
+    {
+        if (!_groupOf.TryGetValue(mesh, out var g))
+        {
+            g = _spare.Count > 0 ? _spare.Pop() : new Group();
+            g.Mesh = mesh;
+            g.Count = 0;
+            _groupOf[mesh] = g;
+            _groups.Add(g);
+        }
+        if (g.Count == g.Poses.Length)
+        {
+            Array.Resize(ref g.Poses, g.Count * 2);
+            Array.Resize(ref g.World, g.Count * 2);
+            Array.Resize(ref g.Renderers, g.Count * 2);
+        }
+        var pose = RlConvert.ToRlModel(m);
+        var tint = RlConvert.ToRl(r.material?.color ?? Color.white);
+        (pose.M41, pose.M42, pose.M43, pose.M44) = (tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
+        g.Poses[g.Count] = pose;
+        g.World[g.Count] = m;
+        g.Renderers[g.Count++] = r;
+    }
+
+    void DrawGroups()
+    {
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (g.Count == 1) DrawSingle(g.Renderers[0], g.Mesh, g.World[0]);
+            else
+            {
+                ref var map = ref _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo];
+                map.Color = Raylib_cs.Color.White;
+                map.Texture = _white;
+                Raylib_cs.Raylib.DrawMeshInstanced(_meshes.Get(g.Mesh), _instancedMaterial, g.Poses, g.Count);
+                for (var k = 0; k < g.Count; k++) Logged(g.Renderers[k], g.World[k]);
+                CallsLastFrame++;
+            }
+            Array.Clear(g.Renderers, 0, g.Count);
+            _groupOf.Remove(g.Mesh);
+            g.Mesh = null!;
+            _spare.Push(g);
+        }
+        _groups.Clear();
     }
 
     void DrawSingle(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
@@ -351,5 +419,6 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         _meshes.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
+        Raylib_cs.Raylib.MemFree(_instancedMaterial.Maps);
     }
 }

@@ -7,6 +7,23 @@ namespace Engine.Raylib.Tests;
 public sealed class TextMeshWindowTests
 {
     [WindowFact]
+    public void The_font_bakes_its_other_scripts_the_first_time_a_text_needs_them()
+    {
+        using var run = new WindowRun();
+        using var font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        Assert.True(font.Has('a') && font.Has('\u00e9') && font.Has('\u20ac'));
+        Assert.False(font.Has('\u0416'));
+
+        Raylib_cs.Raylib.BeginDrawing();
+        font.Draw("Rent 1,250", 0, 0, 200, 40, 24, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
+        Assert.False(font.Has('\u0416'));
+        font.Draw("\u0416\u0438\u043b\u044c\u0451 \u0141\u00f3d\u017a", 0, 0, 200, 40, 24, TextAnchor.MiddleCenter, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.True(font.Has('\u0416') && font.Has('\u0141') && font.Has('a'));
+    }
+
+    [WindowFact]
     public void World_text_shows_at_its_point_from_a_buffer_and_hides_behind_the_box()
     {
         using var run = new WindowRun();

@@ -101,8 +101,7 @@ public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
         }
         _offset = offset;
         _turn = turn;
-        transform.localPosition = _restPosition + offset;
-        transform.localRotation = _restRotation * turn;
+        transform.SetLocalPositionAndRotation(_restPosition + offset, _restRotation * turn);
     }
 
     static void Evaluate(ProceduralMotionEntry e, in AnimatorStateInfo info, ref Vector3 offset, ref Quaternion turn)

@@ -27,6 +27,8 @@ public sealed class ContentLoader
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
     readonly List<JsonDocument> _documents = [];
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
+    readonly HashSet<string> _building = new(StringComparer.Ordinal);
 
     public ContentLoader(EngineContext ctx, string contentRoot)
     {
@@ -77,20 +79,14 @@ public sealed class ContentLoader
             }
         }
 
-        // Templates: build every tree first so templates may reference each other.
-        var templateFields = new List<(Scope Scope, List<PendingObject> Objects)>();
+        // Templates: each is built, with its fields, before the first tree that places a copy of it,
+        // so a template may hold instances of others (a cycle is an error).
         foreach (var file in Files("templates"))
         {
-            var doc = Parse(file);
-            var rel = Rel(file);
-            var scope = new Scope(rel);
-            var pending = new List<PendingObject>();
-            var root = BuildObject(doc.RootElement, scope, "$", null, pending);
-            root.IsPrototype = true;
             var name = Path.GetFileNameWithoutExtension(file);
-            if (!_templates.TryAdd(name, root)) throw new ContentException(rel, "$", $"two templates are named '{name}'");
-            templateFields.Add((scope, pending));
+            if (!_templateFiles.TryAdd(name, file)) throw new ContentException(Rel(file), "$", $"two templates are named '{name}'");
         }
+        foreach (var name in _templateFiles.Keys.ToArray()) EnsureTemplate(name);
 
         foreach (var (asset, fields, file, path) in assets)
         {
@@ -99,7 +95,6 @@ public sealed class ContentLoader
             _assetRefs[asset] = refs;
             SetFields(asset, fields, new Scope(file) { AssetRefs = refs }, path);
         }
-        foreach (var (scope, pending) in templateFields) SetObjectFields(scope, pending);
 
         foreach (var file in Files("scenes"))
         {
@@ -125,6 +120,24 @@ public sealed class ContentLoader
             catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}"); }
         }
         AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs);
+    }
+
+    /// <summary>Builds a template (and first the templates it places) unless it is built already.</summary>
+    SceneObject? EnsureTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var built)) return built;
+        if (!_templateFiles.TryGetValue(name, out var file)) return null;
+        var rel = Rel(file);
+        if (!_building.Add(name)) throw new ContentException(rel, "$", $"template '{name}' places a copy of itself");
+        var doc = Parse(file);
+        var scope = new Scope(rel);
+        var pending = new List<PendingObject>();
+        var root = BuildObject(doc.RootElement, scope, "$", null, pending);
+        root.IsPrototype = true;
+        SetObjectFields(scope, pending);
+        _building.Remove(name);
+        _templates.Add(name, root);
+        return root;
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
@@ -174,7 +187,7 @@ public sealed class ContentLoader
         if (el.TryGetProperty("template", out var tpl))
         {
             var tname = tpl.GetString() ?? "";
-            if (!_templates.TryGetValue(tname, out var proto)) throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
+            var proto = EnsureTemplate(tname) ?? throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
             obj = Instancing.CopyTree(proto);
             if (el.TryGetProperty("name", out var nn)) obj.Name = nn.GetString() ?? obj.Name;
         }
@@ -457,7 +470,7 @@ public sealed class ContentLoader
             if (el.TryGetProperty("template", out var tp))
             {
                 var name = tp.GetString() ?? "";
-                obj = _templates.TryGetValue(name, out var proto) ? proto : throw new ContentException(scope.File, path, $"unknown template '{name}'");
+                obj = EnsureTemplate(name) ?? throw new ContentException(scope.File, path, $"unknown template '{name}'");
             }
             else
             {

@@ -35,17 +35,22 @@ public static class GameRunner
         var dataDir = o.DataDir ?? throw new ArgumentException("no data folder given");
         using var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt });
         ctx.Log.Write(LogLevel.Info, $"starting, data in {dataDir}");
+        var boot = Stopwatch.StartNew();
+        var phases = new double[4];
         if (!o.Headless)
         {
             if (window is null) throw new InvalidOperationException("no window backend");
             ctx.Loop.Backend = window(o);
         }
+        phases[0] = boot.Elapsed.TotalMilliseconds;
         var recording = o.InputFile is null ? null : InputRecording.Load(o.InputFile);
         if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
 
         ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        phases[1] = boot.Elapsed.TotalMilliseconds;
         var first = ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
+        phases[2] = boot.Elapsed.TotalMilliseconds;
 
         var frames = o.Frames ?? int.MaxValue;
         var times = o.Report ? new double[Math.Min(frames, 1_000_000)] : [];
@@ -63,7 +68,11 @@ public static class GameRunner
                 times[ran] = sw.Elapsed.TotalMilliseconds;
                 allocs[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            if (ran == 0 && o.Report) output.WriteLine(FirstFrame());
+            if (ran == 0 && o.Report)
+            {
+                phases[3] = boot.Elapsed.TotalMilliseconds;
+                output.WriteLine(FirstFrame(phases));
+            }
             ran++;
         }
 
@@ -76,12 +85,16 @@ public static class GameRunner
         return 0;
     }
 
-    /// <summary>Time from the process's start to the end of its first frame: what a player waits to see the game.</summary>
-    static string FirstFrame()
+    /// <summary>
+    /// Time from the process's start to the end of its first frame (what a player waits to see the
+    /// game), then where the boot spent it: the window, the content, the first scene, the first frame.
+    /// </summary>
+    static string FirstFrame(double[] phases)
     {
         using var self = Process.GetCurrentProcess();
         var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "first_frame_ms={0:F0}", ms);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "first_frame_ms={0:F0}\nstart_ms window={1:F0} content={2:F0} scene={3:F0} frame={4:F0}",
+            ms, phases[0], phases[1] - phases[0], phases[2] - phases[1], phases[3] - phases[2]);
     }
 
     /// <summary>Median and 99th percentile frame time and mean bytes allocated, over the last half of the frames.</summary>

@@ -17,8 +17,19 @@ public abstract class Collider : SceneComponent
     /// <summary>The hit of this collider alone, within the distance.</summary>
     public abstract bool Raycast(Ray ray, out RaycastHit hit, float maxDistance);
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(EngineContext.Current).Colliders.Add(this);
-    protected internal override void OnDisable() => PhysicsWorld.Of(EngineContext.Current).Colliders.Remove(this);
+    protected internal override void OnEnable()
+    {
+        var w = PhysicsWorld.Of(EngineContext.Current);
+        w.Colliders.Add(this);
+        w.Changes++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        var w = PhysicsWorld.Of(EngineContext.Current);
+        w.Colliders.Remove(this);
+        w.Changes++;
+    }
 
     internal static Bounds WorldBounds(Vector3 center, Vector3 size, Quaternion rotation) =>
         Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), Vector3.Zero, size);

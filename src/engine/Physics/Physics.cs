@@ -86,6 +86,8 @@ public sealed class PhysicsWorld
     internal readonly List<Collider> Colliders = [];
     internal readonly List<Rigidbody> Bodies = [];
     internal readonly List<ConfigurableJoint> Joints = [];
+    /// <summary>Moves each time a collider is enabled or disabled.</summary>
+    internal int Changes;
     public Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Passes over the joints in each fixed step; more passes make chains stiffer.</summary>
     public int jointIterations = 12;
@@ -141,6 +143,8 @@ public static class Physics
 
     public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
     public static bool queriesHitTriggers { get => W.queriesHitTriggers; set => W.queriesHitTriggers = value; }
+    /// <summary>Moves each time a collider is enabled or disabled: a query repeated while it stays may keep its answer.</summary>
+    public static int colliderChanges => W.Changes;
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction q = QueryTriggerInteraction.UseGlobal) => Raycast(ray, out _, maxDistance, layerMask, q);

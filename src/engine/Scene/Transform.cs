@@ -100,6 +100,19 @@ public sealed class Transform : SceneComponent
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
+    /// <summary>
+    /// Sets the local pose in one change, and none at all when it is what the transform holds: a
+    /// per-frame motion that rests costs its children nothing.
+    /// </summary>
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        r = Quaternion.Normalize(r);
+        if (p == _localPosition && r == _localRotation) return;
+        _localPosition = p;
+        _localRotation = r;
+        Changed();
+    }
+
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         position = p;

@@ -19,28 +19,6 @@ public struct ConfictResolutionInfoData
     public ConflictingTenantData OtherTenant;
 }
 
-/// <summary>Plays one minigame at a flat; a copy of the kind's template is made under the flat for each play.</summary>
-public class LevelStageDirector : SceneComponent
-{
-    [Authored] Habitation _habitation;
-    [Authored] LevelStageSO[] _availableStages = [];
-    [Authored] MinigameContainerSO _minigameContainer;
-
-    public Habitation Habitation => _habitation;
-
-    public MinigameContainerSO MinigameContainer => _minigameContainer;
-
-    public IReadOnlyList<LevelStageSO> AvailableStages => _availableStages;
-
-    /// <summary>Binds the copy to its kind and flat; a kind that plays in turn advances once per call.</summary>
-    public void ConfigureAct(MinigameContainerSO minigameContainer, Habitation habitation)
-    {
-        _minigameContainer = minigameContainer;
-        _availableStages = minigameContainer.GetStages();
-        _habitation = habitation;
-    }
-}
-
 /// <summary>Renders the portrait of the tenant on the interview stage.</summary>
 public class PictureCamera : SceneComponent
 {

@@ -1,4 +1,5 @@
 using Dovrin.Framework;
+using System.Numerics;
 using Engine;
 
 namespace Morvane;
@@ -7,13 +8,20 @@ namespace Morvane;
 public class BillboardTransform : SceneComponent
 {
     [Authored] TransformDataSO _transformTracker;
+    Vector3 _lookedFrom, _lookedAlong;
+    bool _looked;
 
     public void Look()
     {
         if (!_transformTracker.IsAlive()) return;
         var tracked = _transformTracker.Transform;
         if (!tracked.IsAlive()) return;
-        transform.LookAt(transform.position + tracked.forward);
+        var at = transform.position;
+        var along = tracked.forward;
+        // The same view as last time turns nothing; the children keep their poses.
+        if (_looked && at == _lookedFrom && along == _lookedAlong) return;
+        (_looked, _lookedFrom, _lookedAlong) = (true, at, along);
+        transform.LookAt(at + along);
     }
 
     // After the cameras have moved for the frame.

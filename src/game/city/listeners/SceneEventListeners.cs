@@ -17,3 +17,6 @@ public sealed class BuildingEventListerner : EventListener<BuildingInfoSO, Build
 public sealed class TenantToAddressListener : EventListener<TenantToAddressEventData, TenantToAddressEventSO, TenantToAddressEngineEvent>;
 
 public sealed class LevelStageStepEventListener : EventListener<LevelStageStepSO, LevelStageStepEventSO, LevelStageStepEngineEvent>;
+
+/// <summary>Relays the minigame-start event to its bindings (the buildings' loaders, the screens).</summary>
+public sealed class StartMiniGameListener : EventListener<StartMiniGameEventData, StartMiniGameEventSO, StartMiniGameEngineEvent>;

@@ -34,6 +34,13 @@ public class RaySelector : SceneComponent
 
     Routine? _routine;
 
+    /// <summary>Frames a still ray keeps its hit before it is cast again all the same.</summary>
+    const int RecastFrames = 10;
+    bool _cast;
+    Vector3 _castOrigin, _castForward;
+    int _castChanges, _castFrame;
+    ISelectable? _castHit;
+
     public bool Detecting
     {
         get => _detecting;
@@ -59,11 +66,20 @@ public class RaySelector : SceneComponent
         var origin = transform.position;
         if (_lockX.locked) origin.X = _lockX.Position;
         if (_lockY.locked) origin.Y = _lockY.Position;
-        var ray = new Ray(origin, transform.forward);
-
-        ISelectable? hitSelectable = null;
-        if (Physics.Raycast(ray, out var hit, _maxDistance, _selectableLayerMask, QueryTriggerInteraction.Collide))
-            hitSelectable = hit.collider.sceneObject.GetComponent<ISelectable>();
+        var forward = transform.forward;
+        ISelectable? hitSelectable;
+        // A still ray over still colliders hits what it hit: it is cast again when either moved, and
+        // every few frames for a collider that moved by itself.
+        var frame = Time.frameCount;
+        if (_cast && origin == _castOrigin && forward == _castForward && Physics.colliderChanges == _castChanges && frame - _castFrame < RecastFrames)
+            hitSelectable = Live(_castHit);
+        else
+        {
+            hitSelectable = null;
+            if (Physics.Raycast(new Ray(origin, forward), out var hit, _maxDistance, _selectableLayerMask, QueryTriggerInteraction.Collide))
+                hitSelectable = hit.collider.sceneObject.GetComponent<ISelectable>();
+            (_cast, _castOrigin, _castForward, _castChanges, _castFrame, _castHit) = (true, origin, forward, Physics.colliderChanges, frame, hitSelectable);
+        }
 
         if (hitSelectable is null || !hitSelectable.CanSelected)
         {

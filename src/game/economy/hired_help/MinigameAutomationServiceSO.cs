@@ -38,5 +38,8 @@ public sealed class MinigameAutomationServiceSO : DataAsset
 
     public IEnumerable<AutomationData> GetAutomations() => _automationDic.Values;
 
+    /// <summary>How many flats have hired help at work.</summary>
+    public int Count => _automationDic.Count;
+
     public void Complete(Address address) => _automationDic.Remove(address);
 }

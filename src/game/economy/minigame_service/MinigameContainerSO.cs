@@ -15,21 +15,27 @@ public sealed class MinigameContainerSO : DataAsset
 {
     [Authored] GuidValue _id;
     [Authored] LevelStageDirector _stageDirectorPrefab;
-    [Authored] string _icon;
+    [Authored] Sprite _icon;
     [Authored] Color _color;
     [Authored] StringInternationalizableValueSO _titleText;
     [Authored] bool _useRandomStages = true;
     [Authored] IncrementorSO _sequentialIncrementor;
     [Authored] LevelStagesSet[] _stagesSets = [];
+    [Authored] bool _isPlayable;
 
     public Guid Id => _id.Value;
 
     public LevelStageDirector StageDirectorPrefab => _stageDirectorPrefab;
 
-    /// <summary>The name of the icon shape.</summary>
-    public string Icon => _icon;
+    public Sprite Icon => _icon;
 
     public Color Color => _color;
+
+    /// <summary>
+    /// Whether a player can play it: switched on in its content once its stage is built. Until then
+    /// it is still offered to flats, but no start button is shown for it.
+    /// </summary>
+    public bool IsPlayable => _isPlayable && _stageDirectorPrefab.IsAlive();
 
     public string? Title => _titleText.IsAlive() ? _titleText.Value : null;
 

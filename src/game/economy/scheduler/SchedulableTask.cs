@@ -18,22 +18,33 @@ public sealed class SchedulableTask : IEquatable<SchedulableTask>
 
     public SchedulableTaskId Id { get; set; }
 
+    DateTime _startDateTime;
+    TimeSpan _skipedTime, _duration;
+    DateTime? _end;
+
     /// <summary>The start as a UTC instant; a local time given is converted.</summary>
     public DateTime StartDateTime
     {
         get => _startDateTime;
-        set => _startDateTime = SchedulableTaskData.AsUtc(value);
+        set { _startDateTime = SchedulableTaskData.AsUtc(value); _end = null; }
     }
 
-    DateTime _startDateTime;
-
-    public TimeSpan SkipedTime { get; set; }
+    public TimeSpan SkipedTime
+    {
+        get => _skipedTime;
+        set { _skipedTime = value; _end = null; }
+    }
 
     public Guid ListenerId { get; set; }
 
-    public TimeSpan Duration { get; set; }
+    public TimeSpan Duration
+    {
+        get => _duration;
+        set { _duration = value; _end = null; }
+    }
 
-    public DateTime EndDateTime => StartDateTime + Duration - SkipedTime;
+    /// <summary>Worked out once per change: the scheduler reads it for every timer every frame.</summary>
+    public DateTime EndDateTime => _end ??= StartDateTime + Duration - SkipedTime;
 
     /// <summary>Negative once the timer is due.</summary>
     public TimeSpan Remaining => EndDateTime - Clock.UtcNow;

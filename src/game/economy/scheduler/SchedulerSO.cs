@@ -103,10 +103,12 @@ public sealed class SchedulerSO : DataAsset
         void Tick()
         {
             if (_runningChecker()) return;
+            // One reading of the clock for the whole scan: the same instant for every timer, and cheap.
+            var now = Clock.UtcNow;
             for (var i = 0; i < _tasks.Count; i++)
             {
                 var entry = _tasks[i];
-                if (entry.Processed || entry.Task.EndDateTime > Clock.UtcNow) continue;
+                if (entry.Processed || entry.Task.EndDateTime > now) continue;
                 if (!_listeners.TryGetValue(entry.Task.ListenerId, out var listener))
                 {
                     // Kept, record and all, so it completes once its listener is registered.

@@ -83,7 +83,7 @@ public sealed class SaveConsistencyCommandSO : CommandSO
             timers.Remove(task.Id);
             Repaired($"{timers.Name} timer {task.Id} had no record; removed");
         }
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         foreach (var id in recorded)
         {
             if (timers.TryGetTask(id, out _)) continue;

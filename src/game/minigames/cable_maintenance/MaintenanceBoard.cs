@@ -177,7 +177,8 @@ public sealed class MaintenanceBoardController : SceneComponent
     public bool TryHit(Ray ray, out RaycastHit hit) =>
         Engine.Physics.Raycast(ray, out hit, 10f, _targetLayer, QueryTriggerInteraction.Collide);
 
-    Camera? ViewCamera => _camera.IsAlive() ? _camera : _camera = Camera.main;
+    // The stage's own camera takes over the view once the stage is on; whichever draws now is the one.
+    Camera? ViewCamera => _camera.IsAlive() && _camera.isActiveAndEnabled ? _camera : _camera = Camera.main;
 
     protected override void Update()
     {

@@ -30,7 +30,10 @@ public sealed class GameRoomMinigameController : SceneComponent
     Action<SpatialRaidArcadeMachine.SpatialLevelResult>? _onEnemyDestroyed;
     bool _ended;
 
-    public void SetProgressionText(int current, int total) => MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    public void SetProgressionText(int current, int total)
+    {
+        if (_progressionText.IsAlive()) MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    }
 
     protected override void OnEnable()
     {

@@ -103,7 +103,10 @@ public sealed class PersonalTrainer : SceneComponent
         Initialize();
     }
 
-    public void SetProgressionText(int current, int total) => MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    public void SetProgressionText(int current, int total)
+    {
+        if (_progressionText.IsAlive()) MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    }
 
     protected override void OnEnable()
     {

@@ -41,7 +41,10 @@ public sealed class MusicClassMinigameController : SceneComponent
 
     public int GetCurrentStageIndex() => _musicClassIncrementor.GetCurrent() % _musicClassStages.Length;
 
-    public void SetProgressionText(int current, int total) => MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    public void SetProgressionText(int current, int total)
+    {
+        if (_progressionText.IsAlive()) MinigamesControllerUtilities.SetTextAsProgression(_progressionText, current, total);
+    }
 
     protected override void OnEnable()
     {

@@ -392,7 +392,9 @@ public sealed class PianoKeyBoard : SceneComponent
 
     protected override void Update()
     {
-        if (!_camera.IsAlive() || !_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN) return;
+        if (!_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN) return;
+        if (!_camera.IsAlive() || !_camera.isActiveAndEnabled) _camera = Camera.main;
+        if (!_camera.IsAlive()) return;
         var ray = _camera.ScreenPointToRay(_touchInputSystem.TouchPosition);
         if (Engine.Physics.Raycast(ray, out var hit, 100f, _pianoTrackLayerMask, QueryTriggerInteraction.Collide)
             && hit.collider.GetComponentInParent<PianoTrack>() is { } track)

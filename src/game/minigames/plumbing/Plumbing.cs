@@ -324,7 +324,9 @@ public sealed class PlumbingInputController : SceneComponent
 
     protected override void Update()
     {
-        if (!_camera.IsAlive() || !_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN) return;
+        if (!_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN) return;
+        if (!_camera.IsAlive() || !_camera.isActiveAndEnabled) _camera = Camera.main;
+        if (!_camera.IsAlive()) return;
         var ray = _camera.ScreenPointToRay(Input.Pointer.position);
         if (Engine.Physics.Raycast(ray, out var hit, 100f, _pipesLayerMask, QueryTriggerInteraction.Collide)
             && hit.collider.GetComponentInParent<PlumbingPipe>() is { } pipe)

@@ -15,6 +15,8 @@ public sealed class SchedulerTimer
     public const int TextLength = 8;
     /// <summary>A day or more shows its total hours, up to this.</summary>
     public const int MaxHours = 99;
+    /// <summary>The least change of a bar's fill that is written (a pixel of a bar a thousand pixels long).</summary>
+    const float SliderStep = 0.001f;
 
     readonly Text? _textMesh;
     readonly Slider? _slider;
@@ -45,16 +47,29 @@ public sealed class SchedulerTimer
         var total = duration.TotalSeconds;
         var end = start + duration - skipedTime;
         double lastFrameTime = Time.unscaledTime;
+        var shown = long.MinValue;
+        var share = float.NaN;
+        var remaining = end - Clock.UtcNow;
         while (true)
         {
-            if (end <= Clock.UtcNow) yield break;
-            if (_slider.IsAlive()) _slider.value = Share(elapsed, total);
+            if (remaining <= TimeSpan.Zero) yield break;
+            // A bar moves by less than a pixel in most frames, a text once a second: each is written only when it shows a change.
+            var s = Share(elapsed, total);
+            if (_slider.IsAlive() && (!(MathF.Abs(s - share) < SliderStep) || (s != share && s is 0f or 1f)))
+            {
+                share = s;
+                _slider.value = s;
+            }
             yield return _wait;
 
             double now = Time.unscaledTime;
             elapsed += TimeSpan.FromSeconds(now - lastFrameTime);
             lastFrameTime = now;
-            Write(end - Clock.UtcNow);
+            remaining = end - Clock.UtcNow;
+            var seconds = remaining.Ticks / TimeSpan.TicksPerSecond;
+            if (seconds == shown) continue;
+            shown = seconds;
+            Write(remaining);
             if (_textMesh.IsAlive()) _textMesh.SetCharArray(_backText, TextLength);
         }
     }

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Dovrin.Framework;
+using Engine;
+using Engine.UI;
+
+namespace Morvane;
+
+/// <summary>What a finished minigame pays: the play's coins times the gauge's multiplier.</summary>
+public class EarningsWindow : GameWindow
+{
+    [Authored] Text _earningsText;
+    [Authored] MultiplierServiceSO _multiplierService;
+    [Authored] CoinServiceSO _coinsService;
+    [Authored] HandlerList _onRefresh = new();
+
+    readonly char[] _digits = new char[12];
+
+    public int Earnings =>
+        unchecked((_coinsService.IsAlive() ? _coinsService.Coins : 0) * (_multiplierService.IsAlive() ? _multiplierService.Multiplier : 1));
+
+    public override void Refresh()
+    {
+        if (_earningsText.IsAlive())
+        {
+            // Rewritten whenever the gauge swings into another band: no string for it.
+            Earnings.TryFormat(_digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            _earningsText.SetCharArray(_digits, n);
+        }
+        _onRefresh?.Invoke();
+    }
+}
+
+/// <summary>
+/// The card a finished minigame ends on: after an interview, the new tenant's card; after any
+/// other, the tenant's happiness moving from its old level to its new one; and the earnings.
+/// </summary>
+public class EndCardWindow : GameWindow
+{
+    [Authored] EarningsWindow _earningsUI;
+    [Authored] HappinessBar _happinessBar;
+    [Authored] NewTenantWindow _newTenantWindow;
+    [Authored] TenantServiceSO _tenantService;
+    [Authored] MultiplierServiceSO _multiplierService;
+    [Authored] CoinServiceSO _coinsService;
+    [Authored] SelectedHabitationValueStateSO _selectedHabitation;
+    [Authored] AddressValueStateSO _lastMinigameAddressValueState;
+    [Authored] HappinessChangeResultSO _happinessChangeResult;
+    [Authored] MinigameContainerValueStateSO _lastMinigameCompletedValueState;
+    [Authored] MinigameContainerSO _interviewMinigameContainer;
+    [Authored] HandlerList _onRefresh = new();
+
+    public MultiplierServiceSO MultiplierService => _multiplierService;
+
+    public CoinServiceSO CoinsService => _coinsService;
+
+    public SelectedHabitationValueStateSO SelectedHabitation => _selectedHabitation;
+
+    public AddressValueStateSO LastMinigameAddress => _lastMinigameAddressValueState;
+
+    public override void Refresh()
+    {
+        var last = _lastMinigameCompletedValueState.IsAlive() ? _lastMinigameCompletedValueState.Value : null;
+        var interview = last.IsAlive() && ReferenceEquals(last, _interviewMinigameContainer);
+        if (!interview)
+        {
+            if (_newTenantWindow.IsAlive()) _newTenantWindow.sceneObject.SetActive(false);
+            if (_happinessBar.IsAlive())
+            {
+                _happinessBar.sceneObject.SetActive(true);
+                var change = _happinessChangeResult.IsAlive() ? _happinessChangeResult.Value : default;
+                _happinessBar.SetValueAnimated(change.OldHappinessLevel, change.CurrentTenantData.HappinessLevel);
+            }
+        }
+        else
+        {
+            if (_newTenantWindow.IsAlive() && _tenantService.IsAlive())
+            {
+                _newTenantWindow.SetTenantData(_tenantService.GetLastTenantAddedToInventory());
+                _newTenantWindow.Open();
+            }
+            if (_happinessBar.IsAlive()) _happinessBar.sceneObject.SetActive(false);
+        }
+        if (_earningsUI.IsAlive()) _earningsUI.Open();
+        _onRefresh?.Invoke();
+    }
+}
+
+/// <summary>One band of the gauge: from this angle up, this multiplier.</summary>
+[Serializable]
+public sealed class GaugeMultiplierSet
+{
+    public float MinAngle;
+    public int Multiplier = 1;
+}
+
+/// <summary>
+/// A swinging arrow over bands of multipliers: each time the arrow enters another band, the band's
+/// multiplier is reported. The angle runs from 0 (arrow lying on either side) to 90 (upright).
+/// </summary>
+public class GaugeMultiplier : SceneComponent
+{
+    [Authored] GaugeMultiplierSet[] _multipliers = [];
+    [Authored] Transform _arrow;
+    [Authored] GaugeMultiplierSet _lastSet;
+    [Authored] IntEngineEvent _onChangeMultiplier = new();
+
+    public event Action<int>? OnChangeMultiplier;
+
+    Action<int>? _raiseList;
+
+    protected override void Awake()
+    {
+        // The bands are walked from the highest down; keep them in ascending order whatever the authoring.
+        Array.Sort(_multipliers, static (a, b) => a.MinAngle.CompareTo(b.MinAngle));
+        _raiseList = v => _onChangeMultiplier?.Invoke(v);
+        OnChangeMultiplier += _raiseList;
+    }
+
+    protected override void OnDestroy()
+    {
+        OnChangeMultiplier = null;
+        _onChangeMultiplier?.RemoveAllListeners();
+    }
+
+    protected override void Update()
+    {
+        if (!_arrow.IsAlive()) return;
+        var angle = ArrowAngle(_arrow.up);
+        for (var i = _multipliers.Length - 1; i >= 0; i--)
+        {
+            var band = _multipliers[i];
+            if (band.MinAngle > angle) continue;
+            if (!ReferenceEquals(band, _lastSet))
+            {
+                _lastSet = band;
+                OnChangeMultiplier?.Invoke(band.Multiplier);
+            }
+            return;
+        }
+    }
+
+    /// <summary>Degrees between the arrow and the nearer horizontal: 0 lying on either side, 90 upright.</summary>
+    public static float ArrowAngle(Vector3 arrowUp)
+    {
+        var angle = Mathf.Angle(Vector3.UnitX, arrowUp);
+        return angle > 90f ? Mathf.Angle(-Vector3.UnitX, arrowUp) : angle;
+    }
+}
+
+/// <summary>
+/// Swings the gauge's arrow from one side to the other and back, and slides the marker that shows it
+/// along the bands, until it is stopped (the earnings are collected at the band it points at).
+/// </summary>
+public class GaugeArrowSwing : SceneComponent
+{
+    [Authored] Transform _arrow;
+    [Authored] Engine.UI.RectTransform _marker;
+    [Authored] float _halfWidth = 360f;
+    [Authored] float _period = 1.6f;
+
+    float _phase;
+    bool _stopped;
+
+    protected override void OnEnable()
+    {
+        _phase = 0f;
+        _stopped = false;
+        Apply();
+    }
+
+    public void Stop() => _stopped = true;
+
+    protected override void Update()
+    {
+        if (_stopped) return;
+        // Real time: the card may be shown while game time stands still.
+        _phase += Time.unscaledDeltaTime / Math.Max(0.1f, _period);
+        Apply();
+    }
+
+    /// <summary>The arrow's tilt in degrees for a share of the swing: a smooth back and forth between -90 and 90.</summary>
+    public static float Tilt(float phase) => -90f * MathF.Cos(phase * MathF.Tau);
+
+    void Apply()
+    {
+        var tilt = Tilt(_phase);
+        if (_arrow.IsAlive()) _arrow.localRotation = Mathf.Euler(0f, 0f, tilt);
+        if (_marker.IsAlive()) _marker.anchoredPosition = new Vector2(-tilt / 90f * _halfWidth, _marker.anchoredPosition.Y);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Buffers;
+using System.Numerics;
+using Dovrin.Framework;
+using Engine;
+using Engine.Tweening;
+
+namespace Morvane;
+
+/// <summary>
+/// An actor slot of a stage: it borrows a tenant figure, moves it about, makes it talk and animate,
+/// and hands it back where it stood when the stage goes. Every operation does nothing while the
+/// slot is empty, so bindings may call them at any time.
+/// </summary>
+public class TenantController : SceneComponent
+{
+    [Authored] Tenant _tenant;
+    [Authored] float _walkSpeed = 5f;
+    [Authored] string _walkAnimation = "Walk";
+    [Authored] HandlerList _onWalkComplete = new();
+    [Authored] Vector3 _previousLocalPosition;
+    [Authored] Quaternion _previousLocalRotation = Quaternion.Identity;
+    [Authored] Transform _previousTenantParent;
+
+    Action? _walked;
+
+    public Tenant? Tenant => _tenant.IsAlive() ? _tenant : null;
+
+    public Address Address { get; set; }
+
+    public TenantInfoSO? TenantInfo => Tenant?.TenantInfo;
+
+    public Transform? CameraView => Tenant?.CameraView;
+
+    public void SetTenant(Tenant tenant, Address address)
+    {
+        _tenant = tenant;
+        Address = address;
+        if (!tenant.IsAlive()) return;
+        var t = tenant.transform;
+        _previousLocalPosition = t.localPosition;
+        _previousLocalRotation = t.localRotation;
+        _previousTenantParent = t.parent!;
+        t.SetParent(transform, worldPositionStays: true);
+        t.rotation = Mathf.LookRotation(transform.forward, Vector3.UnitY);
+        tenant.sceneObject.SetActive(true);
+    }
+
+    public void Recycle()
+    {
+        if (Tenant is not { } tenant) return;
+        var t = tenant.transform;
+        t.SetParent(_previousTenantParent.IsAlive() ? _previousTenantParent : null, worldPositionStays: false);
+        t.localPosition = _previousLocalPosition;
+        t.localRotation = _previousLocalRotation;
+    }
+
+    public void WalkTo(Transform target)
+    {
+        if (target.IsAlive()) WalkTo(target.position);
+    }
+
+    public void WalkTo(Vector3 position)
+    {
+        if (Tenant is not { } tenant) return;
+        tenant.Animate(_walkAnimation);
+        var seconds = Vector3.Distance(transform.position, position) / Math.Max(1e-3f, _walkSpeed);
+        _walked ??= () => _onWalkComplete?.Invoke();
+        Tween.Move(transform, position, seconds).SetEase(Ease.Linear).OnComplete(_walked);
+    }
+
+    public void Speech(string text) => Tenant?.Speech(text);
+
+    public void ShutUp() => Tenant?.ShutUp();
+
+    public void SetReaction(TenantReaction reaction) => Tenant?.SetReaction(reaction);
+
+    public void SetAnimation(string name) => Tenant?.SetAnimation(name);
+
+    public void ResetAnimation(string name) => Tenant?.ResetAnimation(name);
+
+    public void LoadLevelStep(LevelStageStepSO step) => Tenant?.LoadLevelStep(step);
+
+    public void Animate(string name)
+    {
+        if (Tenant?.AnimatorController is { } animator && animator.IsAlive()) animator.Play(name);
+    }
+
+    public void SetBlendFace(float value)
+    {
+        if (Tenant?.AnimatorController is { } animator && animator.IsAlive()) animator.SetHappyValue(value);
+    }
+}
+
+/// <summary>Puts the stage's flat's own tenant into a slot when the stage starts.</summary>
+public class MiniGameTenantCapturer : SceneComponent
+{
+    [Authored] TenantController _tenantController;
+    [Authored] TenantServiceSO _tenantService;
+    [Authored] TenantPoolSO _tenantPool;
+    [Authored] LevelStageAssistantSO _stageAssistant;
+
+    public void Init()
+    {
+        if (!_tenantController.IsAlive() || _tenantController.Tenant is not null) return;
+        if (!_tenantService.IsAlive() || !_tenantPool.IsAlive() || !_stageAssistant.IsAlive()) return;
+        var address = _stageAssistant.GetHabitationAddress();
+        var record = _tenantService.GetTenantData(address);
+        if (record == TenantData.NoTenant) return;
+        var figure = _tenantPool.GetTenant(record);
+        _tenantController.SetTenant(figure, address);
+        var t = figure.transform;
+        t.localPosition = new Vector3(0, t.localPosition.Y, 0);
+    }
+}
+
+/// <summary>Puts one renting tenant of the stage's building, drawn at random, into a slot when the stage starts.</summary>
+public class MinigameTenantBuildingCapturer : SceneComponent
+{
+    const int MaxCandidates = 64;
+
+    [Authored] TenantController _tenantController;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] TenantServiceSO _tenantService;
+    [Authored] TenantPoolSO _tenantPool;
+    [Authored] AddressValueStateSO _selectedTenantAddress;
+    [Authored] LevelStageAssistantSO _stageAssistant;
+
+    public Address TenantAddress { get; set; }
+
+    public void Init()
+    {
+        if (!_tenantController.IsAlive() || _tenantController.Tenant is not null) return;
+        if (!_buildingsService.IsAlive() || !_tenantService.IsAlive() || !_tenantPool.IsAlive() || !_stageAssistant.IsAlive()) return;
+        var buffer = ArrayPool<Address>.Shared.Rent(MaxCandidates);
+        try
+        {
+            var found = 0;
+            var building = _buildingsService.GetBuildingData(_stageAssistant.GetHabitationAddress().BuildingNumber);
+            if (building.Habitations is { } floors)
+                foreach (var floor in floors)
+                {
+                    if (found == MaxCandidates) break;
+                    if (floor.IsHabitable && _tenantService.IsRenting(floor.Address)) buffer[found++] = floor.Address;
+                }
+            if (found == 0) return;
+            var address = buffer[Rand.Range(0, found)];
+            var figure = _tenantPool.GetTenant(_tenantService.GetTenantData(address));
+            _tenantController.SetTenant(figure, address);
+            figure.transform.localPosition = Vector3.Zero;
+            TenantAddress = address;
+            if (_selectedTenantAddress.IsAlive()) _selectedTenantAddress.Value = address;
+        }
+        finally
+        {
+            ArrayPool<Address>.Shared.Return(buffer);
+        }
+    }
+}
