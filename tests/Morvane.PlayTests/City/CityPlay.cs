@@ -12,7 +12,7 @@ public sealed class CityPlay : IDisposable
 {
     GameHost _host;
 
-    public CityPlay() => _host = Boot(new GameHost(new GameHostOptions { FirstScene = "", FixedFrameTime = 0.2f }));
+    public CityPlay(float frameTime = 0.2f) => _host = Boot(new GameHost(new GameHostOptions { FirstScene = "", FixedFrameTime = frameTime }));
 
     public GameHost Host => _host;
 

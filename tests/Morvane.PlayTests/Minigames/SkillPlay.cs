@@ -15,7 +15,10 @@ public sealed class SkillPlay : IDisposable
 {
     public static readonly Address Flat = new(1, 1);
 
-    public readonly CityPlay City = new();
+    public readonly CityPlay City;
+
+    /// <summary>Frames of 1/30 s by default: the arcade's shots and the piano's notes move a little each frame, as on screen.</summary>
+    public SkillPlay(float frameTime = 1 / 30f) => City = new CityPlay(frameTime);
 
     public Engine.Hosting.GameHost Host => City.Host;
 
@@ -53,7 +56,7 @@ public sealed class SkillPlay : IDisposable
     public LevelStageDirector Start()
     {
         TapUi(StartButton);
-        Host.Step(2);
+        Host.Step(3);
         TapUi("UI/StartMinigameWindow/Window/Panel/StartButton");
         Host.Step(3);
         var director = FlatObject.GetComponentInChildren<LevelStageDirector>();
@@ -79,7 +82,7 @@ public sealed class SkillPlay : IDisposable
     public int Collect()
     {
         var card = Host.Find("UI/EndCard/Card")!;
-        for (var i = 0; i < 40 && !card.activeInHierarchy; i++) Host.Step();
+        for (var i = 0; i < 600 && !card.activeInHierarchy; i++) Host.Step();
         Assert.True(card.activeInHierarchy, "the end card opens");
         Host.Step(2);
         var coins = Coins;
@@ -95,6 +98,19 @@ public sealed class SkillPlay : IDisposable
         Assert.Null(FlatObject.GetComponentInChildren<LevelStageDirector>());
         return coins;
     }
+
+    /// <summary>Runs frames until the condition holds (at most the given number).</summary>
+    public bool StepUntil(Func<bool> done, int frames = 600)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Host.Step();
+        }
+        return done();
+    }
+
+    public int Counter(string asset) => Host.Asset<IntValuePersistentStateSO>(asset).Value;
 
     public int Coins => Host.Asset<CoinServiceSO>("Minigame Coins").Coins;
 
