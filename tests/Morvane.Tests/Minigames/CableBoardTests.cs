@@ -8,7 +8,7 @@ public class CableBoardTests
     sealed class Board : IDisposable
     {
         public readonly TestGame Game = new TestGame(frameTime: 1 / 30f).WithGameContent().WithTouch();
-        public readonly Camera Camera;
+        public Camera Camera => Camera.main!;
         public readonly MaintenanceBoardController Controller;
         public int Completed;
 
@@ -16,10 +16,7 @@ public class CableBoardTests
         {
             Game.Load("");
             Dovrin.Framework.TouchInputSystemSO.TouchInputManager.Instance.RegisterSystem(Game.Asset<Dovrin.Framework.TouchInputSystemSO>("Touch Input"));
-            var cam = new SceneObject("Camera") { tag = Camera.MainCameraTag };
-            cam.transform.position = new Vector3(0, 1.3f, -1.2f);
-            Camera = cam.AddComponent<Camera>();
-            Camera.fieldOfView = 45;
+            // The stage brings its own camera, which takes over the view.
             Controller = Game.Spawn<Transform>("CableStage").GetComponentInChildren<MaintenanceBoardController>()!;
             TestGame.Get<HandlerList>(Controller, "_onAllSocketsConnected").AddListener(() => Completed++);
             Game.Frames(30);
