@@ -51,7 +51,7 @@ public sealed class SkillMinigamePlayTests : IDisposable
         ThreadSocket Socket(string n) => director.GetComponentsInChildren<ThreadSocket>().Single(p => p.Name == n);
         void Drag(string plug, string socket)
         {
-            Host.Drag(_play.ScreenOf(Plug(plug).transform.position), _play.ScreenOf(Socket(socket).ConnectPosition), 30);
+            _play.Drag(_play.ScreenOf(Plug(plug).transform.position), _play.ScreenOf(Socket(socket).ConnectPosition), 30);
             Host.Step(3);
         }
         Drag("Plug1", "SpareSocket");
@@ -132,7 +132,7 @@ public sealed class SkillMinigamePlayTests : IDisposable
         for (var tap = 0; tap < level.Loops; tap++)
         {
             Assert.True(_play.StepUntil(() => trainer.IsRunning && (good ? bar.value is >= 0.85f and <= 0.95f : bar.value is > 0.2f and < 0.5f)));
-            Host.Tap(new Vector2(270, 300));
+            _play.Tap(new Vector2(270, 300));
         }
         Assert.Equal(good ? level.Loops : 0, trainer.Hits);
         Assert.Equal(good ? _play.Rent() : 0, _play.Collect());
@@ -199,7 +199,7 @@ public sealed class SkillMinigamePlayTests : IDisposable
         {
             // Into the lane of the second enemy from the left: its shots clear that lane.
             var from = new Vector2(270, 500);
-            Host.Drag(from, from + new Vector2(-0.6f / 4.4f / 1.2f * 540, 0), 6);
+            _play.Drag(from, from + new Vector2(-0.6f / 4.4f / 1.2f * 540, 0), 6);
         }
         Assert.True(_play.StepUntil(() => outcome != "", 1200));
         Assert.Equal(steer ? "end line" : "destroyed", outcome);

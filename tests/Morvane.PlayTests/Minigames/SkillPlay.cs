@@ -18,7 +18,45 @@ public sealed class SkillPlay : IDisposable
     public readonly CityPlay City;
 
     /// <summary>Frames of 1/30 s by default: the arcade's shots and the piano's notes move a little each frame, as on screen.</summary>
-    public SkillPlay(float frameTime = 1 / 30f) => City = new CityPlay(frameTime);
+    public SkillPlay(float frameTime = 1 / 30f)
+    {
+        City = new CityPlay(frameTime);
+        // The pointer as the test holds it, applied after the window's own polling, as a recording is.
+        Host.Context.Loop.InputSource += () => Host.Context.Input.SetPointer(_down, _pointer);
+    }
+
+    bool _down;
+    Vector2 _pointer;
+
+    /// <summary>Presses and releases the pointer at a screen point (pixels, origin bottom-left).</summary>
+    public void Tap(Vector2 at)
+    {
+        _pointer = at;
+        _down = true;
+        Host.Step();
+        _down = false;
+        Host.Step();
+    }
+
+    /// <summary>Presses at one point, moves to another over some frames, lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        _down = true;
+        for (var i = 0; i <= frames; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)frames);
+            Host.Step();
+        }
+        _down = false;
+        Host.Step();
+    }
+
+    /// <summary>The same game drawn in a real (hidden) window of the given size.</summary>
+    public SkillPlay(int width, int height) : this()
+    {
+        Host.Context.Loop.Backend = new Engine.Raylib.RaylibBackend(width, height, "Morvane", hidden: true);
+        Host.Context.Input.SetScreenSize(new Vector2(width, height));
+    }
 
     public Engine.Hosting.GameHost Host => City.Host;
 
@@ -47,7 +85,7 @@ public sealed class SkillPlay : IDisposable
     public void TapUi(SceneObject button)
     {
         Assert.True(button.activeInHierarchy, $"{button.Name} is shown");
-        Host.Tap(button.GetComponent<RectTransform>()!.GetScreenRect().center);
+        Tap(button.GetComponent<RectTransform>()!.GetScreenRect().center);
     }
 
     public void TapUi(string path) => TapUi(Host.Find(path)!);
@@ -73,7 +111,7 @@ public sealed class SkillPlay : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void TapWorld(Vector3 world) => Host.Tap(ScreenOf(world));
+    public void TapWorld(Vector3 world) => Tap(ScreenOf(world));
 
     /// <summary>
     /// Waits for the end card and checks what it shows (the play's coins times the gauge's multiplier);
