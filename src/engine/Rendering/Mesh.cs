@@ -22,6 +22,10 @@ public sealed class Mesh
 
     public string name { get; set; } = "";
     public int version { get; private set; }
+    /// <summary>Moves when the vertex count or the triangles change, not when vertices only move.</summary>
+    internal int TopologyVersion { get; private set; }
+    /// <summary>The topology a backend's copy was built with; a copy of the same one is refilled in place.</summary>
+    internal int UploadedTopology = -1;
     /// <summary>Set by <see cref="Release"/>: backends drop their copy.</summary>
     public bool isReleased { get; private set; }
 
@@ -61,6 +65,7 @@ public sealed class Mesh
         _triangles = triangles;
         ComputeBounds();
         version++;
+        TopologyVersion++;
     }
 
     /// <summary>

@@ -211,3 +211,28 @@ public sealed class SkillMinigamePlayTests : IDisposable
         Ended("Game Room Level Counter");
     }
 }
+
+/// <summary>Bytes each frame allocates while a skill minigame plays, once its pools have filled.</summary>
+public sealed class SkillMinigameFrameTests
+{
+    [Theory]
+    [InlineData("Plumbing Offer")]
+    [InlineData("Cable Maintenance Offer")]
+    [InlineData("Sliding Puzzle Offer")]
+    [InlineData("Personal Trainer Offer")]
+    [InlineData("Game Room Offer")]
+    public void A_playing_minigame_allocates_nothing_per_frame(string offer)
+    {
+        using var play = new SkillPlay();
+        play.Offer(offer);
+        var director = play.Start();
+        if (offer == "Game Room Offer")
+        {
+            var machine = director.GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+            Assert.True(play.StepUntil(() => machine.Level.IsAlive()));
+            play.Drag(new(270, 480), new(270 - 0.6f / 4.4f / 1.2f * 540, 480), 6);
+        }
+        play.Host.Step(60);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => play.Host.Step(30)));
+    }
+}

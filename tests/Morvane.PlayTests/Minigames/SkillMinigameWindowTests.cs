@@ -10,6 +10,24 @@ public class SkillMinigameWindowTests
 {
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "morvane-skill-shots");
 
+    // Frame time and bytes per frame while the minigame plays, written beside the screenshots (not asserted: speed is measured, not tested).
+    static void Measure(SkillPlay play, string label)
+    {
+        const int frames = 60;
+        var times = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            play.Host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Array.Sort(times);
+        File.AppendAllText(Path.Combine(ShotFolder, "figures.txt"), $"{label}: frame_ms_median={times[frames / 2]:F2} frame_ms_p99={times[frames * 99 / 100]:F2} alloc_bytes_per_frame={bytes}\n");
+    }
+
     [WindowTheory]
     [InlineData("Plumbing Offer", 540, 960)]
     [InlineData("Cable Maintenance Offer", 540, 960)]
@@ -35,6 +53,7 @@ public class SkillMinigameWindowTests
         }
         else play.Host.Step(90);
         Directory.CreateDirectory(ShotFolder);
+        Measure(play, $"{offer} {width}x{height}");
         var file = Path.Combine(ShotFolder, $"{offer.Replace(" Offer", "").Replace(' ', '-')}-{width}x{height}.png");
         ((RaylibBackend)play.Host.Context.Loop.Backend!).SaveScreenshot(file);
         using var shot = new Screenshot(file);

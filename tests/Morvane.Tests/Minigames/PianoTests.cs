@@ -179,3 +179,4 @@ public class RewardTests
     public void The_arcade_pays_the_share_of_enemies_hit_of_the_best_rent(int enemies, int hit, int rent, int reward) =>
         Assert.Equal(reward, MinigameRewards.OfRent(new SpatialRaidArcadeMachine.SpatialLevelResult(enemies, hit).Hits, rent));
 }
+

@@ -379,13 +379,19 @@ public sealed class PianoKeyBoard : SceneComponent
     {
         var stage = _musicClassStage!;
         foreach (var track in _pianoTracks) track.NoteMovementNote = stage.CompassSpeed;
-        foreach (var compass in stage.MusicCompasses)
+        // The waits are made before the music starts, so the waves themselves allocate nothing.
+        var compasses = stage.MusicCompasses;
+        var waits = new WaitForSeconds[compasses.Length];
+        for (var i = 0; i < waits.Length; i++) waits[i] = new WaitForSeconds(compasses[i].Delay);
+        var end = new WaitForSeconds(_timeToFinishAfterLastCompass);
+        for (var c = 0; c < compasses.Length; c++)
         {
-            yield return new WaitForSeconds(compass.Delay);
+            var compass = compasses[c];
+            yield return waits[c];
             foreach (var entry in compass.KeyboardTracks ?? [])
                 _pianoTracks[(int)entry.Track].SpawnNote(entry.PianoNote);
         }
-        yield return new WaitForSeconds(_timeToFinishAfterLastCompass);
+        yield return end;
         _onMusicCompleted.Invoke();
         _onMusicCompletedCode?.Invoke();
     }
