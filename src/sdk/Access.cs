@@ -54,8 +54,7 @@ public class CoreAccess
     /// </summary>
     public virtual bool CheckForConnectionToPlay(Action? closedCallback)
     {
-        var force = SettingsDocument.Bool(_sdk.Section("forceConnectionSettings"), "forceConnection", false);
-        if (!force || _sdk.Online) return true;
+        if (!_sdk.ForceConnection || _sdk.Online) return true;
         var loc = _sdk.Localisation;
         _sdk.Window.ShowDialog(Text(loc, "PopUpForceConnection.Title"), Text(loc, "PopupNoConnection.NoConnection"), Text(loc, "PopUpForceConnection.Okay"), closedCallback);
         return false;
@@ -76,10 +75,8 @@ public class AdsAccess
 
     public AdsAccess(OVSdk sdk) => _sdk = sdk;
 
-    JsonObject? Settings => _sdk.Section("adSettings");
-
     public virtual bool CanShowInterstitialAd(string location) =>
-        SettingsDocument.Bool(Settings, "interstitialsAvailable", true) && !_sdk.Window.ShowingAdvert;
+        _sdk.InterstitialsAvailable && _sdk.Online && !_sdk.Window.ShowingAdvert;
 
     public virtual void ShowInterstitialAd(string location, Action? interstitialFinished)
     {
@@ -88,7 +85,7 @@ public class AdsAccess
             if (interstitialFinished is not null) _sdk.Later(interstitialFinished);
             return;
         }
-        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, location, SettingsDocument.Number(Settings, "interstitialSeconds", 3), result =>
+        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, location, _sdk.InterstitialSeconds, result =>
         {
             interstitialFinished?.Invoke();
         });
@@ -102,7 +99,7 @@ public class AdsAccess
             if (rewardAdFinished is not null) _sdk.Later(() => rewardAdFinished(result));
             return;
         }
-        _sdk.Window.ShowAdvert(AdvertKind.Rewarded, location, SettingsDocument.Number(Settings, "rewardedSeconds", 5), rewardAdFinished);
+        _sdk.Window.ShowAdvert(AdvertKind.Rewarded, location, _sdk.RewardedSeconds, rewardAdFinished);
     }
 
     /// <summary>
@@ -113,7 +110,7 @@ public class AdsAccess
     {
         if (!_sdk.Online || _sdk.Window.ShowingAdvert) return false;
         var pause = GamePause.Hold();
-        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, placement, SettingsDocument.Number(Settings, "interstitialSeconds", 3), _ =>
+        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, placement, _sdk.InterstitialSeconds, _ =>
         {
             GamePause.Release(ref pause);
             _sdk.FinishAdBreak(reward);
@@ -247,9 +244,7 @@ public class GDPRAccess
 
     public GDPRAccess(OVSdk sdk) => _sdk = sdk;
 
-    JsonObject? Settings => _sdk.Section("gdpr");
-
-    public virtual bool DoesGDPRApply() => SettingsDocument.Bool(Settings, "applies", false);
+    public virtual bool DoesGDPRApply() => _sdk.GdprApplies;
 
     public virtual string GetPrivacyButtonText() => DoesGDPRApply() ? CoreAccess.Text(_sdk.Localisation, "PopUpSettings.PrivacyPolicy") : "";
 

@@ -75,6 +75,14 @@ public sealed class OVSdk : IDisposable
         Settings = settings;
         DataPath = ctx.DataPath ?? ctx.Device.PersistentDataPath;
         LocalisationFolder = localisationFolder;
+        // The SDK's own switches are read once: they never change while the game runs.
+        Online = SettingsDocument.Bool(Section("network"), "online", true);
+        ForceConnection = SettingsDocument.Bool(Section("forceConnectionSettings"), "forceConnection", false);
+        var ads = Section("adSettings");
+        RewardedSeconds = SettingsDocument.Number(ads, "rewardedSeconds", 5);
+        InterstitialSeconds = SettingsDocument.Number(ads, "interstitialSeconds", 3);
+        InterstitialsAvailable = SettingsDocument.Bool(ads, "interstitialsAvailable", true);
+        GdprApplies = SettingsDocument.Bool(Section("gdpr"), "applies", false);
         Window = new SdkWindow(this);
         Core = new CoreAccess(this);
         Ads = new AdsAccess(this);
@@ -102,16 +110,32 @@ public sealed class OVSdk : IDisposable
     }
 
     /// <summary>Is the network there: the SDK's own switch in its settings.</summary>
-    public bool Online => SettingsDocument.Bool(SettingsDocument.Section(Settings, "network"), "online", true);
+    public bool Online { get; }
+
+    /// <summary>Must play wait for a connection while the network is off.</summary>
+    public bool ForceConnection { get; }
+
+    public float RewardedSeconds { get; }
+    public float InterstitialSeconds { get; }
+    public bool InterstitialsAvailable { get; }
+    public bool GdprApplies { get; }
 
     public JsonObject? Section(string name) => SettingsDocument.Section(Settings, name);
 
     /// <summary>Calls the game back on a later frame, never inside the call that asked.</summary>
     internal void Later(Action call) => _later.Add(call);
 
+    /// <summary>The save buckets the game asked the SDK to keep.</summary>
+    public SaveDataManager SaveData { get; } = new();
+
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (_sceneFrame < 0) _sceneFrame = _ctx.Time.frameCount;
+        foreach (var loaded in _ctx.Scenes.Loaded)
+            foreach (var root in loaded.GetRootObjects())
+                if (root.IsAlive())
+                    foreach (var game in root.GetComponentsInChildren<SaveDataInterface>(true))
+                        game.RegisterProjectBuckets(SaveData);
     }
 
     void Step()
@@ -174,7 +198,13 @@ public sealed class PublisherSdkSO : DataAsset
         var ctx = EngineContext.Current;
         if (!ctx.TryService<ContentLoader>(out var content)) return;
         var data = ctx.DataPath;
-        _sdk = OVSdk.Start(Path.Combine(content.Root, _shippedSettings), data is null ? null : Path.Combine(data, _playerSettingsFile),
+        var shipped = Path.Combine(content.Root, _shippedSettings);
+        if (!File.Exists(shipped))
+        {
+            Log.Warning($"publisher SDK: no shipped settings at {shipped}; the SDK does not start");
+            return;
+        }
+        _sdk = OVSdk.Start(shipped, data is null ? null : Path.Combine(data, _playerSettingsFile),
             Path.Combine(content.Root, _localisationFolder));
     }
 

@@ -23,7 +23,7 @@ public class ContentLintTests
         using var host = new GameHost(new GameHostOptions { FirstScene = scene });
         host.Step(10);
         var errors = host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
-        Assert.Empty(errors);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
         Assert.Equal(scene, host.Context.Scenes.ActiveScene?.name);
     }
 

@@ -75,6 +75,17 @@ public sealed class TestGame : IDisposable
                 File.Copy(file, target);
             }
         }
+        // The publisher SDK's shipped settings and texts sit where the SDK looks for them.
+        foreach (var folder in new[] { "settings", "localisation" })
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
+            foreach (var file in Directory.GetFiles(shipped, "*.json"))
+            {
+                var target = Path.Combine(_contentRoot, folder, Path.GetFileName(file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
+        }
         return this;
     }
 

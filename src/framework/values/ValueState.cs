@@ -18,12 +18,6 @@ public abstract class ValueState<TData> : DataAsset
     public static implicit operator TData(ValueState<TData> state) => state.Value;
 }
 
-/// <summary>One value read and written through a single property; assets that hold an int offer it as IValue&lt;int&gt;.</summary>
-public interface IValue<T>
-{
-    T Value { get; set; }
-}
-
 public sealed class IntValueStateSO : ValueState<int>, IValue<int>
 {
     public void Increment() => Value = unchecked(Value + 1);

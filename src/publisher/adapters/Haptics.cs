@@ -84,11 +84,11 @@ namespace Morvane
             manager.AutoTriggerOnUIClicks = status;
         }
 
-        static HapticsManager? FindManager()
+        static OVCore.HapticsManager? FindManager()
         {
             foreach (var scene in EngineContext.Current.Scenes.Loaded)
                 foreach (var root in scene.GetRootObjects())
-                    if (root.IsAlive() && root.GetComponentInChildren<HapticsManager>(true) is { } manager && manager.IsAlive()) return manager;
+                    if (root.IsAlive() && root.GetComponentInChildren<OVCore.HapticsManager>(true) is { } manager && manager.IsAlive()) return manager;
             return null;
         }
 

@@ -72,7 +72,7 @@ public class RunnerSceneTests
         using var f = new EngineFixture();
         var service = EngineFixture.Create<WindowServiceSO>();
         var state = Make<GameStateManager>();
-        GameWindow Window(GameState target) => Make<GameWindow>($"{target}", w => { w.stateTarget = target; w.Set("_windowService", service); });
+        RunnerTemplate.GameWindow Window(GameState target) => Make<RunnerTemplate.GameWindow>($"{target}", w => { w.stateTarget = target; w.Set("_windowService", service); });
         var playing = Window(GameState.PLAYING);
         var won = Window(GameState.WIN);
         var wonToo = Window(GameState.WIN);

@@ -97,6 +97,38 @@ public class ContentLoaderTests : TempContent
         Assert.Equal(Mood.Angry, made.GetComponent<Widget>()!.Mood);
     }
 
+    [Fact]
+    public void A_template_copied_into_another_keeps_its_fields_whichever_file_comes_first()
+    {
+        Write("assets/a.json", Assets);
+        // "Box" sorts before "Gadget", so the copying template is read first.
+        Write("templates/Box.json", """
+        { "name": "Box", "children": [ { "name": "Inside", "template": "Gadget" } ],
+          "components": [ { "type": "Widget", "fields": { "Target": { "object": "Box/Inside/Part" }, "Counter": { "asset": "A" } } } ] }
+        """);
+        Write("templates/Gadget.json", """
+        { "name": "Gadget", "components": [ { "type": "Widget", "fields": { "Target": { "object": "Gadget/Part" }, "Mood": "Angry", "Words": ["w"] } } ],
+          "children": [ { "name": "Part", "position": [1, 2, 3] } ] }
+        """);
+        using var f = new EngineFixture();
+        var loader = ContentLoader.LoadAll(f.Ctx, _root);
+        var box = SceneObject.Instantiate(loader.Template("Box"));
+        var inside = box.transform.Find("Inside")!.sceneObject;
+        var widget = inside.GetComponent<Widget>()!;
+        Assert.Equal((Mood.Angry, 1), (widget.Mood, widget.Words.Length));
+        Assert.Same(inside.transform.Find("Part")!.sceneObject, widget.Target);
+        Assert.Same(inside.transform.Find("Part")!.sceneObject, box.GetComponent<Widget>()!.Target);
+    }
+
+    [Fact]
+    public void A_template_that_contains_a_copy_of_itself_is_refused()
+    {
+        Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "name": "Again", "template": "Loop" } ] }""");
+        using var f = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
+        Assert.Contains("places a copy of itself", e.Message);
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Nope" } ] }""", "$.assets[0].type: unknown type 'Nope'" },

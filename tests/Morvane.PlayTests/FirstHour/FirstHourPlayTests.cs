@@ -21,6 +21,9 @@ public sealed class FirstHourPlayTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // A rewarded video runs its course in the SDK's overlay before it pays.
+    const float AdvertSeconds = 5.4f;
+
     GameHost Host => _game.Host;
     T Asset<T>(string name) where T : DataAsset => _game.Asset<T>(name);
     BuildingsServiceSO Buildings => _game.Buildings;
@@ -105,13 +108,14 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(Rents.TryGet(Interviewed, out _));
 
         // A flat upgraded, its timer skipped by a watched advert.
-        PlayUntilCash(Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, Walter));
+        var upgradeCost = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, Walter);
+        PlayUntilCash(upgradeCost);
         var cash = Cash.CurrentValue;
         Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(FlatEvent(Walter));
         Assert.True(Cash.CurrentValue < cash);
         Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(Walter)));
         Asset<HabitationEventSO>("Skip Flat Upgrade With Video").Dispatch(FlatEvent(Walter));
-        Host.Step();
+        Host.StepSeconds(AdvertSeconds);
         Assert.Equal(3, Flat(Walter).Level);
 
         // A floor built: two more flats on top.
@@ -134,6 +138,7 @@ public sealed class FirstHourPlayTests : IDisposable
         var tasks = Asset<TasksServicesSO>("TasksService");
         var done = tasks.GetTasks().First(t => t.IsCompleted);
         Assert.True(tasks.TryGetTaskItemData(done.TaskId, out var task));
+        var taskName = task.Name!.OriginalValue;
         cash = Cash.CurrentValue;
         Asset<TaskEventSO>("ClaimTaskRequest").Dispatch(new TaskEventData(task));
         Assert.Equal(cash + task.Prize, Cash.CurrentValue);
@@ -189,6 +194,29 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(PlayCollectingRent(2) >= 3);
         Assert.True(Cash.CurrentValue > cash);
         Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+
+        // What analytics kept of the hour, each back end in its own log and shape.
+        var upgrade = $"\"ints\":{{\"0\":0,\"1\":0,\"2\":{upgradeCost}}},\"strings\":{{\"0\":\"apartment_upgrade\",\"1\":\"level_3\",\"2\":\"\",\"3\":\"building_1\",\"4\":\"apartment_1\"}}";
+        AssertLogged("analytics-publisher.jsonl",
+            "{\"event\":\"cash_monetisation\"," + upgrade + "}",
+            "{\"event\":\"task_claimed\",\"strings\":{\"0\":\"[id, " + task.Id + "]\",\"1\":\"[reward, " + task.Prize + "]\",\"2\":\"[name, " + taskName + "]\"}}");
+        AssertLogged("analytics-bytebrew.jsonl",
+            "{\"type\":\"custom\",\"name\":\"cash_monetisation\",\"parameters\":{\"generic_int_0\":\"0\",\"generic_int_1\":\"0\",\"generic_int_2\":\"" + upgradeCost
+                + "\",\"generic_string_0\":\"apartment_upgrade\",\"generic_string_1\":\"level_3\",\"generic_string_2\":\"\",\"generic_string_3\":\"building_1\",\"generic_string_4\":\"apartment_1\"}}",
+            "{\"type\":\"ad\",\"adType\":\"Reward\",\"placement\":\"skip_upgrade\",\"auctionId\":\"desktop-1\",\"network\":\"desktop\"}",
+            "{\"type\":\"custom\",\"name\":\"adImpression\",\"parameters\":{\"eCPM\":\"0\",\"location\":\"skip_upgrade\",\"type\":\"rewarded_video\",\"revenue\":\"0\",\"lifetimeRevenue\":\"0\",\"network\":\"desktop\"}}");
+        AssertLogged("analytics-facebook.jsonl",
+            "{\"appEvent\":\"cash_monetisation\",\"valueToSum\":0,\"parameters\":{}}",
+            "{\"appEvent\":\"task_claimed\",\"valueToSum\":0,\"parameters\":{\"id\":\"" + task.Id + "\",\"reward\":" + task.Prize + ",\"name\":\"" + taskName + "\"}}");
+        // Attribution hears only the level milestones, and the first hour reaches none.
+        Assert.False(File.Exists(Path.Combine(Host.DataPath, "analytics-appsflyer.jsonl")));
+        Assert.DoesNotContain(File.ReadLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl")), l => l.Contains("adImpression"));
+    }
+
+    void AssertLogged(string log, params string[] lines)
+    {
+        var logged = File.ReadAllLines(Path.Combine(Host.DataPath, log));
+        foreach (var line in lines) Assert.Contains(line, logged);
     }
 
     [Fact]

@@ -15,7 +15,14 @@ public sealed class GrowthHost : IDisposable
     public GrowthHost()
     {
         Host = new GameHost(new GameHostOptions { FirstScene = "" });
+        Start();
+    }
+
+    // Adverts answer at once from the offline network the tests tune, not from the SDK's overlay.
+    void Start()
+    {
         Asset<SchedulerSO>("Scheduler").Initialize();
+        TestGame.Set(Asset<AdsServiceContainerSO>("Adverts"), "_concreteService", Asset<FakeAdsServiceSO>("Offline Advert Network"));
     }
 
     public void Dispose() => Host.Dispose();
@@ -24,7 +31,7 @@ public sealed class GrowthHost : IDisposable
     public void Restart(TimeSpan offline)
     {
         Host = Host.Restart(offline);
-        Asset<SchedulerSO>("Scheduler").Initialize();
+        Start();
     }
 
     public T Asset<T>(string name) where T : DataAsset => Host.Asset<T>(name);

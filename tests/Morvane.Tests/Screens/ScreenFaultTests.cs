@@ -102,10 +102,9 @@ public sealed class ScreenFaultTests : IDisposable
             case "a look displayer without looks shows nothing":
             {
                 var image = new SceneObject("Look").AddComponent<Image>();
-                image.color = Color.black;
-                var displayer = On<ArraySpriteEvaluatorDisplayer>(image.sceneObject, ("_displayContainer", image), ("_sprites", Array.Empty<Color>()));
+                var displayer = On<ArraySpriteEvaluatorDisplayer>(image.sceneObject, ("_displayContainer", image), ("_sprites", Array.Empty<Sprite>()));
                 displayer.Value = 0.7f;
-                Assert.Equal(Color.black, image.color);
+                Assert.Null(image.sprite);
                 Assert.Equal(-1, ArraySpriteEvaluatorDisplayer.IndexOf(0.7f, 0));
                 break;
             }
@@ -154,13 +153,13 @@ public sealed class ScreenFaultTests : IDisposable
                     _b.Game.Frames();
                 }
                 var portraits = first.Select(r => r.TenantImage!).ToArray();
-                Assert.All(portraits, p => Assert.False(p.isReleased));
+                Assert.All(portraits, p => Assert.False(p.texture!.isReleased));
                 window.Refresh();
                 _b.Game.Frames();
                 Assert.Equal(2, window.Rows.Count);
                 Assert.All(first, r => Assert.False(r.IsAlive()));
                 Assert.Equal(2, window.GetComponentsInChildren<TenantInventoryItemUI>().Count(r => r.IsAlive()));
-                Assert.All(portraits, p => Assert.True(p.isReleased));
+                Assert.All(portraits, p => Assert.True(p.texture!.isReleased));
                 window.Close();
                 break;
             }

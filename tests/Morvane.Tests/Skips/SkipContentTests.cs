@@ -59,14 +59,16 @@ public sealed class SkipContentTests : IDisposable
     }
 
     [Fact]
-    public void A_video_skip_of_a_new_building_ends_it_on_the_next_frame()
+    public void A_video_skip_of_a_new_building_ends_it_once_the_advert_has_run()
     {
         var second = Buildings.GetBuildingInfo(2);
         var now = _host.Clock.UtcNow;
         Assert.True(Asset<SchedulerServiceSO>("New Building Timers").ScheduleTask(ScheduleTaskIdHelper.ToTaskId(second), now, now.AddSeconds(100)));
 
         Asset<BuildingEventSO>("Skip New Building With Video").Dispatch(second);
-        _host.Step();
+        _host.StepSeconds(4.8f);
+        Assert.NotEmpty(Asset<SchedulerServiceSO>("New Building Timers").GetTasks());
+        _host.StepSeconds(0.6f);
 
         Assert.Empty(Asset<SchedulerServiceSO>("New Building Timers").GetTasks());
     }

@@ -380,4 +380,30 @@ public sealed class VisitControllerTests : IDisposable
         Assert.Equal("seized", Said());
         Assert.Equal(0f, item.transform.localScale.X, 3);
     }
+
+    [Fact]
+    public void The_keypad_types_clears_and_enters_through_taps_on_its_keys()
+    {
+        _game.WithTouch();
+        var eye = Camera(new Vector3(0, 0, -1.6f));
+        var machine = _game.Spawn<PayMachine>("PayMachineKeypad");
+        var entered = new List<int>();
+        Field<IntEngineEvent>(machine, "_onEnter").AddListener(entered.Add);
+        machine.ValueBase = 120;
+        var camera = eye.GetComponent<Camera>()!;
+        void Press(string key)
+        {
+            var p = camera.WorldToScreenPoint(machine.transform.Find(key)!.position);
+            _game.Tap(p.X, p.Y);
+        }
+
+        foreach (var key in new[] { "Key1", "Key5", "Clear", "Key1", "Key2", "Key0" }) Press(key);
+        Assert.Equal(120, machine.CurrentValue);
+        Assert.Equal("120", machine.transform.Find("Screen/Digits")!.sceneObject.GetComponent<TextMesh>()!.chars.ToString());
+        Press("Enter");
+        Assert.Equal([120], entered);
+        // A tap beside the keys presses nothing.
+        _game.Tap(5, 5);
+        Assert.Equal(120, machine.CurrentValue);
+    }
 }

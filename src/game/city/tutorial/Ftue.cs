@@ -59,6 +59,7 @@ public sealed class ButtonCacheSet
     public Transform? Parent;
     public int siblingIndex;
     internal UIHome Home;
+    internal bool HiddenWithItsScreen;
 }
 
 /// <summary>The run-time channels every step reports on; one set per running game.</summary>
@@ -234,7 +235,16 @@ public sealed class FtueController : SceneComponent
         var cache = step.ButtonCacheSet;
         if (!cache.Button.IsAlive() || cache.Button.parent == cache.Parent || !cache.Parent.IsAlive()) return;
         var homeOpen = cache.Parent.sceneObject.activeInHierarchy;
-        if (cache.Button.sceneObject.activeSelf != homeOpen) cache.Button.sceneObject.SetActive(homeOpen);
+        if (!homeOpen && cache.Button.sceneObject.activeSelf)
+        {
+            cache.Button.sceneObject.SetActive(false);
+            cache.HiddenWithItsScreen = true;
+        }
+        else if (homeOpen && cache.HiddenWithItsScreen)
+        {
+            cache.Button.sceneObject.SetActive(true);
+            cache.HiddenWithItsScreen = false;
+        }
     }
 
     protected override void OnDestroy()
@@ -336,7 +346,8 @@ public sealed class FtueController : SceneComponent
         step.OnComplete?.Invoke();
         _onAfterStepCompleted?.Invoke();
         step.Dispose();
-        _currentStep = (null, null);
+        // The completion handlers may already have started the next step.
+        if (ReferenceEquals(_currentStep.Step, step)) _currentStep = (null, null);
     }
 
     bool ContainsStep(FtueStep step) => Array.IndexOf(_ftueSteps, step) >= 0;
@@ -372,7 +383,8 @@ public sealed class FtueController : SceneComponent
         if (step.ButtonToHighlight.Length > 0 && step.PushButtonToCanvas && cache.Button.IsAlive() && cache.Button.parent != cache.Parent)
         {
             UIFront.PutBack(cache.Button, cache.Home);
-            if (!cache.Button.sceneObject.activeSelf) cache.Button.sceneObject.SetActive(true);
+            if (cache.HiddenWithItsScreen) cache.Button.sceneObject.SetActive(true);
+            cache.HiddenWithItsScreen = false;
         }
         HidePointer(set);
     }

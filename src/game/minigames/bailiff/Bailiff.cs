@@ -66,6 +66,11 @@ public sealed class BailiffController : SceneComponent
 
     protected override void Awake() => _bailiffItemLayer = LayerMask.NameToLayer(_selectedLayer);
 
+    // The published camera, or the one the player looks through when nothing is published.
+    Transform? CameraTransform =>
+        _cameraTransformData.IsAlive() && _cameraTransformData.Transform.IsAlive() ? _cameraTransformData.Transform
+        : Camera.main is { } main && main.IsAlive() ? main.transform : null;
+
     public void Initialize(LevelStageDirector director)
     {
         _habitation = director.Habitation;
@@ -87,8 +92,7 @@ public sealed class BailiffController : SceneComponent
             _originalLayer = item.layer;
             var height = FitToView(item);
             if (_bailiffItemLayer >= 0) SendToLayer(item, _bailiffItemLayer);
-            if (_cameraTransformData.IsAlive() && _cameraTransformData.Transform.IsAlive())
-                item.transform.position = _cameraTransformData.Position + _cameraTransformData.Forward * (_focusDistance * height);
+            if (CameraTransform is { } eye) item.transform.position = eye.position + eye.forward * (_focusDistance * height);
             Tween.BlendableRotateBy(item.transform, new Vector3(0f, 360f, 0f), _rotateTimeDuration)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             _inFront = true;
@@ -130,12 +134,12 @@ public sealed class BailiffController : SceneComponent
     public void Confirm()
     {
         // Confirming takes the item once; a second press has nothing selected any more.
-        if (!_inFront || !_selectedObject.IsAlive() || !_cameraTransformData.IsAlive() || !_cameraTransformData.Transform.IsAlive()) return;
+        if (!_inFront || !_selectedObject.IsAlive() || CameraTransform is not { } eye) return;
         _inFront = false;
         _confirmed = true;
         var item = _selectedObject;
         _selectedObject = null;
-        var target = _cameraTransformData.Position - new Vector3(0f, 0.5f, 0f);
+        var target = eye.position - new Vector3(0f, 0.5f, 0f);
         SendToLayer(item, _originalLayer);
         Tween.Sequence()
             .Join(Tween.Scale(item.transform, 0f, _animationDuration))

@@ -174,8 +174,8 @@ public sealed class BuildFloorButton : SceneComponent, IGameWindow
 public sealed class ArraySpriteEvaluatorDisplayer : SceneComponent
 {
     [Authored] float _value;
-    // Looks as colours until the images draw textures; index 0 is the lowest value.
-    [Authored] Color[] _sprites = [];
+    // Index 0 is the look of the lowest value.
+    [Authored] Sprite[] _sprites = [];
     [Authored] Image? _displayContainer;
     [Authored] HandlerList _onRefresh = new();
 
@@ -202,7 +202,7 @@ public sealed class ArraySpriteEvaluatorDisplayer : SceneComponent
     {
         // Without any look there is nothing to show.
         var index = IndexOf(_value, _sprites?.Length ?? 0);
-        if (index >= 0 && _displayContainer.IsAlive()) _displayContainer.color = _sprites![index];
+        if (index >= 0 && _displayContainer.IsAlive()) _displayContainer.sprite = _sprites![index];
         _onRefresh?.Invoke();
     }
 }

@@ -136,7 +136,8 @@ public sealed class HabitationContextualMenuCanvasController : SceneComponent
         if (flat.IsAlive() && flat.HabitationUnit.IsAlive() && flat.HabitationUnit.IsHabitable && flat.Level > 0)
         {
             _onApartmentSelected?.Invoke();
-            if (_tenantService.IsRenting(flat.Address)) _onSelectedApartmentIsRenting?.Invoke();
+            // A tenant only signed for the flat does not live there yet: the flat is still vacant.
+            if (_tenantService.TryGetTenantData(flat.Address, out var tenant) && tenant.IsRenting) _onSelectedApartmentIsRenting?.Invoke();
             else _onSelectedApartmentIsVacant?.Invoke();
             return;
         }

@@ -124,8 +124,9 @@ public sealed class TenantInventoryWindow : SceneComponent, IGameWindow
         foreach (var t in _tenantService.GetInventory())
             if (t.IsRenting && t.Address == selected) _listed.Add(t);
         var others = new List<TenantData>();
+        // A tenant signed for this flat but not yet living there is listed with the free ones, so it can move in.
         foreach (var t in _tenantService.GetInventory())
-            if (t.Address != selected) others.Add(t);
+            if (t.Address != selected || !t.IsRenting) others.Add(t);
         // A stable order: free tenants first, then the best jobs.
         var ordered = others.Select((t, i) => (t, i)).OrderBy(p => p.t.IsRenting).ThenByDescending(p => p.t.TenantAttributesLevel.Job).ThenBy(p => p.i);
         foreach (var (t, _) in ordered) _listed.Add(t);
@@ -194,7 +195,7 @@ public sealed class TenantInventoryItemUI : SceneComponent
 
     bool _isRenting;
     Action? _onClickSelect;
-    Texture2D? _portrait;
+    Sprite? _portrait;
 
     public string TenantName
     {
@@ -209,7 +210,7 @@ public sealed class TenantInventoryItemUI : SceneComponent
     }
 
     /// <summary>The portrait shown, until the row goes (its texture is released then).</summary>
-    public Texture2D? TenantImage => _portrait;
+    public Sprite? TenantImage => _portrait;
 
     public string ApartmentNumberText
     {
@@ -265,14 +266,16 @@ public sealed class TenantInventoryItemUI : SceneComponent
 
     internal void SetPortrait(Texture2D texture, int width, int height)
     {
-        _portrait?.Release();
-        _portrait = texture;
-        if (_tenantImage.IsAlive()) _tenantImage.color = Color.white;
+        _portrait?.ReleaseTexture();
+        _portrait = Sprite.Create(texture, new Rect(0, 0, Math.Min(width, texture.width), Math.Min(height, texture.height)), System.Numerics.Vector2.Zero);
+        if (!_tenantImage.IsAlive()) return;
+        _tenantImage.sprite = _portrait;
+        _tenantImage.color = Color.white;
     }
 
     protected override void OnDestroy()
     {
-        _portrait?.Release();
+        _portrait?.ReleaseTexture();
         _portrait = null;
     }
 }

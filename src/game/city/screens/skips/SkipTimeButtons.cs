@@ -61,6 +61,9 @@ public abstract class SkipTimeButton : SceneComponent
 
     SchedulableTask? Timer() => Timers.IsAlive() && TryGetTimerId(out var id) ? Timers.GetTask(id) : null;
 
+    /// <summary>For bindings that offer the skip again (an advert button stays off after its tap).</summary>
+    public void SetInteractable(bool interactable) => ScreenTexts.SetInteractable(_button, interactable);
+
     public void Refresh()
     {
         var timer = Timer();
@@ -128,7 +131,7 @@ public abstract class BuildingSkipTimeButton : SkipTimeButton
 
     protected override void OnTap()
     {
-        if (DisablesOnTap) SetInteractable(_button, false);
+        if (DisablesOnTap) ScreenTexts.SetInteractable(_button, false);
         if (_buildingInfo.IsAlive()) _onRequestSkipTime?.Invoke(_buildingInfo);
     }
 }

@@ -54,7 +54,9 @@ public sealed class StoreUIController : SceneComponent, IGameWindow
             if (_freeCooldownTimer.IsAlive())
             {
                 _freeCooldownTimer.Stop();
-                _freeCooldownTimer.Init(timer.StartDateTime, timer.Duration - timer.SkipedTime);
+                // A closed store arms the countdown for when it opens.
+                if (_freeCooldownTimer.isActiveAndEnabled) _freeCooldownTimer.Init(timer.StartDateTime, timer.Duration - timer.SkipedTime);
+                else _freeCooldownTimer.Set(timer.StartDateTime, timer.Duration - timer.SkipedTime);
             }
             _onCooldown?.Invoke();
             return;

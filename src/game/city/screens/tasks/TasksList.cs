@@ -82,8 +82,12 @@ public sealed class TaskUIItem : SceneComponent
 
     public TaskItemProgressData CurrentItem => _currentItem;
 
-    /// <summary>The icon of the task's type, for the row's icon image.</summary>
-    public Texture2D? Icon { get; private set; }
+    void ShowIcon(Texture2D? icon)
+    {
+        if (!_iconImage.IsAlive() || icon is null || _iconImage.sprite?.texture == icon) return;
+        _iconImage.sprite = Sprite.Create(icon);
+        _iconImage.color = Color.white;
+    }
 
     public event Action<TaskUIItem>? OnClaim;
 
@@ -121,8 +125,7 @@ public sealed class TaskUIItem : SceneComponent
         }
         Show(_valueText, $"{shown}/{task.Target}");
         Show(_prizeText, task.Prize);
-        Icon = task.TaskType?.Icon;
-        if (_iconImage.IsAlive()) _iconImage.enabled = true;
+        ShowIcon(task.TaskType?.Icon);
         if (claimable)
         {
             if (_slideFillImage.IsAlive()) _slideFillImage.color = _slideFillClaimColor;

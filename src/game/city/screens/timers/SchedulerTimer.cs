@@ -224,10 +224,21 @@ public class BuildingSchedulerTimerDisplayer : TaskSchedulerTimerDisplayer
     [Authored] BuildingEventSO _onSkipedTime;
     Action<BuildingInfoSO>? _handler;
 
-    public override SchedulableTaskId GetTaskId() => ScheduleTaskIdHelper.ToTaskId(_buildingInfo);
+    public override SchedulableTaskId GetTaskId() => ScheduleTaskIdHelper.ToTaskId(Info);
+
+    // A building held by a sign's data holder is found at first use: the displayer may be asked before it wakes.
+    BuildingInfoSO Info
+    {
+        get
+        {
+            if (!_buildingInfo.IsAlive() && this.TryGetDataFromDataHolder<BuildingInfoSO>(out var held)) _buildingInfo = held!;
+            return _buildingInfo;
+        }
+    }
 
     protected override void Awake()
     {
+        _ = Info;
         if (_onSkipedTime.IsAlive()) _onSkipedTime.Subscribe(_handler = Handler);
         base.Awake();
     }
@@ -239,13 +250,13 @@ public class BuildingSchedulerTimerDisplayer : TaskSchedulerTimerDisplayer
 
     void Handler(BuildingInfoSO building)
     {
-        if (ReferenceEquals(building, _buildingInfo)) Refresh();
+        if (ReferenceEquals(building, Info)) Refresh();
     }
 
     /// <summary>For bindings of events that name a building (a building timer starting).</summary>
     public void BuidingEventHandler(BuildingInfoSO building)
     {
-        if (ReferenceEquals(building, _buildingInfo)) Initialize();
+        if (ReferenceEquals(building, Info)) Initialize();
     }
 }
 

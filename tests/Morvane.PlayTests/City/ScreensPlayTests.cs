@@ -1,0 +1,253 @@
+using System.Numerics;
+using Dovrin.Framework;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Morvane.PlayTests.City;
+
+/// <summary>
+/// A new player with the mouse alone: the tutorial from the first start to its end, closed and
+/// opened again in the middle, then the city's screens one after another, each checked in the
+/// balances and the saved records.
+/// </summary>
+public sealed class ScreensPlayTests : IDisposable
+{
+    readonly CityPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    GameHost Host => _play.Host;
+    T Asset<T>(string name) where T : DataAsset => Host.Asset<T>(name);
+    CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
+    CurrencyServiceSO Diamonds => Asset<CurrencyServiceSO>("Diamonds");
+    FtueController Tutorial => Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+    SelectedHabitationValueStateSO Selected => Asset<SelectedHabitationValueStateSO>("Selected Habitation");
+
+    SceneObject Object(string path) => Host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+
+    /// <summary>Taps the middle of a UI element where it is drawn now.</summary>
+    void Tap(SceneObject element)
+    {
+        Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Assert.InRange(at.X, 0, 540);
+        Assert.InRange(at.Y, 0, 960);
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{element.Name} is covered by {hit?.Name}");
+        Host.Tap(at);
+        Host.Step(2);
+    }
+
+    void Tap(string path) => Tap(Object(path));
+
+    /// <summary>The button the tutorial shows now, wherever it was brought.</summary>
+    void TapHighlighted(int step)
+    {
+        Host.StepSeconds(1);
+        Assert.Equal(step, Tutorial.CurrentStep?.Step);
+        var button = Tutorial.CurrentStep!.ButtonCacheSet.Button;
+        Assert.NotNull(button);
+        Assert.Same(Object("Tutorial/Overlay/Front").transform, button.parent);
+        Assert.True(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+        Tap(button.sceneObject);
+    }
+
+    /// <summary>Taps a flat in the world and waits for the camera to settle on it and select it.</summary>
+    void TapFlat(int building, int number)
+    {
+        var flat = _play.Building(building).GetHabitationByNumber(number)!;
+        var at = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(new Vector3(-2.5f, 0.8f, 3f)));
+        Host.Tap(new Vector2(at.X, at.Y));
+        Host.StepSeconds(3);
+        Assert.Same(flat, Selected.Habitation);
+    }
+
+    void CollectReadyRent(int flat)
+    {
+        var button = _play.Building(1).GetHabitationByNumber(flat)!.transform.Find("Canvas/Collect")!.sceneObject;
+        var before = Cash.CurrentValue;
+        Tap(button);
+        Assert.True(Cash.CurrentValue > before, $"collecting at {flat} paid nothing");
+    }
+
+    string Hint => Object("Tutorial/Overlay/Hint/Text").GetComponent<Text>()!.text;
+
+    [Fact]
+    public void A_new_player_follows_the_tutorial_across_a_restart_then_uses_every_city_screen()
+    {
+        _play.OpenCity();
+        Assert.Null(Tutorial.CurrentStep);
+
+        // 1: the first rent, pointed at and brought in front of the tutorial layer.
+        Host.AdvanceClock(TimeSpan.FromMinutes(2));
+        Host.Step(3);
+        Assert.Equal(1, Tutorial.CurrentStep?.Step);
+        TapHighlighted(1);
+        Assert.True(Tutorial.IsCompleted(1));
+        Assert.Same(_play.Building(1).GetHabitationByNumber(1)!.transform.Find("Canvas"), Tutorial.Steps[0].ButtonCacheSet.Button!.parent);
+        Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+        CollectReadyRent(2);
+
+        // 2 and 3: open a flat and upgrade it for cash.
+        Host.StepSeconds(1);
+        Assert.Equal(2, Tutorial.CurrentStep?.Step);
+        Assert.Contains("Tap a flat", Hint);
+        TapFlat(1, 2);
+        Assert.True(Object("UI/FlatScreen/Window").activeSelf);
+        var cash = Cash.CurrentValue;
+        var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(2, new Address(1, 2));
+        TapHighlighted(3);
+        Host.StepSeconds(6);   // the advert break before an upgrade
+        Assert.Equal(cash - price, Cash.CurrentValue);
+        Assert.NotNull(Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 2))));
+        Host.StepSeconds(1);
+        Assert.Equal(4, Tutorial.CurrentStep?.Step);
+        Assert.Equal(4, Host.Context.Prefs.GetInt("Tutorial Checkpoint", 0));
+
+        // Closed and opened again: the tutorial resumes at its last checkpoint.
+        _play.Restart();
+        Host.StepSeconds(1);
+        Assert.Equal(4, Tutorial.CurrentStep?.Step);
+        Assert.True(Tutorial.IsCompleted(3));
+        Assert.Contains("interview", Hint);
+        Assert.Equal(cash - price, Cash.CurrentValue);
+
+        // 4: the interview signs a tenant for the empty flat 103 (played as the minigame's end raises it).
+        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
+        pool.Init();
+        var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
+        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(candidate, 30, new Address(1, 3), null));
+        Host.StepSeconds(1);
+        Assert.True(Tutorial.IsCompleted(4));
+        var signed = _play.Tenants.GetTenants().Single(t => t.Name == candidate.Name);
+        Assert.False(signed.IsRenting);
+
+        // 5 to 7: open the empty flat, open the tenants from it, move the new tenant in.
+        Assert.Equal(5, Tutorial.CurrentStep?.Step);
+        TapFlat(1, 3);
+        Host.StepSeconds(1);
+        Assert.True(Object("UI/FlatScreen/Window/Tenant/Vacant").activeSelf, "a flat whose tenant only signed is still vacant");
+        TapHighlighted(6);
+        Assert.True(Object("UI/TenantInventory/Window").activeSelf);
+        Assert.False(Object("UI/FlatScreen/Window").activeSelf);
+        var rows = Object("UI/TenantInventory/Window").GetComponent<TenantInventoryWindow>()!.Rows;
+        Assert.Equal(candidate.Name, rows[0].TenantName);
+        Assert.True(rows[0].IsNew);
+        TapHighlighted(7);
+        Assert.True(_play.Tenants.TryGetTenantData(new Address(1, 3), out var movedIn) && movedIn.IsRenting && movedIn.Id == signed.Id);
+        Assert.False(Object("UI/TenantInventory/Window").activeSelf);
+
+        // 8 and 9: open the tasks and claim a finished one (the rent earned meanwhile reaches its target).
+        Asset<IntEventSO>("CashChangeRequest").Dispatch(600);
+        Host.Step(2);
+        TapHighlighted(8);
+        Assert.True(Object("UI/TasksWindow/Window").activeSelf);
+        var tasks = Asset<TasksServicesSO>("TasksService");
+        var first = Object("UI/TasksWindow/Window/List/Content/TaskUIItem_0").GetComponent<TaskUIItem>()!.CurrentItem;
+        Assert.True(first.IsCompleted);
+        cash = Cash.CurrentValue;
+        TapHighlighted(9);
+        Assert.Equal(cash + first.Task!.Prize, Cash.CurrentValue);
+        Assert.DoesNotContain(tasks.GetTasks(), t => t.TaskId == first.Task.Id);
+        Host.StepSeconds(1);
+        Assert.Null(Tutorial.CurrentStep);
+        Assert.All(Enumerable.Range(1, 9), n => Assert.True(Tutorial.IsCompleted(n), $"step {n}"));
+        Assert.Equal("511", Host.Context.Prefs.GetString("Tutorial Steps", ""));
+        Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+        Tap("UI/TasksWindow/Window/Close");
+        Assert.False(Object("UI/TasksWindow/Window").activeSelf);
+
+        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+        UseEveryScreen();
+    }
+
+    void Earn(int cash)
+    {
+        // Rent collected meanwhile, paid in through the economy's own balance change.
+        Asset<IntEventSO>("CashChangeRequest").Dispatch(cash);
+        Host.Step(2);
+    }
+
+    Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    /// <summary>Drags the street sideways until a sign is well inside the window.</summary>
+    void DragUntilShown(string path)
+    {
+        for (var i = 0; i < 12 && (!Object(path).activeInHierarchy || ScreenOf(path).X is < 120 or > 420); i++)
+        {
+            var dx = Object(path).activeInHierarchy && ScreenOf(path).X < 120 ? 120 : -120;
+            Host.Drag(new Vector2(270, 600), new Vector2(270 + dx, 600), frames: 10);
+            Host.StepSeconds(1.5f);
+        }
+    }
+
+    void UseEveryScreen()
+    {
+        var buildings = _play.Buildings;
+        var timers = (string name) => Asset<SchedulerServiceSO>(name);
+
+        // The store's free item: five diamonds, then its cooldown shows in their place.
+        Tap("UI/HudButtons/Store");
+        Assert.True(Object("UI/StoreWindow/Window").activeSelf);
+        var diamonds = Diamonds.CurrentValue;
+        Tap("UI/StoreWindow/Window/List/Content/Free");
+        Assert.Equal(diamonds + 5, Diamonds.CurrentValue);
+        Assert.Equal(diamonds + 5, Host.Context.Prefs.GetInt("Diamonds", -1));
+        Assert.True(Object("UI/StoreWindow/Window/List/Content/Free/Cooldown").activeSelf);
+        Assert.False(Object("UI/StoreWindow/Window/List/Content/Free").GetComponent<Button>()!.interactable);
+        Tap("UI/StoreWindow/Window/Close");
+
+        // A flat upgraded for cash from its window, its timer skipped with diamonds on its canvas.
+        Earn(400);
+        TapFlat(1, 1);
+        var walter = new Address(1, 1);
+        var cash = Cash.CurrentValue;
+        var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, walter);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Object("UI/FlatScreen/Window/Upgrade/Price").GetComponent<Text>()!.text);
+        Tap("UI/FlatScreen/Window/Upgrade");
+        Host.StepSeconds(6);
+        Assert.Equal(cash - price, Cash.CurrentValue);
+        Assert.NotNull(timers("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(walter)));
+        Assert.False(Object("UI/FlatScreen/Window/Upgrade").GetComponent<Button>()!.interactable);
+        Tap("UI/FlatScreen/Window/Close");
+        Host.StepSeconds(1);
+        var skip = "Neighbourhood/Site1/Structure/floor_101/Canvas/Skips/Diamonds";
+        Assert.True(Object(skip).activeInHierarchy);
+        diamonds = Diamonds.CurrentValue;
+        Tap(skip);
+        Host.Step(3);
+        Assert.InRange(Diamonds.CurrentValue, diamonds - 5, diamonds - 1);
+        Assert.Equal(3, buildings.GetBuildingData(1).GetHabitationData(walter).Level);
+        Assert.Null(timers("Flat Upgrade Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(walter)));
+
+        // The second building bought from its lot's sign, built, then expanded from its roof's sign.
+        var maple = buildings.GetBuildingInfo(2);
+        Earn(buildings.GetBuildCost(maple) + buildings.GetExpandCost(maple));
+        DragUntilShown("Neighbourhood/Site2/Foundation/Sign/Buy");
+        Assert.Equal("Maple Court", Object("Neighbourhood/Site2/Foundation/Sign/Name").GetComponent<Text>()!.text);
+        cash = Cash.CurrentValue;
+        Tap("Neighbourhood/Site2/Foundation/Sign/Buy");
+        Host.Step(3);
+        Assert.Equal(cash - buildings.GetBuildCost(maple), Cash.CurrentValue);
+        Assert.NotNull(timers("New Building Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(maple)));
+        Host.AdvanceClock(TimeSpan.FromSeconds(buildings.GetTimeToBuild(maple) + 1));
+        Host.StepSeconds(2);
+        Assert.True(Object("Neighbourhood/Site2/Structure").activeSelf);
+        var floors = buildings.GetBuildingData(maple).Habitations.Count;
+        DragUntilShown("Neighbourhood/Site2/Structure/Roof/Expansion/Expand");
+        cash = Cash.CurrentValue;
+        var expand = buildings.GetExpandCost(maple);
+        Tap("Neighbourhood/Site2/Structure/Roof/Expansion/Expand");
+        Host.Step(3);
+        Assert.Equal(cash - expand, Cash.CurrentValue);
+        Assert.NotNull(timers("Building Expansion Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(maple)));
+        Host.AdvanceClock(TimeSpan.FromSeconds(buildings.GetTimeToExpand(maple) + 1));
+        Host.StepSeconds(2);
+        Assert.True(buildings.GetBuildingData(maple).Habitations.Count > floors);
+
+        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+}
