@@ -76,7 +76,7 @@ public class AdsAccess
     public AdsAccess(OVSdk sdk) => _sdk = sdk;
 
     public virtual bool CanShowInterstitialAd(string location) =>
-        _sdk.InterstitialsAvailable && !_sdk.Window.ShowingAdvert;
+        _sdk.InterstitialsAvailable && _sdk.Online && !_sdk.Window.ShowingAdvert;
 
     public virtual void ShowInterstitialAd(string location, Action? interstitialFinished)
     {

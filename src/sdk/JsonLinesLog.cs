@@ -35,7 +35,7 @@ public sealed class JsonLinesLog : IDisposable
     {
         _writer.WriteEndObject();
         _writer.Flush();
-        _file ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _file ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _file.Write(_buffer.WrittenSpan);
         _file.WriteByte((byte)'\n');
         _file.Flush();

@@ -7,8 +7,8 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>A content file that cannot be used: names the file and the JSON path.</summary>
-public sealed class ContentException(string file, string path, string message)
-    : Exception($"{file} at {path}: {message}")
+public sealed class ContentException(string file, string path, string message, Exception? inner = null)
+    : Exception($"{file} at {path}: {message}", inner)
 {
     public string File { get; } = file;
     public string JsonPath { get; } = path;
@@ -121,7 +121,7 @@ public sealed class ContentLoader
         foreach (var (asset, _, file, _) in assets)
         {
             try { asset.OnAfterDeserialize(); }
-            catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}"); }
+            catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}", e); }
         }
         // Enabled as one game action: what the assets read of the save and write to it goes through one
         // opening of the file, committed once, instead of one opening per collection.

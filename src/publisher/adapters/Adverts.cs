@@ -13,6 +13,7 @@ public sealed class OVAdsServiceSO : AbstractAdsServiceSO
 {
     public const string NoAdToShowKey = "PopupNoConnection.NoAdToShow";
     const string NoConnectionKey = "PopupNoConnection.NoConnection";
+    public const string SkippedKey = "AdBreakPopup.Skipped";
 
     [Authored] BoolValuePersistentStateSO _state;
 
@@ -99,10 +100,15 @@ public sealed class OVAdsServiceSO : AbstractAdsServiceSO
             callback?.Invoke(AdsResult.Complete);
             return;
         }
-        // A skip is the player's own choice: no pop-up saying there was no advert.
-        if (result != VideoResult.Skipped && Umbrella.Core is { } core)
+        // The pop-up says what happened: skipped, offline, or no advert to show.
+        if (Umbrella.Core is { } core)
         {
-            var key = result == VideoResult.FailedNoInternet ? NoConnectionKey : NoAdToShowKey;
+            var key = result switch
+            {
+                VideoResult.Skipped => SkippedKey,
+                VideoResult.FailedNoInternet => NoConnectionKey,
+                _ => NoAdToShowKey,
+            };
             core.ShowPopUpInfo(null, Umbrella.Localisation?.GetLocalisedString(key) ?? key);
         }
         callback?.Invoke(AdsResult.Close);

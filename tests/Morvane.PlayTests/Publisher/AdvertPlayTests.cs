@@ -35,10 +35,10 @@ public sealed class AdvertPlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("finish", AdsResultStatus.Complete, false)]
-    [InlineData("skip", AdsResultStatus.Close, false)]
-    [InlineData("offline", AdsResultStatus.Close, true)]
-    public void A_video_ends_once_with_game_time_stopped_only_while_it_shows(string how, AdsResultStatus expected, bool popUp)
+    [InlineData("finish", AdsResultStatus.Complete, null)]
+    [InlineData("skip", AdsResultStatus.Close, "closed before the end")]
+    [InlineData("offline", AdsResultStatus.Close, "internet")]
+    public void A_video_ends_once_with_game_time_stopped_only_while_it_shows(string how, AdsResultStatus expected, string? popUp)
     {
         _play.OpenCity();
         if (how == "offline") GoOffline();
@@ -61,13 +61,24 @@ public sealed class AdvertPlayTests : IDisposable
         Assert.Equal("skip_flat_upgrade", _results[0].Placement);
         Assert.False(Shows("Advert"));
         Assert.Equal(0.5f, Time.timeScale);
-        Assert.Equal(popUp, Shows("Dialog"));
-        if (popUp)
+        Assert.Equal(popUp is not null, Shows("Dialog"));
+        if (popUp is not null)
         {
-            Assert.Contains("internet", Overlay("Dialog/Box/Body")!.GetComponent<Text>()!.text);
+            Assert.Contains(popUp, Overlay("Dialog/Box/Body")!.GetComponent<Text>()!.text.Replace('\n', ' '));
             TapOn("Dialog/Box/Button");
             Assert.False(Shows("Dialog"));
         }
+    }
+
+    [Fact]
+    public void Frames_with_the_advert_counting_down_allocate_nothing()
+    {
+        _play.OpenCity();
+        _play.Host.Step(30);
+        RequestVideo();
+        _play.Host.Step(2);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _play.Host.Step(5)));
+        Assert.True(Shows("Advert"));
     }
 
     [Fact]
@@ -85,13 +96,17 @@ public sealed class AdvertPlayTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void A_finished_interstitial_counts_as_shown_for_the_framework_command()
+    [Theory]
+    [InlineData(true, AdsResultStatus.Close)]
+    [InlineData(false, AdsResultStatus.Fail)]
+    public void A_finished_interstitial_counts_as_shown_for_the_framework_command_and_offline_none_shows(bool online, AdsResultStatus expected)
     {
         _play.OpenCity();
+        if (!online) GoOffline();
         Adverts.RequestShowInterstitial("collect_rent", _results.Add);
+        Assert.Equal(online ? 0f : 1f, Time.timeScale);
         _play.Host.StepSeconds(3.4f);
-        Assert.Equal([AdsResultStatus.Close], _results.Select(r => r.Status));
+        Assert.Equal([expected], _results.Select(r => r.Status));
         Assert.Equal(1f, Time.timeScale);
     }
 

@@ -53,9 +53,8 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
                 Assert.Equal([AdsResultStatus.Close], results.Select(r => r.Status));
                 Assert.Equal(1f, Time.timeScale);
 
-                // The SDK's pop-up, as a failed advert shows it; its button closes it.
-                OVCore.Umbrella.Core!.ShowPopUpInfo(null, OVCore.Umbrella.Localisation!.GetLocalisedString(OVAdsServiceSO.NoAdToShowKey));
-                play.Host.Step(2);
+                // The skip is told in the SDK's pop-up; its button closes it.
+                Assert.True(play.Host.Find("Publisher SDK/Dialog")!.activeSelf);
                 window.SaveScreenshot(Path.Combine(dir, $"popup-{width}x{height}.png"));
                 play.Host.Tap(play.Host.Find("Publisher SDK/Dialog/Box/Button")!.GetComponent<RectTransform>()!.GetScreenRect().center);
                 play.Host.Step();

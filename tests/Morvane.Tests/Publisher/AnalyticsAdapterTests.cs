@@ -78,6 +78,23 @@ public sealed class AnalyticsAdapterTests : IDisposable
     }
 
     [Fact]
+    public void Remote_values_from_bytebrew_are_ready_once_its_initializer_has_seen_them_arrive()
+    {
+        using var fresh = new PublisherGame(deliver: false);
+        var remote = fresh.Asset<RemoteConfigsServiceSO>("Remote Configs");
+        ByteBrewSDK.ByteBrew.SetRemoteConfig("interviewBonus", "12");
+        Assert.False(remote.IsReady());
+        Assert.False(remote.TryGetValue("interviewBonus", out int _));
+        fresh.Frames(2);
+
+        Assert.True(remote.IsReady());
+        Assert.True(remote.TryGetValue("interviewBonus", out int bonus) && bonus == 12);
+        Assert.False(remote.TryGetValue("missing", out string _));
+        Assert.False(remote.TryGetValue("interviewBonus", out bool _));
+        Assert.True(fresh.Game.Ctx.Log.Contains(LogLevel.Info, "Bytebrew initialized"));
+    }
+
+    [Fact]
     public void The_settings_report_names_each_value_by_its_path_from_the_leaf()
     {
         var report = DataAsset.CreateDisabled<OVGameSettingsLoadedAnalyticsEventCommandSO>();

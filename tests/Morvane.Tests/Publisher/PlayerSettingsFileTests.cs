@@ -23,6 +23,14 @@ public sealed class PlayerSettingsFileTests
     }
 
     [Fact]
+    public void The_shipped_settings_fill_every_record_without_a_warning()
+    {
+        using var p = new PublisherGame();
+        Assert.NotNull(p.Settings!.adRewardSettings.freeAparmentUpgrade);
+        Assert.DoesNotContain(p.Game.Ctx.Log.Recent(), e => e.Level != LogLevel.Info && e.Message.Contains("settings", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_damaged_file_is_kept_aside_and_the_shipped_settings_hold()
     {
         using var p = new PublisherGame("""{ "gameplaySettings": { "minigameCooldown": 1 """);

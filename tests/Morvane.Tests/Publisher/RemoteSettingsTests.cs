@@ -89,6 +89,10 @@ public sealed class RemoteSettingsTests : IDisposable
     {
         using var local = new PublisherGame(deliver: false);
         Assert.Null(local.Settings);
+        // A settings object of the SDK's own base type is no settings either.
+        local.Sdk.TrenzoGameSettings!.Set(Engine.DataAsset.Create<OVCore.TrenzoGameSettings>("Base Settings"));
+        Assert.Null(local.Settings);
+        local.Sdk.TrenzoGameSettings.Set(null);
         Assert.Equal(60, local.Asset<RentCollectionConfigServiceConfigSO>("Rent Collection Interval").GetRentCollectionInterval());
         Assert.Equal("10,27,80", string.Join(",", local.Asset<StoreConfigSO>("StoreCatalogue").TicketsItems.Select(i => i.Value)));
         Assert.Equal(2, local.Asset<AdsConfigServiceSO>("Ads Config").GetMinLevelToShowBanners());

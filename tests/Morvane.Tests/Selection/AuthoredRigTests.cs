@@ -77,7 +77,7 @@ public sealed class AuthoredRigTests : IDisposable
 
     const string StateAssets = """
         { "assets": [
-          { "name": "CityCameraStates", "type": "AnimatorController", "fields": { "defaultState": "City",
+          { "name": "CityCameraStates", "type": "Engine.Animation.AnimatorController", "fields": { "defaultState": "City",
               "states": [ { "name": "City" }, { "name": "Flat" } ] } },
           { "name": "FocusFlat", "type": "Dovrin.Framework.SceneObjectEventSO" }
         ] }
