@@ -19,6 +19,8 @@ public sealed class RunOptions
     /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
     public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
+    /// <summary>The first scene; the first of the build order when not given.</summary>
+    public string? Scene { get; set; }
 }
 
 /// <summary>A backend that can write what it drew last to a PNG file.</summary>
@@ -48,7 +50,7 @@ public static class GameRunner
 
         ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
         phases[1] = boot.Elapsed.TotalMilliseconds;
-        var first = ctx.Scenes.NameOfBuildIndex(0);
+        var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;
 
