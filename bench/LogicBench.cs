@@ -63,27 +63,39 @@ public static class LogicBench
         return 0;
     }
 
-    /// <summary>Memory of the largest city headless, in a process of its own so nothing else counts.</summary>
+    /// <summary>
+    /// Memory of the largest city headless: the save is made here, then opened in a process of its
+    /// own, so nothing of the making counts.
+    /// </summary>
     public static int Memory()
     {
         var dir = CityScenario.NewFolder("memory");
         try
         {
             CityScenario.Make(dir, 51, 250, 1000);
-            GC.Collect();
-            using var host = CityScenario.Open(dir);
-            host.Step(60);
-            var managed = GC.GetTotalMemory(forceFullCollection: true);
-            using var self = Process.GetCurrentProcess();
-            self.Refresh();
-            var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 150 MiB)",
-                managed / 1048576.0, self.WorkingSet64 / 1048576.0));
-            return 0;
+            var self = Path.Combine(AppContext.BaseDirectory, "Morvane.Bench.dll");
+            var info = new ProcessStartInfo("dotnet", $"\"{self}\" memory-open \"{dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the measuring process");
+            Console.Write(child.StandardOutput.ReadToEnd());
+            child.WaitForExit();
+            return child.ExitCode;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Opens a made save, lets it run, and prints the managed heap and the working set.</summary>
+    public static int MemoryOfOpen(string dir)
+    {
+        using var host = CityScenario.Open(dir, settleFrames: 180);
+        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 150 MiB)",
+            managed / 1048576.0, self.WorkingSet64 / 1048576.0));
+        return 0;
     }
 }

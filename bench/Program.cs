@@ -23,6 +23,7 @@ public static class Program
             case "logic": return LogicBench.Run(Arg(1, 600));
             case "logic-one": return LogicBench.Run(Arg(4, 600), [(Arg(1, 255), Arg(2, 250), Arg(3, 1000))]);
             case "memory": return LogicBench.Memory();
+            case "memory-open": return LogicBench.MemoryOfOpen(args[1]);
             case "save": return SaveBench.Run(Arg(1, 100));
             case "frame":
             {
