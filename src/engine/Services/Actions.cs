@@ -58,7 +58,8 @@ public sealed class Actions
         {
             try { Store?.Rollback(); }
             finally { _prefs.DiscardDeferred(); }
-            Log.Error("a game action failed; everything it wrote was undone");
+            // While the disk refuses writes, every action fails the same way; the trouble was logged once.
+            if (SaveHealth.Current is not { Failing: true }) Log.Error("a game action failed; everything it wrote was undone");
             return;
         }
         try { Store?.Commit(_prefs); }

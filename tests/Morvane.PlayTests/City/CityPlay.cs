@@ -12,11 +12,11 @@ public sealed class CityPlay : IDisposable
 {
     GameHost _host;
 
-    public CityPlay(string? dataPath = null, DateTime? clock = null) =>
+    public CityPlay(string? dataPath = null, DateTime? clock = null, float frameTime = 0.2f) =>
         _host = Boot(new GameHost(new GameHostOptions
         {
             FirstScene = "",
-            FixedFrameTime = 0.2f,
+            FixedFrameTime = frameTime,
             DataPath = dataPath,
             ClockStart = clock ?? new GameHostOptions().ClockStart,
         }));
