@@ -61,8 +61,12 @@ public static class Program
     /// <summary>The window and, where the machine has a sound device, its audio.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
+        // The save's code warms up beside the window's opening; both are done before the content loads.
+        var warm = Morvane.SaveWarmUp.Start();
         var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60);
         RaylibAudio.Install(Engine.EngineContext.Current);
+        try { warm.Wait(); }
+        catch (AggregateException) { }   // only a head start: the real reads report their own faults
         return window;
     }
 

@@ -64,7 +64,7 @@ public static class GameRunner
         phases[0] = boot.Elapsed.TotalMilliseconds;
         if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
 
-        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"), firstSceneLoadsNow: true);
         phases[1] = boot.Elapsed.TotalMilliseconds;
         var first = ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);

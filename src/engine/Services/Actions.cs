@@ -71,6 +71,19 @@ public sealed class Actions
         _prefs.WriteDeferred();
     }
 
+    /// <summary>Runs <paramref name="body"/> as one action (or as part of the one already running).</summary>
+    public void Run<TState>(TState state, Action<TState> body)
+    {
+        Begin();
+        try { body(state); }
+        catch
+        {
+            Fail();
+            throw;
+        }
+        finally { End(); }
+    }
+
     /// <summary>The actions of the current context, or null where there is none.</summary>
     public static Actions? Current => EngineContext.TryCurrent?.Actions;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Morvane.PlayTests.Player;
@@ -7,24 +6,7 @@ namespace Morvane.PlayTests.Player;
 public class PlayerProcessTests
 {
     static (int Code, string Output) RunPlayer(string dataDir, params string[] extra) =>
-        Player(["--headless", "--frames", "60", "--fixed-dt", "0.1", "--seed", "3", "--data-dir", dataDir, .. extra]);
-
-    /// <summary>The player with exactly these options; a null value removes a variable from its environment.</summary>
-    static (int Code, string Output) Player(string[] args, Dictionary<string, string?>? environment = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? [])
-            if (value is null) psi.Environment.Remove(key);
-            else psi.Environment[key] = value;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the player did not stop");
-        return (p.ExitCode, output.Result + errors.Result);
-    }
+        Player.Run(dataDir, ["--frames", "60", "--fixed-dt", "0.1", "--seed", "3", .. extra]);
 
     [Fact]
     public void What_one_run_saves_the_next_run_reads_without_setting_anything_aside()
@@ -108,15 +90,15 @@ public class PlayerProcessTests
             string[] common = ["--frames", "5", "--fixed-dt", "0.1"];
             var (exit, output) = kind switch
             {
-                "no display" => Player([.. common, "--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
-                "--input missing" => Player([.. common, "--headless", "--data-dir", data, "--input", Path.Combine(root, "none.json")]),
-                "--input not a recording" => Player([.. common, "--headless", "--data-dir", data, "--input", file]),
-                "--input a folder" => Player([.. common, "--headless", "--data-dir", data, "--input", root]),
-                "--data-dir empty" => Player([.. common, "--headless", "--data-dir", ""]),
-                "--data-dir names a file" => Player([.. common, "--headless", "--data-dir", file]),
-                "--data-dir cannot be made" => Player([.. common, "--headless", "--data-dir", Path.Combine(file, "data")]),
+                "no display" => Player.RunWith([.. common, "--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+                "--input missing" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", Path.Combine(root, "none.json")]),
+                "--input not a recording" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", file]),
+                "--input a folder" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", root]),
+                "--data-dir empty" => Player.RunWith([.. common, "--headless", "--data-dir", ""]),
+                "--data-dir names a file" => Player.RunWith([.. common, "--headless", "--data-dir", file]),
+                "--data-dir cannot be made" => Player.RunWith([.. common, "--headless", "--data-dir", Path.Combine(file, "data")]),
                 // A folder no process may write to, root included.
-                "data folder cannot be written" => Player([.. common, "--headless", "--data-dir", "/proc/self"]),
+                "data folder cannot be written" => Player.RunWith([.. common, "--headless", "--data-dir", "/proc/self"]),
                 _ => throw new ArgumentOutOfRangeException(nameof(kind)),
             };
             Assert.True(exit == code, $"{kind}: exit {exit}\n{output}");

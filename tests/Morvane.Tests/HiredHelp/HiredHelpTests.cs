@@ -68,12 +68,20 @@ public class HiredHelpTests
     }
 
     [Fact]
-    public void Running_hired_help_is_forgotten_when_the_game_closes()
+    public void Running_hired_help_goes_on_across_a_restart_and_a_damaged_entry_is_dropped_alone()
     {
         using var g = new TestGame();
-        Boot(g).Automate(Flat);
+        var help = Boot(g);
+        help.Automate(Flat);
+        help.Automate(new Address(2, 1));
+        help.Complete(new Address(2, 1));
+        Engine.Prefs.SetString("Hired help", Engine.Prefs.GetString("Hired help") + "9,x,1,1;");
         g.Restart(keepContent: false);
-        Assert.Empty(Boot(g).GetAutomations());
+
+        var back = Boot(g);
+        var entry = Assert.Single(back.GetAutomations());
+        Assert.Equal((Flat, TestGame.Start, TimeSpan.FromSeconds(60)), (entry.Address, entry.Start, entry.Duration));
+        Assert.True(g.Ctx.Log.Contains(Engine.LogLevel.Warning, "could not be read"));
     }
 
     [Fact]
