@@ -81,7 +81,7 @@ public static class Program
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, DataFolderName);
     }
 
-    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped]";
+    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped] [--scene NAME]";
 
     /// <summary>Reads the command line; answers null when only help was asked for.</summary>
     public static RunOptions Parse(string[] args)
@@ -118,11 +118,21 @@ public static class Program
                     break;
                 case "--report": o.Report = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--scene": o.Scene = SceneName(Next()); break;
                 case "--help" or "-h": return null!;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         return o;
+    }
+
+    /// <summary>A scene the game ships, by its file name: letters and digits only, so it names no path.</summary>
+    static string SceneName(string name)
+    {
+        if (name.Length == 0 || !name.All(char.IsAsciiLetterOrDigit)
+            || !File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", name + ".json")))
+            throw new ArgumentException($"--scene takes the name of a scene the game ships, not '{name}'");
+        return name;
     }
 
     static int PositiveInt(string s, string option) =>

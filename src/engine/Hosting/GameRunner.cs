@@ -21,6 +21,8 @@ public sealed class RunOptions
     public string? ContentPath { get; set; }
     /// <summary>Shown to the player once when the game's files stop being written (a full disk).</summary>
     public string? SaveTroubleMessage { get; set; }
+    /// <summary>The first scene; the first of the build order when not given.</summary>
+    public string? Scene { get; set; }
 }
 
 /// <summary>A start refused before anything was touched: the message for the player and the exit code.</summary>
@@ -66,7 +68,7 @@ public static class GameRunner
 
         ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"), firstSceneLoadsNow: true);
         phases[1] = boot.Elapsed.TotalMilliseconds;
-        var first = ctx.Scenes.NameOfBuildIndex(0);
+        var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;
 
