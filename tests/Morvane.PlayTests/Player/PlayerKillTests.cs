@@ -15,7 +15,9 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
     const int KillsPerPhase = 16;
     const int Parallelism = 4;
     // A headless run of these frames plays on for a while after the start-up; kills fall anywhere in it.
-    static readonly string[] Run = ["--frames", "8000", "--fixed-dt", "0.2", "--seed", "5"];
+    // The game's clock follows the frames, so a run covers 40 s of game time: it ends before a
+    // collected rent (50 s at the least) falls due again and reads as never collected.
+    static readonly string[] Run = ["--frames", "8000", "--fixed-dt", "0.005", "--seed", "5"];
     // A restart: the start-up and a few frames.
     static readonly string[] Restart = ["--frames", "40", "--fixed-dt", "0.2", "--seed", "5"];
     static readonly Address[] Rented = [EconomyPlay.Walter, EconomyPlay.Amara];
