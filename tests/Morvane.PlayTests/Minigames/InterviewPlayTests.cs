@@ -159,4 +159,17 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Single(lobby.GetComponentsInChildren<LevelStageDirector>());
         Assert.All(first!.GetComponentsInChildren<TenantController>(true), slot => Assert.False(slot.Tenant.IsAlive() && slot.Tenant!.transform.IsChildOf(first.transform)));
     }
+
+    [Fact]
+    public void After_four_rejections_the_last_candidate_of_the_line_can_only_be_signed()
+    {
+        _play.City.OpenCity();
+        _play.StartInterviewAt(0);
+        for (var i = 0; i < 4; i++) _play.TapUI(_play.Dialog().Find("AnswerOne")!, 2);
+        var dialog = _play.Dialog();
+        Assert.Equal(4, _play.Interview!.CurrentIndex);
+        Assert.False(dialog.Find("AnswerOne")!.sceneObject.activeSelf, "nobody is left to call");
+        Assert.True(dialog.Find("AnswerTwo")!.sceneObject.activeSelf);
+        Assert.Equal(4, _play.Interview.Line.Count(slot => !slot.sceneObject.activeSelf));
+    }
 }
