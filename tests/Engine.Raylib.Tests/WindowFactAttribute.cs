@@ -16,3 +16,13 @@ public sealed class WindowCollection
 {
     public const string Name = "Window";
 }
+
+/// <summary>A table of window cases; skipped where there is no display, as a window fact is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: run under xvfb-run to open the window";
+    }
+}

@@ -95,3 +95,29 @@ public class HiredHelpTests
         Assert.Equal(TimeSpan.Zero, entry.Duration);
     }
 }
+
+/// <summary>Hired help ends on the UTC clock, whatever the zone the player's clock shows.</summary>
+public class HiredHelpClockTests
+{
+    [Fact]
+    public void Hired_help_ends_after_its_time_on_a_clock_far_from_utc()
+    {
+        using var g = new TestGame(zone: TimeZoneInfo.FindSystemTimeZoneById("Pacific/Kiritimati")).WithGameContent();
+        g.Load(("assets/none.json", """{ "assets": [] }"""));
+        var help = g.Asset<MinigameAutomationServiceSO>("Hired Help Service");
+        var complete = g.Asset<CompleteAutomationCommandSO>("Complete Hired Help");
+        var ended = new List<Address>();
+        TestGame.Get<AddressEngineEvent>(complete, "_onCompletedAutomation").AddListener(ended.Add);
+        var flat = new Address(1, 1);
+        help.Automate(flat);
+        Assert.True(help.TryGetAutomation(flat, out var running));
+
+        g.Clock.Advance(running.Duration - TimeSpan.FromSeconds(1));
+        complete.Execute();
+        Assert.Empty(ended);
+
+        g.Clock.Advance(TimeSpan.FromSeconds(2));
+        complete.Execute();
+        Assert.Equal([flat], ended);
+    }
+}
