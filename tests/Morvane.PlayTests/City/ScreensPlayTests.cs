@@ -127,6 +127,9 @@ public sealed class ScreensPlayTests : IDisposable
             Assert.Same(Object("Tutorial/Overlay/Front").transform, minigame.parent);
             Tap(minigame.sceneObject);
             Host.StepSeconds(1);
+            // The interview's start window opens; it is played in the minigame's own tests, so it is closed here.
+            Assert.True(Object("UI/StartMinigameWindow/Window").activeSelf);
+            Tap("UI/StartMinigameWindow/Window/Panel/Close");
         }
 
         // The interview signs a tenant for the empty flat 103 (its ending raised as the minigame raises it).
