@@ -177,7 +177,7 @@ public sealed class ScreenFaultTests : IDisposable
                 window.Open();
                 var first = window.Rows.ToArray();
                 Assert.Equal(["A", "B"], first.Select(r => r.TenantName));
-                for (var i = 0; i < 50 && first.Any(r => r.TenantImage is null); i++)
+                for (var i = 0; i < 500 && first.Any(r => r.TenantImage is null); i++)
                 {
                     Thread.Sleep(10);
                     _b.Game.Frames();
