@@ -58,10 +58,18 @@ public sealed class ScreensPlayTests : IDisposable
     void TapFlat(int building, int number)
     {
         var flat = _play.Building(building).GetHabitationByNumber(number)!;
-        var at = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(new Vector3(-2.5f, 0.8f, 3f)));
-        Host.Tap(new Vector2(at.X, at.Y));
+        // A point of the room that no widget covers, as a player would tap.
+        var at = Vector2.Zero;
+        foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
+        {
+            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
+            at = new Vector2(p.X, p.Y);
+            if (EventSystem.current.HitTest(at) is null) break;
+        }
+        Host.Tap(at);
         Host.StepSeconds(3);
         Assert.Same(flat, Selected.Habitation);
+        Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
     }
 
     void CollectReadyRent(int flat)
