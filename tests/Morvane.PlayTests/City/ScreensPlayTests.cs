@@ -291,6 +291,17 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.False(Object("UI/FlatScreen/Window/Amenities").activeSelf);
         Tap("UI/FlatScreen/Window/Close");
 
+        // From an empty flat's tenants, the lobby button sends the camera to the lobby to interview someone.
+        TapFlat(2, 2);
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/MoveIn");
+        Tap("UI/TenantInventory/Window/Lobby");
+        Assert.False(Object("UI/TenantInventory/Window").activeSelf);
+        var waiting = Asset<InterviewForAddressValueStateSO>("Interview For Address").Value;
+        Assert.True(waiting.IsWaiting);
+        Assert.Equal(new Address(2, 2), waiting.Address);
+        Host.StepSeconds(3);
+        Assert.Equal(_play.Building(2).GetHabitationByNumber(0)!.LockSelectionViewPosition.Y, Object("CameraRig").transform.position.Y, 1);
+
         // A free tenant from the inventory moves into an empty flat.
         var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
         var free = pool.GetRandomTenants(1)[0].TenantInfo;
