@@ -11,11 +11,33 @@ internal static unsafe class MeshUpload
         static m => m.version,
         static (m, previous, had) =>
         {
+            // Moving vertices (a rope's tube) refill the buffers they have instead of new ones.
+            if (had && m.UploadedTopology == m.TopologyVersion && previous.VertexCount == m.vertexCount) return Refill(m, previous);
             if (had) Raylib_cs.Raylib.UnloadMesh(previous);
+            m.UploadedTopology = m.TopologyVersion;
             return Upload(m);
         },
         static gpu => Raylib_cs.Raylib.UnloadMesh(gpu),
         static m => m.isReleased);
+
+    static RlMesh Refill(EngineMesh mesh, RlMesh rl)
+    {
+        var n = mesh.vertexCount;
+        var v = mesh.vertices;
+        var nv = mesh.normals;
+        for (var i = 0; i < n; i++)
+        {
+            rl.Vertices[i * 3] = v[i].X;
+            rl.Vertices[i * 3 + 1] = v[i].Y;
+            rl.Vertices[i * 3 + 2] = -v[i].Z;
+            rl.Normals[i * 3] = nv[i].X;
+            rl.Normals[i * 3 + 1] = nv[i].Y;
+            rl.Normals[i * 3 + 2] = -nv[i].Z;
+        }
+        Raylib_cs.Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * 3 * sizeof(float), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * 3 * sizeof(float), 0);
+        return rl;
+    }
 
     /// <summary>Copies a mesh with z mirrored, so each triangle's order is reversed to keep its front.</summary>
     static RlMesh Upload(EngineMesh mesh)

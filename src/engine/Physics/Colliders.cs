@@ -6,6 +6,8 @@ namespace Engine;
 public abstract class Collider : SceneComponent
 {
     public bool isTrigger;
+    /// <summary>Surface settings; kept for what the game authors, bodies do not collide with each other here.</summary>
+    public PhysicsMaterial? sharedMaterial;
 
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>(true);
 
@@ -171,6 +173,16 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+
+/// <summary>Friction and bounce of a collider's surface.</summary>
+public sealed class PhysicsMaterial
+{
+    public float dynamicFriction = 0.6f;
+    public float staticFriction = 0.6f;
+    public float bounciness;
+}
+
 /// <summary>A body moved by the fixed step: kinematic moves, or velocity and forces under gravity.</summary>
 public sealed class Rigidbody : SceneComponent
 {
@@ -178,6 +190,8 @@ public sealed class Rigidbody : SceneComponent
     public bool useGravity = true;
     public float mass = 1f;
     public float drag;
+    public float angularDrag = 0.05f;
+    public CollisionDetectionMode collisionDetectionMode;
     public Vector3 velocity;
     public Vector3 angularVelocity;
 
@@ -233,10 +247,18 @@ public sealed class Rigidbody : SceneComponent
     protected internal override void OnEnable() => PhysicsWorld.Of(EngineContext.Current).Bodies.Add(this);
     protected internal override void OnDisable() => PhysicsWorld.Of(EngineContext.Current).Bodies.Remove(this);
 
+    /// <summary>Where the integration of this step started; joints derive the velocity from it.</summary>
+    internal Vector3 SolverStart;
+    /// <summary>Joints that move this body.</summary>
+    internal int JointLinks;
+
+    internal float InverseMass => isKinematic || !isActiveAndEnabled || mass <= 0 ? 0f : 1f / mass;
+
     internal void Step(float dt, Vector3 gravity)
     {
         if (_movePosition is { } p) { transform.position = p; _movePosition = null; }
         if (_moveRotation is { } r) { transform.rotation = r; _moveRotation = null; }
+        SolverStart = transform.position;
         if (isKinematic) { _force = Vector3.Zero; return; }
         if (useGravity) velocity += gravity * dt;
         if (mass > 0) velocity += _force / mass * dt;

@@ -85,9 +85,12 @@ public sealed class PhysicsWorld
 {
     internal readonly List<Collider> Colliders = [];
     internal readonly List<Rigidbody> Bodies = [];
+    internal readonly List<ConfigurableJoint> Joints = [];
     /// <summary>Moves each time a collider is enabled or disabled.</summary>
     internal int Changes;
     public Vector3 gravity = new(0, -9.81f, 0);
+    /// <summary>Passes over the joints in each fixed step; more passes make chains stiffer.</summary>
+    public int jointIterations = 12;
     public bool queriesHitTriggers = true;
 
     internal static PhysicsWorld Of(EngineContext ctx)
@@ -105,7 +108,21 @@ public sealed class PhysicsWorld
     {
         var dt = Time.fixedDeltaTime;
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].Step(dt, gravity);
+        if (Joints.Count > 0 && dt > 0) SolveJoints(dt);
         _contacts.Step(Bodies, Colliders);
+    }
+
+    void SolveJoints(float dt)
+    {
+        // Position-based: bodies moved freely, then pulled back to their joints' lengths; what the
+        // correction moved becomes velocity, which makes this Verlet integration for linked bodies.
+        for (var pass = 0; pass < jointIterations; pass++)
+            for (var i = 0; i < Joints.Count; i++) Joints[i].Solve();
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            if (b.JointLinks > 0 && !b.isKinematic) b.velocity = (b.transform.position - b.SolverStart) / dt;
+        }
     }
 
     internal bool Accepts(Collider c, int mask, QueryTriggerInteraction q)

@@ -22,6 +22,10 @@ public sealed class Mesh
 
     public string name { get; set; } = "";
     public int version { get; private set; }
+    /// <summary>Moves when the vertex count or the triangles change, not when vertices only move.</summary>
+    internal int TopologyVersion { get; private set; }
+    /// <summary>The topology a backend's copy was built with; a copy of the same one is refilled in place.</summary>
+    internal int UploadedTopology = -1;
     /// <summary>Set by <see cref="Release"/>: backends drop their copy.</summary>
     public bool isReleased { get; private set; }
 
@@ -61,6 +65,42 @@ public sealed class Mesh
         _triangles = triangles;
         ComputeBounds();
         version++;
+        TopologyVersion++;
+    }
+
+    /// <summary>
+    /// The vertex (and normal) arrays last given to <see cref="Set"/> were changed in place: a mesh
+    /// rebuilt every frame from moving points keeps its arrays and its triangles, and allocates nothing.
+    /// </summary>
+    public void RefreshVertices(bool recalculateNormals)
+    {
+        if (recalculateNormals) RecalculateNormals();
+        ComputeBounds();
+        version++;
+    }
+
+    /// <summary>Smooth normals from the triangles, written into the normal array in place.</summary>
+    public void RecalculateNormals()
+    {
+        var n = _normals;
+        Array.Clear(n);
+        var v = _vertices;
+        var t = _triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = t[i];
+            var b = t[i + 1];
+            var c = t[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (var i = 0; i < n.Length; i++)
+        {
+            var len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
+        }
     }
 
     public void Release() => isReleased = true;

@@ -62,6 +62,10 @@ public abstract class SceneComponent : EngineObject
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
+    /// <summary>Contact calls of the 2D world when two shapes start touching.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();

@@ -30,6 +30,9 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
+            // The city alone: the tutorial, finished, dims nothing.
+            var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+            foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
             play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
             play.Host.Step(15);
 

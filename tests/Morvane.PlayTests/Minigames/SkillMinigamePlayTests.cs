@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Morvane.PlayTests.Minigames;
+
+/// <summary>Each skill minigame started at a flat from its button, played with the pointer to each of its endings.</summary>
+public sealed class SkillMinigamePlayTests : IDisposable
+{
+    readonly SkillPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    Engine.Hosting.GameHost Host => _play.Host;
+
+    void Ended(string counter)
+    {
+        Assert.False(_play.Minigames.TryGetMinigameContainer(SkillPlay.Flat, out _), "the offer is played");
+        Assert.Equal(1, _play.Counter(counter));
+    }
+
+    [Fact]
+    public void Plumbing_connected_by_turning_pipes_pays_the_flats_rent_and_the_next_play_takes_the_next_board()
+    {
+        _play.Offer("Plumbing Offer");
+        var board = _play.Start().GetComponentInChildren<PlumbingBoard>()!;
+        Assert.Same(Host.Asset<PlumbingLevelStageSO>("Plumbing Level 1"), board.PlumbingLevel);
+        var turns = Morvane.Tests.Minigames.PlumbingSolver.Solve(board.PlumbingLevel!)!;
+        for (var i = 0; i < 36; i++)
+            for (var k = 0; k < turns[i]; k++)
+            {
+                _play.TapWorld(board.PlumbingPipes[i]!.transform.position);
+                Host.Step(8);
+            }
+        var cash = _play.Cash.CurrentValue;
+        Assert.Equal(_play.Rent(best: false), _play.Collect());
+        Ended("Plumbing Level Counter");
+
+        _play.City.Restart();
+        Assert.True(_play.Cash.CurrentValue > cash);
+        Assert.Equal(1, _play.Counter("Plumbing Level Counter"));
+    }
+
+    [Fact]
+    public void Every_cable_plugged_into_its_socket_after_a_stop_in_the_spare_one_pays_the_flats_rent()
+    {
+        _play.Offer("Cable Maintenance Offer");
+        var director = _play.Start();
+        Host.Step(10);
+        ThreadPlug Plug(string n) => director.GetComponentsInChildren<ThreadPlug>().Single(p => p.Name == n);
+        ThreadSocket Socket(string n) => director.GetComponentsInChildren<ThreadSocket>().Single(p => p.Name == n);
+        void Drag(string plug, string socket)
+        {
+            _play.Drag(_play.ScreenOf(Plug(plug).transform.position), _play.ScreenOf(Socket(socket).ConnectPosition), 30);
+            Host.Step(3);
+        }
+        Drag("Plug1", "SpareSocket");
+        Assert.True(Socket("SpareSocket").IsPluged);
+        Drag("Plug1", "Socket1");
+        Assert.False(Socket("SpareSocket").IsPluged);
+        Drag("Plug2", "Socket2");
+        Drag("Plug3", "Socket3");
+        Assert.All(new[] { "Socket1", "Socket2", "Socket3" }, s => Assert.True(Socket(s).IsConnected));
+        Assert.Equal(_play.Rent(best: false), _play.Collect());
+        Assert.False(_play.Minigames.TryGetMinigameContainer(SkillPlay.Flat, out _));
+    }
+
+    // The fewest slides from a layout to the solved one, as the pieces to tap in turn.
+    static List<int> Solution(int[] start)
+    {
+        var goal = string.Concat(Enumerable.Range(0, 9));
+        var from = new Dictionary<string, (string prev, int piece)> { [string.Concat(start)] = ("", -1) };
+        var queue = new Queue<string>([string.Concat(start)]);
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            if (s == goal) break;
+            var hole = s.IndexOf('8');
+            foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int x = hole % 3 + dx, y = hole / 3 + dy;
+                if (x < 0 || y < 0 || x > 2 || y > 2) continue;
+                var c = s.ToCharArray();
+                (c[hole], c[y * 3 + x]) = (c[y * 3 + x], c[hole]);
+                var next = new string(c);
+                if (from.TryAdd(next, (s, s[y * 3 + x] - '0'))) queue.Enqueue(next);
+            }
+        }
+        var moves = new List<int>();
+        for (var s = goal; from[s].piece >= 0; s = from[s].prev) moves.Insert(0, from[s].piece);
+        return moves;
+    }
+
+    [Fact]
+    public void A_sliding_puzzle_solved_by_tapping_tiles_pays_the_buildings_best_rent()
+    {
+        _play.Offer("Sliding Puzzle Offer");
+        var board = _play.Start().GetComponentInChildren<SlidingPuzzleBoard>(includeInactive: true)!;
+        Assert.True(_play.StepUntil(() => board.enabled), "the board takes taps once the view is on it");
+        var layout = board.State.Select(t => board.GetPieceIndex(t)).Select(i => i < 0 ? 8 : i).ToArray();
+        foreach (var piece in Solution(layout))
+        {
+            var tile = board.State.First(t => t is not null && board.GetPieceIndex(t) == piece)!;
+            _play.TapWorld(tile.position);
+            Host.Step(10);
+        }
+        Assert.True(board.IsSolved);
+        Assert.Equal(_play.Rent(), _play.Collect());
+        Ended("Sliding Puzzle Level Counter");
+    }
+
+    [Fact]
+    public void A_sliding_puzzle_given_up_pays_nothing()
+    {
+        _play.Offer("Sliding Puzzle Offer");
+        var director = _play.Start();
+        Host.Step(20);
+        _play.TapUi(director.transform.Find("Controls/GiveUp")!.sceneObject);
+        Assert.Equal(0, _play.Collect());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_workout_pays_the_share_of_good_moves_of_the_buildings_best_rent(bool good)
+    {
+        _play.Offer("Personal Trainer Offer");
+        var director = _play.Start();
+        var bar = director.GetComponentInChildren<Slider>()!;
+        var trainer = director.GetComponentInChildren<PersonalTrainer>()!;
+        var level = Host.Asset<PersonalTrainerLevelStageSO>("Workout 1");
+        for (var tap = 0; tap < level.Loops; tap++)
+        {
+            Assert.True(_play.StepUntil(() => trainer.IsRunning && (good ? bar.value is >= 0.85f and <= 0.95f : bar.value is > 0.2f and < 0.5f)));
+            _play.Tap(new Vector2(270, 300));
+        }
+        Assert.Equal(good ? level.Loops : 0, trainer.Hits);
+        Assert.Equal(good ? _play.Rent() : 0, _play.Collect());
+        Ended("Personal Trainer Level Counter");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_music_lesson_pays_hits_less_misses_over_its_notes_of_the_buildings_best_rent(bool playWell)
+    {
+        _play.Offer("Music Class Offer");
+        var director = _play.Start();
+        var lanes = director.GetComponentsInChildren<PianoTrack>();
+        var controller = director.GetComponent<MusicClassMinigameController>()!;
+        var keyboard = director.GetComponentInChildren<PianoKeyBoard>()!;
+        var tapped = new HashSet<PianoNoteSpot>();
+        Host.Step(2);
+        while (keyboard.IsPlaying)
+        {
+            foreach (var lane in lanes)
+            {
+                var hit = lane.transform.Find("Hit")!;
+                foreach (var note in lane.GetComponentsInChildren<PianoNoteSpot>())
+                {
+                    var distance = Vector3.Distance(note.transform.localPosition, hit.localPosition);
+                    if (tapped.Contains(note) || (playWell ? distance > 0.12f : distance < 0.6f)) continue;
+                    if (!playWell && tapped.Count > 0) continue;
+                    tapped.Add(note);
+                    _play.TapWorld(hit.position);
+                }
+            }
+            tapped.RemoveWhere(n => !n.sceneObject.activeSelf);
+            if (!playWell && keyboard.IsPlaying)
+            {
+                // Taps on a lane with no note in reach: misses.
+                _play.TapWorld(lanes[0].transform.Find("Spawn")!.position);
+                Host.Step(6);
+            }
+            Host.Step();
+        }
+        var level = Host.Asset<MusicClassStageSO>("Music Level 1");
+        if (playWell) Assert.Equal((level.TotalOfNotes, 0), (controller.Hits, controller.Misses));
+        else Assert.True(controller.Misses > controller.Hits);
+        var rent = _play.Rent();
+        Assert.Equal(MusicClassMinigameController.Reward(controller.Hits, controller.Misses, level.TotalOfNotes, rent), _play.Collect());
+        if (playWell) Assert.Equal(rent, MusicClassMinigameController.Reward(controller.Hits, controller.Misses, level.TotalOfNotes, rent));
+        Ended("Music Class Level Counter");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_arcade_run_pays_the_share_of_enemies_hit_whether_it_reaches_the_end_line_or_the_ship_is_destroyed(bool steer)
+    {
+        _play.Offer("Game Room Offer");
+        var director = _play.Start();
+        var machine = director.GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+        var outcome = "";
+        machine.OnLevelCompleted += _ => outcome = "end line";
+        machine.OnLevelFail += _ => outcome = "destroyed";
+        Assert.True(_play.StepUntil(() => machine.Level.IsAlive()));
+        if (steer)
+        {
+            // Into the lane of the second enemy from the left: its shots clear that lane.
+            var from = new Vector2(270, 500);
+            _play.Drag(from, from + new Vector2(-0.6f / 4.4f / 1.2f * 540, 0), 6);
+        }
+        Assert.True(_play.StepUntil(() => outcome != "", 1200));
+        Assert.Equal(steer ? "end line" : "destroyed", outcome);
+        var shown = new string(director.transform.Find("Hud/Panel/Progress")!.GetComponent<Text>()!.chars).Split('/').Select(int.Parse).ToArray();
+        Assert.Equal(machine.TotalOfEnemies, shown[1]);
+        if (steer) Assert.True(shown[0] > 0);
+        else Assert.Equal(0, shown[0]);
+        Assert.Equal(MinigameRewards.OfRent(MinigameRewards.Share(shown[0], shown[1]), _play.Rent()), _play.Collect());
+        Ended("Game Room Level Counter");
+    }
+}
+
+/// <summary>Bytes each frame allocates while a skill minigame plays, once its pools have filled.</summary>
+public sealed class SkillMinigameFrameTests
+{
+    [Theory]
+    [InlineData("Plumbing Offer")]
+    [InlineData("Cable Maintenance Offer")]
+    [InlineData("Sliding Puzzle Offer")]
+    [InlineData("Personal Trainer Offer")]
+    [InlineData("Game Room Offer")]
+    public void A_playing_minigame_allocates_nothing_per_frame(string offer)
+    {
+        using var play = new SkillPlay();
+        play.Offer(offer);
+        var director = play.Start();
+        if (offer == "Game Room Offer")
+        {
+            var machine = director.GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+            Assert.True(play.StepUntil(() => machine.Level.IsAlive()));
+            play.Drag(new(270, 480), new(270 - 0.6f / 4.4f / 1.2f * 540, 480), 6);
+        }
+        play.Host.Step(60);
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => play.Host.Step(30)));
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Raylib.Tests;
+
+namespace Morvane.PlayTests.Minigames;
+
+/// <summary>Each skill minigame on its stage in the window, at the phone's size and in a wide window.</summary>
+[Collection(WindowCollection.Name)]
+public class SkillMinigameWindowTests
+{
+    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "morvane-skill-shots");
+
+    // Frame time and bytes per frame while the minigame plays, written beside the screenshots (not asserted: speed is measured, not tested).
+    static void Measure(SkillPlay play, string label)
+    {
+        const int frames = 60;
+        var times = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            play.Host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Array.Sort(times);
+        File.AppendAllText(Path.Combine(ShotFolder, "figures.txt"), $"{label}: frame_ms_median={times[frames / 2]:F2} frame_ms_p99={times[frames * 99 / 100]:F2} alloc_bytes_per_frame={bytes}\n");
+    }
+
+    [WindowTheory]
+    [InlineData("Plumbing Offer", 540, 960)]
+    [InlineData("Cable Maintenance Offer", 540, 960)]
+    [InlineData("Sliding Puzzle Offer", 540, 960)]
+    [InlineData("Personal Trainer Offer", 540, 960)]
+    [InlineData("Music Class Offer", 540, 960)]
+    [InlineData("Game Room Offer", 540, 960)]
+    [InlineData("Music Class Offer", 1280, 720)]
+    [InlineData("Game Room Offer", 1280, 720)]
+    [InlineData("Cable Maintenance Offer", 1280, 720)]
+    public void A_skill_minigame_is_drawn_on_its_stage(string offer, int width, int height)
+    {
+        using var play = new SkillPlay(width, height);
+        play.Offer(offer);
+        var director = play.Start();
+        // Far enough in for the view to settle, the notes to fall, the arcade run to be under way.
+        if (offer == "Game Room Offer")
+        {
+            var machine = director.GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+            Assert.True(play.StepUntil(() => machine.Level.IsAlive()));
+            play.Drag(new(width / 2f, height / 2f), new(width / 2f - 0.6f / 4.4f / 1.2f * width, height / 2f), 6);
+            play.Host.Step(40);
+        }
+        else play.Host.Step(90);
+        Directory.CreateDirectory(ShotFolder);
+        Measure(play, $"{offer} {width}x{height}");
+        var file = Path.Combine(ShotFolder, $"{offer.Replace(" Offer", "").Replace(' ', '-')}-{width}x{height}.png");
+        ((RaylibBackend)play.Host.Context.Loop.Backend!).SaveScreenshot(file);
+        using var shot = new Screenshot(file);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < height; y += 37)
+            for (var x = 0; x < width; x += 29)
+            {
+                var c = shot.At(x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
+        Assert.True(colours.Count > 6, $"the stage is drawn, not blank ({colours.Count} colours)");
+        Assert.True(director.IsAlive());
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Reflection;
+using Dovrin.Framework;
+using Engine;
+using Engine.UI;
+using Morvane.PlayTests.City;
+
+namespace Morvane.PlayTests.Minigames;
+
+/// <summary>
+/// A new game in the city with one skill minigame offered at Walter Hughes's flat (101), started
+/// from the flat's button and the start window, played through the pointer, ended on the end card.
+/// </summary>
+public sealed class SkillPlay : IDisposable
+{
+    public static readonly Address Flat = new(1, 1);
+
+    public readonly CityPlay City;
+
+    /// <summary>Frames of 1/30 s by default: the arcade's shots and the piano's notes move a little each frame, as on screen.</summary>
+    public SkillPlay(float frameTime = 1 / 30f)
+    {
+        City = new CityPlay(frameTime: frameTime);
+        // The pointer as the test holds it, applied after the window's own polling, as a recording is.
+        Host.Context.Loop.InputSource += () => Host.Context.Input.SetPointer(_down, _pointer);
+    }
+
+    bool _down;
+    Vector2 _pointer;
+
+    /// <summary>Presses and releases the pointer at a screen point (pixels, origin bottom-left).</summary>
+    public void Tap(Vector2 at)
+    {
+        _pointer = at;
+        _down = true;
+        Host.Step();
+        _down = false;
+        Host.Step();
+    }
+
+    /// <summary>Presses at one point, moves to another over some frames, lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        _down = true;
+        for (var i = 0; i <= frames; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)frames);
+            Host.Step();
+        }
+        _down = false;
+        Host.Step();
+    }
+
+    /// <summary>The same game drawn in a real (hidden) window of the given size.</summary>
+    public SkillPlay(int width, int height) : this()
+    {
+        Host.Context.Loop.Backend = new Engine.Raylib.RaylibBackend(width, height, "Morvane", hidden: true);
+        Host.Context.Input.SetScreenSize(new Vector2(width, height));
+    }
+
+    public Engine.Hosting.GameHost Host => City.Host;
+
+    public void Dispose() => City.Dispose();
+
+    public CurrencyServiceSO Cash => Host.Asset<CurrencyServiceSO>("Cash");
+
+    public MinigameServiceSO Minigames => Host.Asset<MinigameServiceSO>("Minigame Service");
+
+    /// <summary>Opens the city with the offer in place and the flat's button showing it.</summary>
+    public void Offer(string offerAsset)
+    {
+        City.OpenCity();
+        var service = Minigames;
+        service.TryRemoveMinigameAt(Flat);
+        var list = (List<MinigameDataSet>)typeof(MinigameServiceSO).GetMethod("ListOf", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(service, [Flat.BuildingNumber])!;
+        service.AddMiniGame(list, Flat, Host.Asset<MinigameContainerSetSO>(offerAsset).MinigameContainerSet);
+        Host.Asset<MinigameRenewedEventSO>("Minigame Renewed").Dispatch(new MinigameRenewedEventData { Address = Flat });
+        Host.Step(2);
+    }
+
+    Transform FlatObject => City.Building(1).GetHabitationByNumber(Flat.HabitationNumber)!.transform;
+
+    public SceneObject StartButton => FlatObject.Find("MinigameCanvas/StartMinigameButton/Button")!.sceneObject;
+
+    public void TapUi(SceneObject button)
+    {
+        Assert.True(button.activeInHierarchy, $"{button.Name} is shown");
+        Tap(button.GetComponent<RectTransform>()!.GetScreenRect().center);
+    }
+
+    public void TapUi(string path) => TapUi(Host.Find(path)!);
+
+    /// <summary>The flat's minigame button, then the window's start: the stage comes up under the flat.</summary>
+    public LevelStageDirector Start()
+    {
+        TapUi(StartButton);
+        Host.Step(3);
+        TapUi("UI/StartMinigameWindow/Window/Panel/StartButton");
+        Host.Step(3);
+        var director = FlatObject.GetComponentInChildren<LevelStageDirector>();
+        Assert.NotNull(director);
+        return director!;
+    }
+
+    public Camera StageCamera => Camera.main!;
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = StageCamera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0, "in front of the stage camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void TapWorld(Vector3 world) => Tap(ScreenOf(world));
+
+    /// <summary>
+    /// Waits for the end card and checks what it shows (the play's coins times the gauge's multiplier);
+    /// collects, checks the cash got the coins times the multiplier the gauge stood on; answers the coins.
+    /// </summary>
+    public int Collect()
+    {
+        var card = Host.Find("UI/EndCard/Card")!;
+        for (var i = 0; i < 600 && !card.activeInHierarchy; i++) Host.Step();
+        Assert.True(card.activeInHierarchy, "the end card opens");
+        Host.Step(2);
+        var coins = Coins;
+        var shown = int.Parse(new string(Host.Find("UI/EndCard/Card/Panel/Earnings/Amount")!.GetComponent<Text>()!.chars), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(coins * Host.Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier, shown);
+        var before = Cash.CurrentValue;
+        TapUi("UI/EndCard/Card/Panel/Collect");
+        Host.Step(3);
+        var gained = (int)(Cash.CurrentValue - before);
+        if (coins == 0) Assert.Equal(0, gained);
+        else Assert.True(gained >= coins && gained % coins == 0, $"paid {gained} for {coins} coins");
+        Assert.False(card.activeInHierarchy);
+        Assert.Null(FlatObject.GetComponentInChildren<LevelStageDirector>());
+        return coins;
+    }
+
+    /// <summary>Runs frames until the condition holds (at most the given number).</summary>
+    public bool StepUntil(Func<bool> done, int frames = 600)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Host.Step();
+        }
+        return done();
+    }
+
+    public int Counter(string asset) => Host.Asset<IntValuePersistentStateSO>(asset).Value;
+
+    public int Coins => Host.Asset<CoinServiceSO>("Minigame Coins").Coins;
+
+    public int Rent(bool best = true) => best ? City.Buildings.GetMaxBuildingRentValue(Flat) : City.Buildings.GetRentValue(Flat);
+}
