@@ -176,4 +176,21 @@ public sealed class VisitScenarioTests : IDisposable
     [InlineData(0.5f, 7, 4)]
     public void The_stand_alone_rent_collection_takes_a_share_of_the_rent_halves_to_even(float share, int rent, int collected) =>
         Assert.Equal(collected, RentLevelStage.Share(share, rent));
+
+    [Theory]
+    // rented flats of a building of flats 0 to 5, the neighbour of flat 3 (-1: none)
+    [InlineData(new[] { 2 }, 2)]
+    [InlineData(new[] { 2, 4 }, 4)]
+    [InlineData(new[] { 1, 5 }, 5)]
+    [InlineData(new[] { 0 }, 0)]
+    [InlineData(new int[0], -1)]
+    [InlineData(new[] { 3 }, -1)]
+    public void The_neighbour_is_the_nearest_rented_flat_above_first_within_the_building(int[] rented, int neighbour)
+    {
+        var own = new Address(1, 3);
+        var found = ConflictResolutionController.TryFindNeighbour(own, 6, a => a.HabitationNumber is >= 0 and <= 5,
+            a => a.BuildingNumber == 1 && rented.Contains(a.HabitationNumber), out var address);
+        Assert.Equal(neighbour >= 0, found);
+        if (found) Assert.Equal(new Address(1, neighbour), address);
+    }
 }
