@@ -127,7 +127,7 @@ public sealed class VisitScenarioTests : IDisposable
     public void The_pest_counter_writes_found_over_total(int found, int total, string text)
     {
         var buffer = "xxxxx".ToCharArray();
-        Assert.Equal(text, new string(buffer, 0, PestControlCounterText.WriteProgress(buffer, found, total)));
+        Assert.Equal(text, new string(buffer, 0, MinigamesControllerUtilities.WriteProgression(buffer, found, total)));
     }
 
     [Theory]
@@ -192,5 +192,18 @@ public sealed class VisitScenarioTests : IDisposable
             a => a.BuildingNumber == 1 && rented.Contains(a.HabitationNumber), out var address);
         Assert.Equal(neighbour >= 0, found);
         if (found) Assert.Equal(new Address(1, neighbour), address);
+    }
+
+    [Fact]
+    public void Two_progress_texts_keep_their_own_digits()
+    {
+        _game.Scene();
+        var a = new Engine.SceneObject("A").AddComponent<Engine.UI.Text>();
+        var b = new Engine.SceneObject("B").AddComponent<Engine.UI.Text>();
+        MinigamesControllerUtilities.SetTextAsProgression(a, 10, 12);
+        MinigamesControllerUtilities.SetTextAsProgression(b, 3, 4);
+        Assert.Equal(("10/12", "3/4"), (new string(a.chars), new string(b.chars)));
+        MinigamesControllerUtilities.SetTextAsProgression(a, 9, 10);
+        Assert.Equal(("9/10", "3/4"), (new string(a.chars), new string(b.chars)));
     }
 }
