@@ -15,12 +15,12 @@ namespace Morvane.Bench;
 /// </summary>
 public static class FrameBench
 {
-    public static int Run(int frames, int rounds)
+    public static int Run(int frames, int rounds, int flatsPerBuilding = 5, int tenants = 8)
     {
         var dir = CityScenario.NewFolder("frame");
         try
         {
-            CityScenario.Make(dir, flatsPerBuilding: 5, tenants: 8, timers: 0);
+            CityScenario.Make(dir, flatsPerBuilding, tenants, timers: 0);
             using var window = new RaylibBackend(540, 960, "Morvane bench", hidden: false, targetFps: 0) { ReadsMouse = false };
             using var host = new GameHost(new GameHostOptions { DataPath = dir, FirstScene = "", FixedFrameTime = CityScenario.FrameTime });
             host.Context.Loop.Backend = window;
@@ -56,7 +56,7 @@ public static class FrameBench
             var g = Median(game);
             var b = Median(baseline);
             var inv = System.Globalization.CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "frame: the settled five-building city, uncapped, {0} frames each, in turn with the bare ones", frames * rounds));
+            Console.WriteLine(string.Format(inv, "frame: the settled city of five buildings of {1} floors and {2} tenants, uncapped, {0} frames each, in turn with the bare ones", frames * rounds, flatsPerBuilding, tenants));
             Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3}", meshes, calls, bare.Triangles, ui));
             Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
             Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));

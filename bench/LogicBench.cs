@@ -46,10 +46,14 @@ public static class LogicBench
                 var figures = 0;
                 for (var n = 1; n <= 5; n++)
                     if (host.Find($"Neighbourhood/Site{n}/Structure")?.GetComponent<BuildingController>() is { } b) figures += b.Habitations.Count;
+                var moving = 0;
+                foreach (var scene in host.Context.Scenes.Loaded)
+                    foreach (var root in scene.GetRootObjects())
+                        foreach (var m in root.GetComponentsInChildren<Engine.Animation.ProceduralMotion>()) if (m.isActiveAndEnabled) moving++;
                 var errors = 0;
                 foreach (var e in host.Context.Log.Recent()) if (e.Level >= Engine.LogLevel.Warning) errors++;
-                if (k >= 0) Console.WriteLine(string.Format(inv, "  flats={0,3} tenants={1,3} timers={2,4}: frame_ms_median={3:F4} per_flat_us={4:F3} alloc_bytes_per_frame={5} (flats shown {6}, renderers {7}, warnings {8})",
-                    flats, tenants, timers, median, median * 1000 / flats, bytes / frames, figures, Engine.RenderWorld.Of(host.Context).Renderers.Count, errors));
+                if (k >= 0) Console.WriteLine(string.Format(inv, "  flats={0,3} tenants={1,3} timers={2,4}: frame_ms_median={3:F4} per_flat_us={4:F3} alloc_bytes_per_frame={5} (flats shown {6}, renderers {7}, figures moving {9}, warnings {8})",
+                    flats, tenants, timers, median, median * 1000 / flats, bytes / frames, figures, Engine.RenderWorld.Of(host.Context).Renderers.Count, errors, moving));
             }
             finally
             {

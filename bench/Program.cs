@@ -8,7 +8,7 @@ namespace Morvane.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [frames rounds]", "start [pairs]", "logic [frames]" and "memory" run the game's own
+    /// "window [frames rounds floors tenants]", "start [pairs]", "logic [frames]", "memory" and "save [rounds]" run the game's own
     /// measurements (window ones need a display); "frame [N]" runs the player headless with its
     /// report; anything else goes to BenchmarkDotNet.
     /// </summary>
@@ -17,12 +17,13 @@ public static class Program
         int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
         switch (args.Length > 0 ? args[0] : "")
         {
-            case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3));
+            case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3), Arg(3, 5), Arg(4, 8));
             case "start": return StartBench.Run(Arg(1, 5));
             case "bare-window": return StartBench.BareWindow();
             case "logic": return LogicBench.Run(Arg(1, 600));
             case "logic-one": return LogicBench.Run(Arg(4, 600), [(Arg(1, 255), Arg(2, 250), Arg(3, 1000))]);
             case "memory": return LogicBench.Memory();
+            case "save": return SaveBench.Run(Arg(1, 100));
             case "frame":
             {
                 var frames = Arg(1, 3000);

@@ -17,23 +17,56 @@ public static class Program
             return 2;
         }
         if (options is null) { Console.WriteLine(Usage); return 0; }
+        if (!options.Headless && !HasDesktopSession())
+        {
+            Console.Error.WriteLine("morvane needs a desktop session (X11 or Wayland) to open its window; run it in one, or with --headless");
+            return NoDisplay;
+        }
         options.DataDir ??= DefaultDataDir();
+        options.SaveTroubleMessage = SaveTrouble;
         try
         {
             return GameRunner.Run(options, OpenWindow, Console.Out);
         }
+        catch (RunRefusedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        catch (Engine.Content.ContentException e) when (Engine.SaveHealth.IsStorageFailure(e.InnerException))
+        {
+            // A hook that reads the save met the machine's trouble, not broken content.
+            Console.Error.WriteLine($"the data folder cannot be read or written: {e.InnerException!.Message}");
+            return GameRunner.BadOptions;
+        }
         catch (Engine.Content.ContentException e)
         {
             Console.Error.WriteLine($"the game's content is broken: {e.Message}");
-            return 3;
+            return BrokenContent;
         }
     }
+
+    // Exit codes: 2 a bad option, input file or data folder (GameRunner.BadOptions), 3 no display, 4 broken content.
+    const int NoDisplay = 3;
+    const int BrokenContent = 4;
+
+    const string SaveTrouble = "Your progress cannot be saved right now (the disk may be full).\nThe last saved game is kept.";
+
+    /// <summary>Whether a window can open: on Linux an X11 or Wayland display must be named.</summary>
+    static bool HasDesktopSession() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The window and, where the machine has a sound device, its audio.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
+        // The save's code warms up beside the window's opening; both are done before the content loads.
+        var warm = Morvane.SaveWarmUp.Start();
         var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60);
         RaylibAudio.Install(Engine.EngineContext.Current);
+        try { warm.Wait(); }
+        catch (AggregateException) { }   // only a head start: the real reads report their own faults
         return window;
     }
 
@@ -48,7 +81,7 @@ public static class Program
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, DataFolderName);
     }
 
-    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped]";
+    const string Usage = "usage: morvane [--data-dir DIR] [--headless] [--frames N] [--fixed-dt SECONDS] [--seed N] [--input FILE] [--screenshot FILE] [--window WxH] [--report] [--uncapped] [--scene NAME]";
 
     /// <summary>Reads the command line; answers null when only help was asked for.</summary>
     public static RunOptions Parse(string[] args)
@@ -59,7 +92,10 @@ public static class Program
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Next()); break;
+                case "--data-dir":
+                    var dir = Next();
+                    o.DataDir = string.IsNullOrWhiteSpace(dir) ? throw new ArgumentException("--data-dir needs a folder") : Path.GetFullPath(dir);
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(Next(), "--frames"); break;
                 case "--fixed-dt":
@@ -82,11 +118,21 @@ public static class Program
                     break;
                 case "--report": o.Report = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--scene": o.Scene = SceneName(Next()); break;
                 case "--help" or "-h": return null!;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
         return o;
+    }
+
+    /// <summary>A scene the game ships, by its file name: letters and digits only, so it names no path.</summary>
+    static string SceneName(string name)
+    {
+        if (name.Length == 0 || !name.All(char.IsAsciiLetterOrDigit)
+            || !File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", name + ".json")))
+            throw new ArgumentException($"--scene takes the name of a scene the game ships, not '{name}'");
+        return name;
     }
 
     static int PositiveInt(string s, string option) =>

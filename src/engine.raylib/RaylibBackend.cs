@@ -64,6 +64,8 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             _world = new WorldPass(_shader, _font, _gpu);
             _ui = new UIPass(_font, _gpu);
             _onDisplayChanged = () => _displayChanged = true;
+            Renderer = GlInfo.Renderer();
+            if (EngineContext.TryCurrent is { } ctx) ctx.Device.GraphicsDeviceName = Renderer;
         }
         catch
         {
@@ -72,6 +74,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             throw;
         }
     }
+
+    /// <summary>The OpenGL renderer that draws the window, as the driver names it.</summary>
+    public string Renderer { get; } = "";
 
     /// <summary>On, the window's mouse is the pointer; off, whoever drives the engine's input sets it (tests, recorded input).</summary>
     public bool ReadsMouse { get; set; } = true;
@@ -134,6 +139,22 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             LastRenderScale = 1f;
         }
         _ui.Draw(world, screen);
+        DrawToast(ctx, screen);
+    }
+
+    static readonly Raylib_cs.Color ToastPanel = new(46, 50, 66, 235);
+
+    /// <summary>The toast of the moment (a due notification, a message to the player) over everything, above the bottom buttons.</summary>
+    void DrawToast(EngineContext ctx, Vector2 screen)
+    {
+        if (!ctx.TryService<Toasts>(out var toasts) || !toasts.TryCurrent(ctx.Time.unscaledTime, out var toast)) return;
+        var scale = MathF.Min(screen.X / 1080f, screen.Y / 1920f);
+        var width = MathF.Min(screen.X - 96f * scale, 1000f * scale);
+        var height = 170f * scale;
+        var panel = new Rectangle((screen.X - width) / 2f, screen.Y - 260f * scale - height, width, height);
+        Raylib_cs.Raylib.DrawRectangleRounded(panel, 0.35f, 12, ToastPanel);
+        var pad = 28f * scale;
+        _font.Draw(toast.Text, panel.X + pad, panel.Y, panel.Width - 2f * pad, panel.Height, 34f * scale, Engine.UI.TextAnchor.MiddleCenter, Raylib_cs.Color.White);
     }
 
     RenderTexture2D _lowRes;

@@ -180,3 +180,27 @@ public sealed class PictureWindowTests
     static void AssertColour(Color expected, RlColor actual) =>
         Assert.True(Screenshot.Near(actual, expected, 6), $"expected {expected}, found {actual}");
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class ToastWindowTests
+{
+    [WindowFact]
+    public void A_toast_is_drawn_over_the_scene_above_the_bottom_of_the_window_until_its_time_is_over()
+    {
+        using var run = new WindowRun();
+        Toasts.Show(run.Ctx, "The last saved game is kept.");
+        run.Frames(3);
+
+        using (var shot = run.Shot())
+        {
+            // The panel's middle (text aside) sits 260 + 85 reference pixels above the bottom, half scale.
+            Assert.True(Screenshot.Near(shot.At(60, (260 + 85) / 2f), Color.Parse("#2e3242"), 16), $"no toast panel: {shot.At(60, 172)}");
+            Assert.False(Screenshot.Near(shot.At(60, 400), Color.Parse("#2e3242"), 16), "the toast covers the middle of the window");
+        }
+
+        // 3 s later (the fixed frame time is 0.02 s) the toast is gone.
+        run.Frames(160);
+        using var later = run.Shot();
+        Assert.False(Screenshot.Near(later.At(60, (260 + 85) / 2f), Color.Parse("#2e3242"), 16), "the toast outlived its time");
+    }
+}

@@ -17,7 +17,7 @@ public sealed class WindowCollection
     public const string Name = "Window";
 }
 
-/// <summary>A table of window cases; skipped where there is no display.</summary>
+/// <summary>A table of window cases; skipped where there is no display, as a window fact is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

@@ -67,4 +67,49 @@ public sealed class EconomyPlay : IDisposable
 
     /// <summary>Closes the game and starts it again on the same folder, the clock moved on by <paramref name="offline"/>.</summary>
     public void Restart(TimeSpan offline = default) => Host = Host.Restart(offline);
+
+    /// <summary>What every save must hold: no repair was needed, every renting flat earns, every timer has its record.</summary>
+    public void AssertWhole()
+    {
+        var log = Host.Context.Log.Recent();
+        Assert.DoesNotContain(log, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(log, e => e.Message.StartsWith("save repaired", StringComparison.Ordinal));
+
+        var rentTimers = Asset<SchedulerServiceSO>("Rent Timers");
+        var renting = 0;
+        foreach (var flat in Buildings.GetBuildingData(1).Habitations)
+        {
+            if (!Tenants.TryGetTenantData(flat.Address, out var tenant) || !tenant.IsRenting) continue;
+            renting++;
+            Assert.True(flat.RentValue > 0, $"{flat.Address} is rented for 0");
+            Assert.True(Rents.TryGet(flat.Address, out var rent) || HoldsRent(flat.Address), $"{flat.Address} earns nothing");
+            if (!rent.ReadyToCollect && rent.Id != Guid.Empty)
+                Assert.True(rentTimers.TryGetTask(rent.TaskId, out _), $"the rent period of {flat.Address} has no timer");
+        }
+        Assert.Equal(renting, Buildings.GetBuildingData(1).Tenants);
+        var upgrades = Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service").GetAll().Select(r => r.TaskId).Order();
+        Assert.Equal(upgrades, Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTasks().Select(t => t.Id).Order());
+    }
+
+    static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
+
+    /// <summary>Whether the flat's rent waits for its rent minigame.</summary>
+    public bool HoldsRent(Address flat) =>
+        Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat) is { } kind && RentMinigames.Contains(kind.Name);
+
+    /// <summary>The folder's files as they are on disk now, beside it under a new name.</summary>
+    public static string CopyFolder(string folder, string name)
+    {
+        var target = Path.Combine(Path.GetDirectoryName(folder)!, name);
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(folder, file);
+            if (relative == "log.txt") continue;
+            var to = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        Directory.CreateDirectory(target);
+        return target;
+    }
 }

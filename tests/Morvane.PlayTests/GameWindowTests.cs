@@ -17,6 +17,12 @@ public class GameWindowTests
         {
             var options = new RunOptions { DataDir = Path.Combine(dir, "data"), Frames = 20, FixedDt = 1 / 60f, Seed = 1, Screenshot = shot };
             Assert.Equal(0, GameRunner.Run(options, o => new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane", hidden: true), TextWriter.Null));
+            Assert.True(Texture2D.TryLoadPng(File.ReadAllBytes(shot), out _), "the screenshot's chunks fail their checks");
+            // The device report names the OpenGL renderer that drew the window.
+            var log = File.ReadAllText(Path.Combine(dir, "data", "log.txt"));
+            Assert.Contains("graphicsDeviceType=OpenGLCore\n", log);
+            Assert.DoesNotContain("graphicsDeviceName=none", log);
+            Assert.Matches("graphicsDeviceName=[^\n]{3,}", log);
             using var image = new Screenshot(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");

@@ -7,8 +7,8 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>A content file that cannot be used: names the file and the JSON path.</summary>
-public sealed class ContentException(string file, string path, string message)
-    : Exception($"{file} at {path}: {message}")
+public sealed class ContentException(string file, string path, string message, Exception? inner = null)
+    : Exception($"{file} at {path}: {message}", inner)
 {
     public string File { get; } = file;
     public string JsonPath { get; } = path;
@@ -42,16 +42,20 @@ public sealed class ContentLoader
     public string Root => _root;
 
     /// <summary>Loads everything and enables the assets in reference order; throws ContentException on bad content.</summary>
-    public static ContentLoader LoadAll(EngineContext ctx, string contentRoot)
+    /// <summary>
+    /// Loads everything. Each scene is built once to check it, unless <paramref name="firstSceneLoadsNow"/>
+    /// says the first of the build order is loaded right after, which checks it just as well.
+    /// </summary>
+    public static ContentLoader LoadAll(EngineContext ctx, string contentRoot, bool firstSceneLoadsNow = false)
     {
         var loader = new ContentLoader(ctx, contentRoot);
         // Known before loading, so an asset's enable hook can find the shipped files beside the JSON.
         ctx.SetService(loader);
-        loader.Load();
+        loader.Load(firstSceneLoadsNow);
         return loader;
     }
 
-    public void Load()
+    public void Load(bool firstSceneLoadsNow = false)
     {
         var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
         foreach (var file in Files("assets"))
@@ -106,8 +110,8 @@ public sealed class ContentLoader
             if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
                 throw new ContentException(rel, "$", "expected an object with an \"objects\" array");
             // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
-            var dry = BuildScene(objects, rel);
-            foreach (var o in dry) DiscardQuietly(o);
+            if (!firstSceneLoadsNow || BuildIndex(name) != 0)
+                foreach (var o in BuildScene(objects, rel)) DiscardQuietly(o);
             _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
             {
                 foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
@@ -117,9 +121,17 @@ public sealed class ContentLoader
         foreach (var (asset, _, file, _) in assets)
         {
             try { asset.OnAfterDeserialize(); }
-            catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}"); }
+            catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}", e); }
         }
-        AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs);
+        // Enabled as one game action: what the assets read of the save and write to it goes through one
+        // opening of the file, committed once, instead of one opening per collection.
+        _ctx.Actions.Begin();
+        try { AssetStore.EnableInReferenceOrder([.. assets.Select(a => a.Asset)], _assetRefs); }
+        finally
+        {
+            try { _ctx.Actions.End(); }
+            catch (Exception e) { Log.Exception(e, "saving what the assets wrote while they were enabled"); }
+        }
     }
 
     /// <summary>Builds a template (and first the templates it places) unless it is built already.</summary>

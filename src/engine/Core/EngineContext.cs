@@ -29,6 +29,7 @@ public sealed class EngineContext : IDisposable
     public PreferenceStore Prefs { get; }
     /// <summary>Keeps each game action's writes together.</summary>
     public Actions Actions { get; }
+    public SaveHealth Saves { get; }
     public RandomSource Rand { get; }
     public InputState Input { get; } = new();
     public DeviceState Device { get; }
@@ -54,7 +55,8 @@ public sealed class EngineContext : IDisposable
         Rand = new RandomSource(options.Seed ?? Environment.TickCount);
         Time.FixedFrameTime = options.FixedFrameTime;
         Pauses = new TimePauses(Time);
-        Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log);
+        Saves = new SaveHealth(Log);
+        Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log, Saves);
         Actions = new Actions(Prefs);
         Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
         Scenes = new SceneManager(this);

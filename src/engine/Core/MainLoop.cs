@@ -51,6 +51,7 @@ public sealed class MainLoop
             Guard(InputStep, "input step");
 
             var fixedSteps = _ctx.Time.Advance();
+            if (_ctx.Clock is SteppedClock stepped && _ctx.Time.FixedFrameTicks is { } frameTicks) stepped.Step(frameTicks);
             if (fixedSteps > 0) RunStarts();
             for (var i = 0; i < fixedSteps; i++)
             {

@@ -23,7 +23,20 @@ public sealed class TimeState
     }
 
     /// <summary>When set, every frame advances exactly this many unscaled seconds.</summary>
-    public float? FixedFrameTime { get; set; }
+    public float? FixedFrameTime
+    {
+        get => _fixedFrameTime;
+        set
+        {
+            _fixedFrameTime = value;
+            FixedFrameTicks = value is { } v ? (long)Math.Round(v * (double)TimeSpan.TicksPerSecond) : null;
+        }
+    }
+
+    float? _fixedFrameTime;
+
+    /// <summary>The fixed frame time in clock ticks, the same every frame.</summary>
+    internal long? FixedFrameTicks { get; private set; }
 
     readonly System.Diagnostics.Stopwatch _startup = System.Diagnostics.Stopwatch.StartNew();
     double _lastReal = -1;

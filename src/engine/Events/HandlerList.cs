@@ -134,21 +134,16 @@ public class HandlerList : HandlerListBase
     /// <summary>Runs as one game action (or as part of the one already running).</summary>
     public void Invoke()
     {
-        var actions = Actions.Current;
-        actions?.Begin();
-        try
-        {
-            var bound = _resolved;
-            for (var i = 0; i < bound.Length; i++) bound[i]();
-            var handlers = _handlers;
-            for (var i = 0; i < handlers.Length; i++) handlers[i]();
-        }
-        catch
-        {
-            actions?.Fail();
-            throw;
-        }
-        finally { actions?.End(); }
+        if (Actions.Current is { } actions) actions.Run(this, static list => list.Notify());
+        else Notify();
+    }
+
+    void Notify()
+    {
+        var bound = _resolved;
+        for (var i = 0; i < bound.Length; i++) bound[i]();
+        var handlers = _handlers;
+        for (var i = 0; i < handlers.Length; i++) handlers[i]();
     }
 }
 
@@ -180,20 +175,15 @@ public class HandlerList<T> : HandlerListBase
     /// <summary>Runs as one game action (or as part of the one already running).</summary>
     public void Invoke(T value)
     {
-        var actions = Actions.Current;
-        actions?.Begin();
-        try
-        {
-            var bound = _resolved;
-            for (var i = 0; i < bound.Length; i++) bound[i](value);
-            var handlers = _handlers;
-            for (var i = 0; i < handlers.Length; i++) handlers[i](value);
-        }
-        catch
-        {
-            actions?.Fail();
-            throw;
-        }
-        finally { actions?.End(); }
+        if (Actions.Current is { } actions) actions.Run((list: this, value), static s => s.list.Notify(s.value));
+        else Notify(value);
+    }
+
+    void Notify(T value)
+    {
+        var bound = _resolved;
+        for (var i = 0; i < bound.Length; i++) bound[i](value);
+        var handlers = _handlers;
+        for (var i = 0; i < handlers.Length; i++) handlers[i](value);
     }
 }

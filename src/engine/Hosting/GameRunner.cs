@@ -19,6 +19,16 @@ public sealed class RunOptions
     /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
     public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
+    /// <summary>Shown to the player once when the game's files stop being written (a full disk).</summary>
+    public string? SaveTroubleMessage { get; set; }
+    /// <summary>The first scene; the first of the build order when not given.</summary>
+    public string? Scene { get; set; }
+}
+
+/// <summary>A start refused before anything was touched: the message for the player and the exit code.</summary>
+public sealed class RunRefusedException(int exitCode, string message) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
 }
 
 /// <summary>A backend that can write what it drew last to a PNG file.</summary>
@@ -30,11 +40,22 @@ public interface IScreenshotSource
 /// <summary>Boots a game, runs its frames, reports, and shuts it down cleanly.</summary>
 public static class GameRunner
 {
+    /// <summary>Exit code of a start refused for its options: a bad input file or data folder.</summary>
+    public const int BadOptions = 2;
+
     public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
     {
-        var dataDir = o.DataDir ?? throw new ArgumentException("no data folder given");
-        using var ctx = new EngineContext(new EngineOptions { DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt });
+        // Everything the options name is checked before the data folder is written to.
+        var recording = o.InputFile is null ? null : ReadRecording(o.InputFile);
+        var dataDir = CheckDataFolder(o.DataDir);
+        using var ctx = new EngineContext(new EngineOptions
+        {
+            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt,
+            // With a fixed frame time the game's clock follows the frames from the real time at start.
+            Clock = o.FixedDt is null ? null : new SteppedClock(DateTime.UtcNow),
+        });
         ctx.Log.Write(LogLevel.Info, $"starting, data in {dataDir}");
+        if (o.SaveTroubleMessage is { } trouble) ctx.Saves.Trouble += _ => Toasts.Show(ctx, trouble);
         var boot = Stopwatch.StartNew();
         var phases = new double[4];
         if (!o.Headless)
@@ -43,12 +64,11 @@ public static class GameRunner
             ctx.Loop.Backend = window(o);
         }
         phases[0] = boot.Elapsed.TotalMilliseconds;
-        var recording = o.InputFile is null ? null : InputRecording.Load(o.InputFile);
         if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
 
-        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"), firstSceneLoadsNow: true);
         phases[1] = boot.Elapsed.TotalMilliseconds;
-        var first = ctx.Scenes.NameOfBuildIndex(0);
+        var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;
 
@@ -83,6 +103,40 @@ public static class GameRunner
         }
         if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
         return 0;
+    }
+
+    static InputRecording ReadRecording(string path)
+    {
+        if (!InputRecording.TryLoad(path, out var recording, out var problem))
+            throw new RunRefusedException(BadOptions, $"--input {path}: {problem}");
+        return recording;
+    }
+
+    /// <summary>
+    /// The data folder, made if missing; refused when it is a file, cannot be made, or it or a file in
+    /// it cannot be written. Nothing in it is changed.
+    /// </summary>
+    static string CheckDataFolder(string? dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) throw new RunRefusedException(BadOptions, "no data folder given");
+        if (File.Exists(dir)) throw new RunRefusedException(BadOptions, $"the data folder {dir} is a file");
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be made: {e.Message}");
+        }
+        try
+        {
+            var probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            foreach (var file in Directory.EnumerateFiles(dir))
+                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be written ({e.Message}); nothing in it was changed");
+        }
+        return dir;
     }
 
     /// <summary>

@@ -31,6 +31,31 @@ public sealed class InputRecording
         return rec;
     }
 
+    /// <summary>Reads a recording; false with the reason when the file is missing, unreadable or not a recording.</summary>
+    public static bool TryLoad(string path, out InputRecording recording, out string problem)
+    {
+        recording = null!;
+        problem = "";
+        try
+        {
+            recording = Load(path);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            problem = "no such file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            problem = "is not a recording of pointer frames ({\"frames\": [{\"down\", \"x\", \"y\"}, ...]})";
+        }
+        return false;
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);

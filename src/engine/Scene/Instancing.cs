@@ -62,7 +62,13 @@ internal static class Instancing
                 var made = (HandlerListBase)Activator.CreateInstance(list.GetType(), nonPublic: true)!;
                 var bindings = new List<HandlerBinding>(list.BindingCount);
                 foreach (var b in list.Bindings)
-                    bindings.Add(map.TryGetValue(b.Target, out var t) ? b.WithTarget(t) : b);
+                {
+                    // A constant naming an object of the copied tree names its copy, as the target does.
+                    var target = map.TryGetValue(b.Target, out var t) ? t : b.Target;
+                    var constant = b.Constant is EngineObject c && map.TryGetValue(c, out var cc) ? cc : b.Constant;
+                    bindings.Add(ReferenceEquals(target, b.Target) && ReferenceEquals(constant, b.Constant)
+                        ? b : new HandlerBinding(target, b.Method, b.Argument, constant));
+                }
                 made.SetBindings(bindings);
                 return made;
             }

@@ -213,19 +213,42 @@ public sealed class SceneManager
 
     static bool Counts(SceneComponent c, bool inactive) => !c.IsDestroyed && (inactive || c.enabled);
 
-    /// <summary>An object by its path from a root of a loaded scene ("Root/Child/Grandchild"), or null.</summary>
+    /// <summary>An object by its path from a root of a loaded scene ("Root/Child/Grandchild"), or null. Allocates nothing.</summary>
     public SceneObject? FindByPath(string path)
     {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var span = path.AsSpan();
+        var slash = span.IndexOf('/');
+        var rootName = slash < 0 ? span : span[..slash];
         foreach (var scene in _loaded)
-            foreach (var root in scene.GetRootObjects())
+        {
+            var roots = scene.GetRootObjects();
+            for (var i = 0; i < roots.Count; i++)
             {
-                if (root.Name != rootName || root.IsDestroyed) continue;
-                var t = slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
+                var root = roots[i];
+                if (root.IsDestroyed || !root.Name.AsSpan().SequenceEqual(rootName)) continue;
+                var t = slash < 0 ? root.transform : Descend(root.transform, span[(slash + 1)..]);
                 if (t is not null && !t.IsDestroyed) return t.sceneObject;
             }
+        }
         return null;
+    }
+
+    static Transform? Descend(Transform from, ReadOnlySpan<char> path)
+    {
+        var t = from;
+        while (path.Length > 0)
+        {
+            var slash = path.IndexOf('/');
+            var name = slash < 0 ? path : path[..slash];
+            Transform? next = null;
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].sceneObject.Name.AsSpan().SequenceEqual(name)) { next = children[i]; break; }
+            if (next is null) return null;
+            t = next;
+            path = slash < 0 ? default : path[(slash + 1)..];
+        }
+        return t;
     }
 
     internal SceneObject? FindObject(string name)

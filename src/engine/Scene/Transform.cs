@@ -237,8 +237,12 @@ public sealed class Transform : SceneComponent
     {
         foreach (var c in _children)
         {
+            // A child already marked has every descendant marked too (a descendant's pose is worked
+            // out through its parents, which clears them first), so a pose set every frame on a figure
+            // whose parts nobody reads costs its direct children only.
+            if (c._worldDirty && c.hasChanged) continue;
             c.hasChanged = true;
-            if (!c._worldDirty) { c._worldDirty = true; }
+            c._worldDirty = true;
             c.MarkChildren();
         }
     }

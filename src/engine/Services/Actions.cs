@@ -58,7 +58,8 @@ public sealed class Actions
         {
             try { Store?.Rollback(); }
             finally { _prefs.DiscardDeferred(); }
-            Log.Error("a game action failed; everything it wrote was undone");
+            // While the disk refuses writes, every action fails the same way; the trouble was logged once.
+            if (SaveHealth.Current is not { Failing: true }) Log.Error("a game action failed; everything it wrote was undone");
             return;
         }
         try { Store?.Commit(_prefs); }
@@ -68,6 +69,19 @@ public sealed class Actions
             throw;
         }
         _prefs.WriteDeferred();
+    }
+
+    /// <summary>Runs <paramref name="body"/> as one action (or as part of the one already running).</summary>
+    public void Run<TState>(TState state, Action<TState> body)
+    {
+        Begin();
+        try { body(state); }
+        catch
+        {
+            Fail();
+            throw;
+        }
+        finally { End(); }
     }
 
     /// <summary>The actions of the current context, or null where there is none.</summary>

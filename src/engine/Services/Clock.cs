@@ -61,6 +61,17 @@ public sealed class FakeClock : IClock
     public void Advance(TimeSpan span) => _utc += span;
 }
 
+/// <summary>
+/// A clock that moves with the frames only: it starts at a given instant and every frame of a fixed
+/// frame time adds exactly that time, so a run with a fixed frame time plays the same way each time.
+/// </summary>
+public sealed class SteppedClock(DateTime startUtc) : IClock
+{
+    public DateTime UtcNow { get; private set; } = DateTime.SpecifyKind(startUtc.ToUniversalTime(), DateTimeKind.Utc);
+
+    internal void Step(long ticks) => UtcNow = UtcNow.AddTicks(ticks);
+}
+
 public static class Clock
 {
     /// <summary>Local time, for what is shown and for local midnight.</summary>

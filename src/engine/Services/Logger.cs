@@ -25,7 +25,7 @@ public sealed class Logger : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            ToConsole($"log file unavailable: {e.Message}");
         }
     }
 
@@ -36,9 +36,32 @@ public sealed class Logger : IDisposable
             if (_recent.Count == Kept) _recent.Dequeue();
             _recent.Enqueue(new LogEntry(level, message));
             var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
-            try { _file?.WriteLine(line); } catch (IOException) { }
-            if (EchoToConsole || level == LogLevel.Error) Console.Error.WriteLine(line);
+            if (_file is not null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A log that cannot be written (a full disk) is closed for good, so nothing retries or throws on close.
+                    Drop(_file);
+                    _file = null;
+                    ToConsole($"log file closed: {e.Message}");
+                }
+            }
+            if (EchoToConsole || level == LogLevel.Error) ToConsole(line);
         }
+    }
+
+    internal static void ToConsole(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    // Closes a writer whose buffer may never reach the disk: what it still holds is thrown away.
+    static void Drop(StreamWriter writer)
+    {
+        try { writer.BaseStream.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        try { writer.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     public LogEntry[] Recent()
@@ -56,7 +79,13 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            if (_file is null) return;
+            try { _file.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Drop(_file); }
+            _file = null;
+        }
     }
 }
 
@@ -67,13 +96,21 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string? context = null) =>
+    /// <summary>An exception with its stack trace; a failing disk is logged once, not at every write that meets it.</summary>
+    public static void Exception(Exception e, string? context = null)
+    {
+        if (SaveHealth.IsStorageFailure(e) && SaveHealth.Current is { } health)
+        {
+            health.Failed(e);
+            return;
+        }
         Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
+    }
 
     static void Write(LogLevel level, string message)
     {
         var ctx = EngineContext.TryCurrent;
         if (ctx is not null) ctx.Log.Write(level, message);
-        else if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
+        else if (level != LogLevel.Info) Logger.ToConsole($"{level}: {message}");
     }
 }

@@ -27,11 +27,14 @@ public sealed class PreferenceStore
     /// <summary>An in-memory store that never touches the disk.</summary>
     public PreferenceStore() { }
 
-    public PreferenceStore(string path, Logger log)
+    public PreferenceStore(string path, Logger log, SaveHealth? health = null)
     {
         _path = path;
+        _health = health;
         Load(log);
     }
+
+    readonly SaveHealth? _health;
 
     public string? FilePath => _path;
 
@@ -170,12 +173,6 @@ public sealed class PreferenceStore
         return true;
     }
 
-    /// <summary>True while writes reach the disk; false after one failed (a full disk), until one succeeds again.</summary>
-    public bool Saving { get; private set; } = true;
-
-    /// <summary>Raised once when writes start failing, with the reason.</summary>
-    public event Action<string>? SaveFailed;
-
     // Whether prefs.json on disk is known to be whole, so it may become the previous version.
     bool _fileIsGood;
     Logger? _log;
@@ -185,10 +182,10 @@ public sealed class PreferenceStore
     void Save()
     {
         if (_path is null) return;
-        BeforeWrite?.Invoke(_path);
         var tmp = _path + ".tmp";
         try
         {
+            BeforeWrite?.Invoke(_path);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -203,16 +200,14 @@ public sealed class PreferenceStore
             if (_fileIsGood) KeepPrevious();
             File.Move(tmp, _path, overwrite: true);
             _fileIsGood = true;
-            if (!Saving) _log?.Write(LogLevel.Info, "preferences are saved again");
-            Saving = true;
+            _health?.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The file on disk stays the last good one; memory keeps the new values for the next write.
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            if (!Saving) return;
-            Saving = false;
-            _log?.Write(LogLevel.Error, $"preferences could not be saved ({e.Message}); the last saved version is kept");
-            SaveFailed?.Invoke(e.Message);
+            if (_health is not null) _health.Failed(e);
+            else _log?.Write(LogLevel.Error, $"preferences could not be saved ({e.Message}); the last saved version is kept");
         }
     }
 

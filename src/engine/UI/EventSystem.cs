@@ -165,7 +165,8 @@ public sealed class EventSystem : IDisposable
         {
             var c = comps[i];
             if (!c.isActiveAndEnabled || !PointerCalls.Handles(c, call)) continue;
-            try { PointerCalls.Call(c, call, _data); }
+            // Each handler's reaction is one game action.
+            try { _ctx.Actions.Run((c, call, data: _data), static s => PointerCalls.Call(s.c, s.call, s.data)); }
             catch (Exception e) { Log.Exception(e, PointerCalls.What(call)); }
         }
         return target;

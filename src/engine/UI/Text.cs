@@ -26,6 +26,9 @@ public sealed class Text : SceneComponent
     /// </summary>
     public void SetCharArray(char[] chars, int length) => text = _source.Set(chars, length);
 
+    /// <summary>The text as a method, for handler lists to bind to.</summary>
+    public void SetText(string value) => text = value ?? "";
+
     public void SetCharArray(char[] chars) => SetCharArray(chars, chars?.Length ?? 0);
 
     /// <summary>What is shown: the character buffer while it is the newer source, else the string.</summary>

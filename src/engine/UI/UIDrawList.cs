@@ -81,6 +81,7 @@ public sealed class UIDrawList
             var canvas = canvases[i];
             if (canvas.renderMode != RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
             if (!UILayout.TryWorldFrame(canvas, screenSize, out var frame, out var depth)) continue;
+            if (!NearScreen(frame.screenRect, screenSize)) continue;
             if (n == _world.Length)
             {
                 Array.Resize(ref _world, n * 2);
@@ -102,6 +103,13 @@ public sealed class UIDrawList
         }
         return n;
     }
+
+    /// <summary>
+    /// Whether a world canvas can show anything: its rectangle, widened by its own size on every side
+    /// for children that stick out, meets the window. Those of flats out of view cost nothing then.
+    /// </summary>
+    static bool NearScreen(Rect r, Vector2 screen) =>
+        r.xMax + r.width >= 0 && r.xMin - r.width <= screen.X && r.yMax + r.height >= 0 && r.yMin - r.height <= screen.Y;
 
     void Visit(Transform t, in UIFrame parentFrame, bool root, float alpha, bool blocks, Rect clip, bool clipped)
     {

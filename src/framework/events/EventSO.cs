@@ -35,15 +35,8 @@ public abstract class EventSO : DataAsset, IEvent
     /// <summary>The untyped part of every dispatch, as one game action (or part of the one already running).</summary>
     protected void DispatchUntyped()
     {
-        var actions = Actions.Current;
-        actions?.Begin();
-        try { NotifyUntyped(); }
-        catch
-        {
-            actions?.Fail();
-            throw;
-        }
-        finally { actions?.End(); }
+        if (Actions.Current is { } actions) actions.Run(this, static e => e.NotifyUntyped());
+        else NotifyUntyped();
     }
 
     // Typed dispatches end here, never in an override of Dispatch().
@@ -78,15 +71,8 @@ public abstract class EventSO<T> : EventSO, IEvent<T>
     /// <summary>Tells every listener, as one game action (or part of the one already running).</summary>
     public virtual void Dispatch(T data)
     {
-        var actions = Actions.Current;
-        actions?.Begin();
-        try { Notify(data); }
-        catch
-        {
-            actions?.Fail();
-            throw;
-        }
-        finally { actions?.End(); }
+        if (Actions.Current is { } actions) actions.Run((e: this, data), static s => s.e.Notify(s.data));
+        else Notify(data);
     }
 
     protected virtual void Notify(T data)

@@ -44,6 +44,9 @@ public class TouchInputSystemSO : DataAsset, ITouchInputSystem
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Set while a scene's own manager drives this input; the hidden manager then leaves it alone, so it is sampled once a frame.</summary>
+    internal bool DrivenByScene { get; set; }
+
     public virtual float Horizontal => ScreenDelta.X;
     public virtual float Vertical => ScreenDelta.Y;
     public virtual Vector2 ScreenDelta => RealDelta / TouchInput.ScreenSize;
@@ -167,7 +170,7 @@ public class TouchInputSystemSO : DataAsset, ITouchInputSystem
             for (var i = 0; i < _touchInputSystems.Count; i++)
             {
                 var system = _touchInputSystems[i];
-                if (!system.IsDestroyed) system.Tick(sample);
+                if (!system.IsDestroyed && !system.DrivenByScene) system.Tick(sample);
             }
         }
 
@@ -193,6 +196,16 @@ public class TouchInputManager : SceneComponent
     public Vector2 Delta => touchInputSystem!.ScreenDelta;
     public Vector2 Direction => touchInputSystem!.Direction;
     public Vector3 DeltaSinceStartTouch => touchInputSystem!.DeltaSinceStartTouch;
+
+    protected override void OnEnable()
+    {
+        if (touchInputSystem.IsAlive()) touchInputSystem.DrivenByScene = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (touchInputSystem.IsAlive()) touchInputSystem.DrivenByScene = false;
+    }
 
     protected override void Update()
     {

@@ -143,15 +143,18 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
         if (EngineContext.Current.Actions.InAction) return RunInAction(save.Transaction, path, state, action, writes);
         SaveFileRecovery.CheckBeforeOpen(path);
         if (writes) EngineContext.Current.Actions.BeforeWrite?.Invoke(path);
+        TResult result;
         try
         {
-            return RunOnce(path, state, action);
+            result = RunOnce(path, state, action);
         }
         catch (Exception e) when (SaveFileRecovery.MayBeDamage(e))
         {
             if (!SaveFileRecovery.TryRecover(path, e)) throw;
-            return RunOnce(path, state, action);
+            result = RunOnce(path, state, action);
         }
+        if (writes) SaveHealth.Current?.Succeeded();
+        return result;
     }
 
     private TResult RunInAction<TState, TResult>(SaveTransaction transaction, string path, TState state,

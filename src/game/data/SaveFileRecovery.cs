@@ -48,6 +48,8 @@ internal static class SaveFileRecovery
     // Page header fields: id (uint) at 0, type (byte) at 4; the file header page holds its banner at 32,
     // the last page id at 64 and the creation time at 68.
     private const int PAGE_TYPE_OFFSET = 4, BANNER_OFFSET = 32, LAST_PAGE_OFFSET = 64, CREATION_OFFSET = 68;
+    // Every journal page also names its transaction at 14 and whether it closes it, confirmed, at 18.
+    private const int TRANSACTION_OFFSET = 14, CONFIRMED_OFFSET = 18;
     private const byte HEADER_PAGE = 1, LAST_PAGE_TYPE = 4;
     private static readonly byte[] Banner = "** This is a LiteDB file **"u8.ToArray();
 
@@ -72,6 +74,7 @@ internal static class SaveFileRecovery
             // Each page a transaction adds comes after the last one the file or an earlier journal page knew.
             var bound = (long)lastPage + pages;
             var page = new byte[CREATION_OFFSET + 8];
+            var confirmed = ConfirmedTransactions(journal, pages, page);
             for (long p = 0; p < pages; p++)
             {
                 journal.Position = p * PAGE_SIZE;
@@ -79,7 +82,9 @@ internal static class SaveFileRecovery
                 var id = BitConverter.ToUInt32(page, 0);
                 var type = page[PAGE_TYPE_OFFSET];
                 if (type > LAST_PAGE_TYPE) return $"page {p} is of no known kind";
-                if (id > bound) return $"page {p} lies beyond the end of the file";
+                // A transaction cut short by a kill writes its pages in any order and is never played: only
+                // pages of a confirmed one must fit the file.
+                if (id > bound && confirmed.Contains(BitConverter.ToUInt32(page, TRANSACTION_OFFSET))) return $"page {p} lies beyond the end of the file";
                 if ((id == 0) != (type == HEADER_PAGE)) return $"page {p} is not where its kind belongs";
                 if (type == HEADER_PAGE && (!IsHeaderPage(page) || BitConverter.ToInt64(page, CREATION_OFFSET) != created))
                     return "it belongs to another save file";
@@ -91,6 +96,19 @@ internal static class SaveFileRecovery
             // Unreadable now is the machine's trouble, not the journal's: the open will report it.
             return null;
         }
+    }
+
+    // The transactions whose last page the journal holds, marked confirmed: the only ones the database plays.
+    private static HashSet<uint> ConfirmedTransactions(FileStream journal, long pages, byte[] page)
+    {
+        var confirmed = new HashSet<uint>();
+        for (long p = 0; p < pages; p++)
+        {
+            journal.Position = p * PAGE_SIZE;
+            journal.ReadExactly(page);
+            if (page[CONFIRMED_OFFSET] != 0) confirmed.Add(BitConverter.ToUInt32(page, TRANSACTION_OFFSET));
+        }
+        return confirmed;
     }
 
     private static bool IsHeaderPage(ReadOnlySpan<byte> page) =>

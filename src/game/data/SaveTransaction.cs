@@ -52,6 +52,7 @@ internal sealed class SaveTransaction : IActionStore
             if (preferences.HasDeferredWrites) WriteIntent(_db, preferences);
             Probe();
             _db.Commit();
+            SaveHealth.Current?.Succeeded();
         }
         finally
         {

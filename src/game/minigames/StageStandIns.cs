@@ -19,20 +19,6 @@ public struct ConfictResolutionInfoData
     public ConflictingTenantData OtherTenant;
 }
 
-/// <summary>Renders the portrait of the tenant on the interview stage.</summary>
-public class PictureCamera : SceneComponent
-{
-    [Authored] Camera _camera;
-
-    public Camera Camera => _camera;
-
-    /// <summary>
-    /// The portrait as PNG bytes; null while the engine has no render targets to read back, which
-    /// callers treat as a tenant without a portrait.
-    /// </summary>
-    public byte[]? TakeShot() => null;
-}
-
 /// <summary>Applies one minigame's result at a flat when hired help played it.</summary>
 public abstract class CompleteAutomationSystemSO : DataAsset
 {

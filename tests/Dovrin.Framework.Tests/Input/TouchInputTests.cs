@@ -252,4 +252,24 @@ public class TouchInputTests
         Assert.Equal(input.Direction, manager.Direction);
         Assert.Equal(new Vector3(0.1f, 0.2f, 0), manager.DeltaSinceStartTouch);
     }
+
+    [Fact]
+    public void An_input_driven_by_a_scene_manager_is_sampled_once_a_frame_though_the_hidden_one_also_knows_it()
+    {
+        using var f = new EngineFixture();
+        f.Ctx.Input.SetScreenSize(new Vector2(100, 100));
+        var input = DataAsset.Create<TouchInputSystemSO>();
+        LoadEmptyScene(f, "A");
+        var driver = new SceneObject("Driver");
+        driver.SetActive(false);
+        var manager = driver.AddComponent<TouchInputManager>();
+        manager.touchInputSystem = input;
+        driver.SetActive(true);
+        Assert.Contains(input, TouchInputSystemSO.TouchInputManager.Instance.Systems);
+
+        Press(f, true, 10, 10);
+        Press(f, true, 20, 10);
+
+        Assert.Equal(0.1f, manager.Horizontal, 6);
+    }
 }

@@ -147,7 +147,8 @@ public class LifecycleTests
         holder.Outside = new SceneObject("Elsewhere");
         holder.Values = [1, 2];
         holder.OnPing = new HandlerList();
-        holder.OnPing.SetBindings([new HandlerBinding(holder, typeof(Holder).GetMethod(nameof(Holder.Ping))!, BindingArgument.None)]);
+        holder.OnPing.SetBindings([new HandlerBinding(holder, typeof(Holder).GetMethod(nameof(Holder.Ping))!, BindingArgument.None),
+            new HandlerBinding(holder, typeof(Holder).GetMethod(nameof(Holder.Point))!, BindingArgument.Constant, child)]);
 
         var copy = SceneObject.Instantiate(template);
         var h = copy.GetComponent<Holder>()!;
@@ -159,6 +160,8 @@ public class LifecycleTests
         Assert.NotSame(holder.Values, h.Values);
         h.OnPing!.Invoke();
         Assert.Equal((0, 1), (holder.Pings, h.Pings));
+        // A constant argument naming an object of the tree names the copy's object.
+        Assert.Same(copy.transform.GetChild(0).sceneObject, h.Pointed);
     }
 
     sealed class PlainAsset : DataAsset;
@@ -173,5 +176,7 @@ public class LifecycleTests
         public HandlerList? OnPing;
         public int Pings;
         public void Ping() => Pings++;
+        public SceneObject? Pointed;
+        public void Point(SceneObject o) => Pointed = o;
     }
 }

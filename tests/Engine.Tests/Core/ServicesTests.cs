@@ -39,6 +39,16 @@ public class ServicesTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void A_log_file_on_a_full_disk_never_throws_and_the_log_goes_on_in_memory()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var log = new Logger("/dev/full");
+        for (var i = 0; i < 3; i++) log.Write(LogLevel.Error, $"entry {i}");
+        log.Dispose();
+        Assert.True(log.Contains(LogLevel.Error, "entry 2"));
+    }
+
     [Theory]
     [InlineData(0.2f, 1f, 10)]
     [InlineData(0.2f, 0.5f, 5)]

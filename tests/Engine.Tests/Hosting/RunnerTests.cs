@@ -31,4 +31,21 @@ public class RunnerTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1 / 60f)]
+    public void A_stepped_clock_moves_by_exactly_the_fixed_frame_time_each_frame_and_not_with_real_time(float dt)
+    {
+        var start = new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc);
+        using var ctx = new EngineContext(new EngineOptions { FixedFrameTime = dt, Clock = new SteppedClock(start) });
+        Thread.Sleep(20);
+        Assert.Equal(start, Clock.UtcNow);
+        var step = (long)Math.Round(dt * (double)TimeSpan.TicksPerSecond);
+        for (var frame = 1; frame <= 600; frame++)
+        {
+            ctx.Loop.Tick();
+            Assert.Equal(start.AddTicks(step * frame), Clock.UtcNow);
+        }
+    }
 }

@@ -88,6 +88,22 @@ public class WorldCanvasTests
         Assert.Equal(0, list.Count);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(4.2f, 1)]      // over the window's edge
+    [InlineData(30f, 0)]       // far beside it, in front of the camera all the same
+    [InlineData(-30f, 0)]
+    public void A_world_canvas_beside_the_window_adds_nothing_to_draw(float x, int drawn)
+    {
+        using var fx = new UIFixture();
+        fx.MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        var canvas = WorldCanvas(fx, "Floor", null, new Vector3(x, 0, 0), new(200, 100));
+        Panel(canvas.transform, "Widget", Vector2.Zero, new(200, 100));
+        var list = new UIDrawList();
+        list.Build(fx.World, new Vector2(540, 960));
+        Assert.Equal(drawn, list.Count);
+    }
+
     [Fact]
     public void A_world_canvas_hides_without_a_main_camera_or_once_its_target_is_destroyed()
     {

@@ -12,7 +12,14 @@ public sealed class CityPlay : IDisposable
 {
     GameHost _host;
 
-    public CityPlay(float frameTime = 0.2f) => _host = Boot(new GameHost(new GameHostOptions { FirstScene = "", FixedFrameTime = frameTime }));
+    public CityPlay(string? dataPath = null, DateTime? clock = null, float frameTime = 0.2f) =>
+        _host = Boot(new GameHost(new GameHostOptions
+        {
+            FirstScene = "",
+            FixedFrameTime = frameTime,
+            DataPath = dataPath,
+            ClockStart = clock ?? new GameHostOptions().ClockStart,
+        }));
 
     public GameHost Host => _host;
 

@@ -30,13 +30,16 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
+            // The city alone: the tutorial, finished, dims nothing.
+            var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+            foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
             play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
             play.Host.Step(15);
 
             var clock = Stopwatch.StartNew();
             play.Host.Step(60);
             var frameMs = clock.Elapsed.TotalMilliseconds / 60;
-            output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
+            output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes in {window.WorldDrawCallsLastFrame} draws, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
             window.SaveScreenshot(shot);
             play.Host.Context.Loop.Backend = null;
 
@@ -44,7 +47,8 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
             Assert.True(Count(image, Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
             Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");
-            Assert.InRange(window.MeshesDrawnLastFrame, 10, 80);
+            // Meshes of one kind go out together, so what counts is the draws, not the meshes.
+            Assert.InRange(window.WorldDrawCallsLastFrame, 5, 40);
         }
         finally
         {

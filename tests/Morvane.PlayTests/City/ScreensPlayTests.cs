@@ -111,10 +111,25 @@ public sealed class ScreensPlayTests : IDisposable
         Host.StepSeconds(1);
         Assert.Equal(4, Tutorial.CurrentStep?.Step);
         Assert.True(Tutorial.IsCompleted(3));
-        Assert.Contains("interview", Hint);
+        Assert.Contains("Interview", Hint);
         Assert.Equal(cash - price, Cash.CurrentValue);
 
-        // 4: the interview signs a tenant for the empty flat 103 (played as the minigame's end raises it).
+        // 4: the lobby's interview button is pointed at; while it is not shown (the interview cools
+        // down), the tutorial only advises and keeps nothing from the player.
+        var minigame = Tutorial.CurrentStep!.ButtonCacheSet.Button;
+        if (minigame is null)
+        {
+            Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
+            Assert.True(Object("Tutorial/Overlay/Hint").activeSelf);
+        }
+        else
+        {
+            Assert.Same(Object("Tutorial/Overlay/Front").transform, minigame.parent);
+            Tap(minigame.sceneObject);
+            Host.StepSeconds(1);
+        }
+
+        // The interview signs a tenant for the empty flat 103 (its ending raised as the minigame raises it).
         var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
         pool.Init();
         var candidate = pool.GetRandomTenants(1)[0].TenantInfo;
@@ -173,15 +188,20 @@ public sealed class ScreensPlayTests : IDisposable
 
     Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
 
-    /// <summary>Drags the street sideways until a sign is well inside the window.</summary>
+    /// <summary>Drags the camera along the street and the building until an element is well inside the window.</summary>
     void DragUntilShown(string path)
     {
-        for (var i = 0; i < 12 && (!Object(path).activeInHierarchy || ScreenOf(path).X is < 120 or > 420); i++)
+        for (var i = 0; i < 16; i++)
         {
-            var dx = Object(path).activeInHierarchy && ScreenOf(path).X < 120 ? 120 : -120;
-            Host.Drag(new Vector2(270, 600), new Vector2(270 + dx, 600), frames: 10);
+            var shown = Object(path).activeInHierarchy;
+            var at = shown ? ScreenOf(path) : new Vector2(-1, 480);
+            if (shown && at.X is >= 120 and <= 420 && at.Y is >= 200 and <= 880) return;
+            var dx = at.X < 120 ? 120 : at.X > 420 ? -120 : 0;
+            var dy = at.Y > 880 ? -150 : at.Y < 200 ? 150 : 0;
+            Host.Drag(new Vector2(270, 500), new Vector2(270 + dx, 500 + dy), frames: 10);
             Host.StepSeconds(1.5f);
         }
+        Assert.Fail($"{path} never came into view: shown {Object(path).activeInHierarchy} at {ScreenOf(path)} rig {Object("CameraRig").transform.position}");
     }
 
     void UseEveryScreen()
@@ -247,6 +267,77 @@ public sealed class ScreensPlayTests : IDisposable
         Host.AdvanceClock(TimeSpan.FromSeconds(buildings.GetTimeToExpand(maple) + 1));
         Host.StepSeconds(2);
         Assert.True(buildings.GetBuildingData(maple).Habitations.Count > floors);
+
+        // An empty flat of the new building turned into an amenity from its window.
+        var corner = buildings.GetBuildingInfo(1);
+        var laundry = Asset<AmenityTypeSO>("Laundry Room");
+        Earn(buildings.GetAmenityConfig(laundry).Cost);
+        TapFlat(2, 1);
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/Amenity");
+        Assert.Equal("10 min", Object("UI/FlatScreen/Window/Amenities/Laundry/Time").GetComponent<Text>()!.text);
+        cash = Cash.CurrentValue;
+        Tap("UI/FlatScreen/Window/Amenities/Laundry");
+        Host.Step(3);
+        Assert.Equal(cash - buildings.GetAmenityConfig(laundry).Cost, Cash.CurrentValue);
+        Assert.NotNull(timers("Amenity Build Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(new Address(2, 1))));
+        Assert.False(Object("UI/FlatScreen/Window/Amenities").activeSelf);
+        Tap("UI/FlatScreen/Window/Close");
+
+        // A free tenant from the inventory moves into an empty flat.
+        var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");
+        var free = pool.GetRandomTenants(1)[0].TenantInfo;
+        Asset<RentProposalEventSO>("Rent Proposal Accepted").Dispatch(new RentProposalEventData(free, 30, new Address(0, 0), null));
+        Host.Step(2);
+        DragUntilShown("Neighbourhood/Site1/Structure/Roof/Expansion/Expand");
+        TapFlat(1, 4);
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/MoveIn");
+        var inventory = Object("UI/TenantInventory/Window").GetComponent<TenantInventoryWindow>()!;
+        var row = inventory.Rows.First(r => r.TenantName == free.Name);
+        Assert.False(row.IsRenting);
+        Assert.True(inventory.Rows.Where(r => r.IsRenting).All(r => !r.sceneObject.transform.Find("Select")!.sceneObject.activeSelf));
+        Tap(row.transform.Find("Select")!.sceneObject);
+        Assert.True(_play.Tenants.TryGetTenantData(new Address(1, 4), out var placed) && placed.IsRenting && placed.Name == free.Name);
+        Assert.Equal(free.Name, _play.Building(1).GetHabitationByNumber(4)!.Tenant.TenantInfo.Name);
+
+        // The tenant's job upgraded from the flat window for cash.
+        Earn(2000);
+        TapFlat(1, 1);
+        Assert.True(Object("UI/FlatScreen/Window/Tenant/Occupied").activeSelf);
+        var before = _play.Tenants.GetTenantData(walter);
+        var jobPrice = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig").GetUpgradeCost(before);
+        cash = Cash.CurrentValue;
+        Tap("UI/FlatScreen/Window/Tenant/Occupied/UpgradeJob");
+        Assert.Equal(cash - jobPrice, Cash.CurrentValue);
+        Assert.Equal(before.TenantAttributesLevel.Job + 10, _play.Tenants.GetTenantData(walter).TenantAttributesLevel.Job);
+
+        // The renovation window, from the flat window: its price and the rent it brings.
+        Tap("UI/FlatScreen/Window/Renovate");
+        Assert.True(Object("UI/RenovationWindow/Window").activeSelf);
+        Assert.False(Object("UI/FlatScreen/Window").activeSelf);
+        Assert.Equal("x2", Object("UI/RenovationWindow/Window/Modifier").GetComponent<Text>()!.text);
+        Assert.Equal(buildings.GetRenovationCost(corner).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Object("UI/RenovationWindow/Window/Renovate/Price").GetComponent<Text>()!.text);
+        Tap("UI/RenovationWindow/Window/Close");
+
+        // A task's prize claimed from the tasks window.
+        Tap("UI/HudButtons/Tasks");
+        var tasks = Asset<TasksServicesSO>("TasksService");
+        var claimable = Object("UI/TasksWindow/Window/List/Content").GetComponentsInChildren<TaskUIItem>()
+            .First(r => r.sceneObject.activeSelf && r.CurrentItem.IsCompleted);
+        cash = Cash.CurrentValue;
+        Tap(claimable.transform.Find("Claim")!.sceneObject);
+        Assert.Equal(cash + claimable.CurrentItem.Task!.Prize, Cash.CurrentValue);
+        Assert.DoesNotContain(tasks.GetTasks(), t => t.TaskId == claimable.CurrentItem.Task.Id);
+        Tap("UI/TasksWindow/Window/Close");
+
+        // Everything holds across another restart.
+        cash = Cash.CurrentValue;
+        _play.Restart();
+        Assert.Equal(cash, Cash.CurrentValue);
+        Assert.True(_play.Tenants.TryGetTenantData(new Address(1, 4), out placed) && placed.IsRenting);
+        Assert.Null(Tutorial.CurrentStep);
+        Host.StepSeconds(2);
+        Assert.Null(Tutorial.CurrentStep);
 
         Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }

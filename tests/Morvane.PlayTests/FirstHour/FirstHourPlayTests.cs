@@ -37,10 +37,7 @@ public sealed class FirstHourPlayTests : IDisposable
     HabitationEventData FlatEvent(Address address) => _game.FlatEvent(address);
     void Select(Address address) => _game.Select(address);
 
-    static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
-
-    bool HoldsRent(Address flat) =>
-        Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat) is { } kind && RentMinigames.Contains(kind.Name);
+    bool HoldsRent(Address flat) => _game.HoldsRent(flat);
 
     /// <summary>
     /// Plays on for some minutes, tapping every collect button that shows and playing the rent

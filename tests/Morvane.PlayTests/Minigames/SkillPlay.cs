@@ -20,7 +20,7 @@ public sealed class SkillPlay : IDisposable
     /// <summary>Frames of 1/30 s by default: the arcade's shots and the piano's notes move a little each frame, as on screen.</summary>
     public SkillPlay(float frameTime = 1 / 30f)
     {
-        City = new CityPlay(frameTime);
+        City = new CityPlay(frameTime: frameTime);
         // The pointer as the test holds it, applied after the window's own polling, as a recording is.
         Host.Context.Loop.InputSource += () => Host.Context.Input.SetPointer(_down, _pointer);
     }

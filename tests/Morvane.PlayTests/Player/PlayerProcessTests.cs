@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Morvane.PlayTests.Player;
@@ -6,19 +5,8 @@ namespace Morvane.PlayTests.Player;
 /// <summary>The real player, run as its own process, twice on one data folder.</summary>
 public class PlayerProcessTests
 {
-    static (int Code, string Output) RunPlayer(string dataDir, params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "60", "--fixed-dt", "0.1", "--seed", "3", "--data-dir", dataDir }.Concat(extra))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the player did not stop");
-        return (p.ExitCode, output.Result + errors.Result);
-    }
+    static (int Code, string Output) RunPlayer(string dataDir, params string[] extra) =>
+        Player.Run(dataDir, ["--frames", "60", "--fixed-dt", "0.1", "--seed", "3", .. extra]);
 
     [Fact]
     public void What_one_run_saves_the_next_run_reads_without_setting_anything_aside()
@@ -53,5 +41,76 @@ public class PlayerProcessTests
         var (code, output) = RunPlayer(Path.GetTempPath(), "--frames", "-4");
         Assert.Equal(2, code);
         Assert.Contains("--frames takes a positive integer", output);
+    }
+
+    [Fact]
+    public void With_a_fixed_frame_time_the_rent_timers_follow_the_frames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "morvane-player-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // 130 frames of 0.5 s: 65 s of game time, past the starting flats' first rent periods (50 s and 55 s).
+            var run = RunPlayer(dir, "--frames", "130", "--fixed-dt", "0.5");
+            Assert.True(run.Code == 0, run.Output);
+            using var db = new LiteDB.LiteDatabase(new LiteDB.ConnectionString { Filename = Path.Combine(dir, "data.db"), ReadOnly = true });
+            var rents = db.GetCollection("RentCollection").FindAll().ToList();
+            Assert.Equal(2, rents.Count);
+            Assert.All(rents, r => Assert.True(r["ReadyToCollect"].AsBoolean, r.ToString()));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    public static TheoryData<string, int, string> Refusals => new()
+    {
+        // case, exit code, what the one line says
+        { "no display", 3, "needs a desktop session" },
+        { "--input missing", 2, "no such file" },
+        { "--input not a recording", 2, "is not a recording" },
+        { "--input a folder", 2, "cannot be read" },
+        { "--data-dir empty", 2, "--data-dir needs a folder" },
+        { "--data-dir names a file", 2, "is a file" },
+        { "--data-dir cannot be made", 2, "cannot be made" },
+        { "data folder cannot be written", 2, "cannot be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_start_on_bad_ground_is_refused_with_one_line_and_its_exit_code_touching_nothing(string kind, int code, string says)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "morvane-refused-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var data = Path.Combine(root, "data");
+        var file = Path.Combine(root, "file.txt");
+        File.WriteAllText(file, "kept");
+        try
+        {
+            string[] common = ["--frames", "5", "--fixed-dt", "0.1"];
+            var (exit, output) = kind switch
+            {
+                "no display" => Player.RunWith([.. common, "--data-dir", data], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+                "--input missing" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", Path.Combine(root, "none.json")]),
+                "--input not a recording" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", file]),
+                "--input a folder" => Player.RunWith([.. common, "--headless", "--data-dir", data, "--input", root]),
+                "--data-dir empty" => Player.RunWith([.. common, "--headless", "--data-dir", ""]),
+                "--data-dir names a file" => Player.RunWith([.. common, "--headless", "--data-dir", file]),
+                "--data-dir cannot be made" => Player.RunWith([.. common, "--headless", "--data-dir", Path.Combine(file, "data")]),
+                // A folder no process may write to, root included.
+                "data folder cannot be written" => Player.RunWith([.. common, "--headless", "--data-dir", "/proc/self"]),
+                _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+            };
+            Assert.True(exit == code, $"{kind}: exit {exit}\n{output}");
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains(says, lines[0]);
+            Assert.DoesNotContain("   at ", output);
+            Assert.False(Directory.Exists(data), $"{kind}: the data folder was made");
+            Assert.Equal("kept", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 }

@@ -140,6 +140,8 @@ public sealed class DamagedFilesPlayTests : IDisposable
         Assert.Equal(2, Buildings.GetBuildingData(1).Tenants);
         Assert.All(renting, t => Assert.True(flats.Single(h => h.Address == t.Address).RentValue > 0));
         Assert.All(renting, t => Assert.NotNull(Tenants.GetPicture(t, 30, 40)));
+        // Every portrait the game wrote is a PNG whose chunks pass their checksums.
+        Assert.All(Directory.GetFiles(File("tenantPictures")), f => Assert.True(Texture2D.TryLoadPng(System.IO.File.ReadAllBytes(f), out _), f));
         Assert.True(new FileInfo(File("data.db")).Length <= Math.Max(sizeBefore, 1 << 20), "the save file grew");
         if (keptAside != "") Assert.NotEmpty(Directory.GetFileSystemEntries(_dir, keptAside + "*"));
         Assert.True(_host.Context.Log.Contains(LogLevel.Warning, "") || _host.Context.Log.Contains(LogLevel.Error, ""), "nothing was logged");
@@ -160,5 +162,37 @@ public sealed class DamagedFilesPlayTests : IDisposable
         Assert.Equal(2, renting.Count);
         Assert.All(renting, t => Assert.NotNull(Tenants.GetPicture(t, 30, 40)));
         Assert.True(Asset<InitialBuildingSetupCommandSO>("Initial Building Setup").IsDone);
+    }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_shown_to_the_player_and_the_last_good_save_is_kept()
+    {
+        PlayALittle();
+        var renting = Tenants.GetTenants().Count(t => t.IsRenting);
+        var troubles = new List<string>();
+        _host.Context.Saves.Trouble += troubles.Add;
+        var errorsBefore = _host.Context.Log.Recent().Count(e => e.Level == LogLevel.Error);
+
+        // From here every write of the game's files fails as on a full disk.
+        _host.Context.Actions.BeforeWrite = _ => throw new IOException("No space left on device");
+        Cash.Current = Earned + 500;
+        _host.AdvanceClock(TimeSpan.FromMinutes(5));
+        // Due rent periods and the minigame offers try to save at every frame.
+        _host.Step(250);
+
+        Assert.Equal(["No space left on device"], troubles);
+        Assert.True(_host.Context.Saves.Failing);
+        Assert.True(_host.Context.Saves.Suppressed > 1, $"only {_host.Context.Saves.Suppressed} further writes were tried");
+        var errors = _host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).ToList();
+        Assert.True(errors.Count == 1, string.Join("\n", errors));
+        Assert.Contains("could not be saved", errors[0].Message);
+
+        // Closing the game on the full disk does not crash; the next start finds the last good save.
+        _host.Dispose();
+        _host = Boot();
+        Assert.Equal(Earned, Cash.CurrentValue);
+        Assert.Equal(3, Buildings.GetBuildingData(1).Habitations.Single(h => h.Address == Raised).Level);
+        Assert.Equal(renting, Tenants.GetTenants().Count(t => t.IsRenting));
+        Assert.Empty(Directory.GetFiles(_dir, "data.db.bad-*"));
     }
 }

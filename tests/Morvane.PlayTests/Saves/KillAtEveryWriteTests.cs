@@ -32,11 +32,11 @@ public sealed class KillAtEveryWriteTests : IDisposable
         using (var game = new EconomyPlay(folder))
         {
             var act = Prepare(game, action);
-            before = Copy(folder, "before");
-            game.Host.Context.Actions.BeforeWrite = _ => kills.Add(Copy(folder, "kill-" + (kills.Count + 1)));
+            before = EconomyPlay.CopyFolder(folder, "before");
+            game.Host.Context.Actions.BeforeWrite = _ => kills.Add(EconomyPlay.CopyFolder(folder, "kill-" + (kills.Count + 1)));
             act();
             game.Host.Context.Actions.BeforeWrite = null;
-            after = Copy(folder, "after");
+            after = EconomyPlay.CopyFolder(folder, "after");
             now = game.Host.Clock.Now;
         }
 
@@ -98,42 +98,15 @@ public sealed class KillAtEveryWriteTests : IDisposable
     /// <summary>Starts the game on the folder, checks what must hold in every save, and answers what the save holds.</summary>
     static string StartAgain(string folder, DateTime now)
     {
-        var copy = Copy(folder, Path.GetFileName(folder) + "-started");
+        var copy = EconomyPlay.CopyFolder(folder, Path.GetFileName(folder) + "-started");
         using (var game = new EconomyPlay(copy, now))
         {
             game.Start();
             game.Host.Step(2);
-            AssertWhole(game);
+            game.AssertWhole();
         }
         return Contents(copy);
     }
-
-    static void AssertWhole(EconomyPlay game)
-    {
-        var log = game.Host.Context.Log.Recent();
-        Assert.DoesNotContain(log, e => e.Level == LogLevel.Error);
-        Assert.DoesNotContain(log, e => e.Message.StartsWith("save repaired", StringComparison.Ordinal));
-
-        var rentTimers = game.Asset<SchedulerServiceSO>("Rent Timers");
-        var renting = 0;
-        foreach (var flat in game.Buildings.GetBuildingData(1).Habitations)
-        {
-            if (!game.Tenants.TryGetTenantData(flat.Address, out var tenant) || !tenant.IsRenting) continue;
-            renting++;
-            Assert.True(flat.RentValue > 0, $"{flat.Address} is rented for 0");
-            Assert.True(game.Rents.TryGet(flat.Address, out var rent) || HoldsRent(game, flat.Address), $"{flat.Address} earns nothing");
-            if (!rent.ReadyToCollect && rent.Id != Guid.Empty)
-                Assert.True(rentTimers.TryGetTask(rent.TaskId, out _), $"the rent period of {flat.Address} has no timer");
-        }
-        Assert.Equal(renting, game.Buildings.GetBuildingData(1).Tenants);
-        var upgrades = game.Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service").GetAll().Select(r => r.TaskId).Order();
-        Assert.Equal(upgrades, game.Asset<SchedulerServiceSO>("Flat Upgrade Timers").GetTasks().Select(t => t.Id).Order());
-    }
-
-    static readonly string[] RentMinigames = ["Rent Collection Minigame", "Bailiff Minigame"];
-
-    static bool HoldsRent(EconomyPlay game, Address flat) =>
-        game.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat) is { } kind && RentMinigames.Contains(kind.Name);
 
     /// <summary>The preferences, every record and the portrait files, as text.</summary>
     static string Contents(string folder)
@@ -170,21 +143,5 @@ public sealed class KillAtEveryWriteTests : IDisposable
         var expected = done.Split('\n').ToHashSet();
         var found = outcome.Split('\n').ToHashSet();
         return string.Join('\n', found.Except(expected).Select(l => "+ " + l).Concat(expected.Except(found).Select(l => "- " + l)));
-    }
-
-    /// <summary>The folder's files as they are on disk now, beside it under a new name.</summary>
-    static string Copy(string folder, string name)
-    {
-        var target = Path.Combine(Path.GetDirectoryName(folder)!, name);
-        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(folder, file);
-            if (relative == "log.txt") continue;
-            var to = Path.Combine(target, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        Directory.CreateDirectory(target);
-        return target;
     }
 }

@@ -55,6 +55,26 @@ public sealed class AmenityTests : IDisposable
         Assert.Equal([notice.Id], cancelled.Select(c => c.Id));
     }
 
+    [Theory]
+    [InlineData("Laundry Room")]
+    [InlineData("Gym")]
+    [InlineData("Rooftop Garden")]
+    public void Each_shipped_kind_builds_a_floor_whose_level_the_rent_reads_back_as_that_kind(string kindName)
+    {
+        _g.Own(1);
+        var kind = _g.Asset<AmenityTypeSO>(kindName);
+        var row = _g.Buildings.GetAmenityConfig(kind);
+        Assert.True(row.Cost > 0 && row.Time > 0, $"{kindName} has no build row");
+        _g.Cash.Current = row.Cost;
+
+        Build("Build Amenity Request", kind);
+        _g.Wait(TimeSpan.FromSeconds(row.Time));
+
+        var level = _g.Flat(Floor).Level;
+        Assert.True(_g.Buildings.AmenitiesLevelCollection.Contains(level), $"{kindName} left the floor at level {level}");
+        Assert.Same(kind, _g.Buildings.AmenityTypePool.Get(level));
+    }
+
     [Fact]
     public void Too_little_cash_says_so_and_builds_nothing()
     {

@@ -68,12 +68,20 @@ public class HiredHelpTests
     }
 
     [Fact]
-    public void Running_hired_help_is_forgotten_when_the_game_closes()
+    public void Running_hired_help_goes_on_across_a_restart_and_a_damaged_entry_is_dropped_alone()
     {
         using var g = new TestGame();
-        Boot(g).Automate(Flat);
+        var help = Boot(g);
+        help.Automate(Flat);
+        help.Automate(new Address(2, 1));
+        help.Complete(new Address(2, 1));
+        Engine.Prefs.SetString("Hired help", Engine.Prefs.GetString("Hired help") + "9,x,1,1;");
         g.Restart(keepContent: false);
-        Assert.Empty(Boot(g).GetAutomations());
+
+        var back = Boot(g);
+        var entry = Assert.Single(back.GetAutomations());
+        Assert.Equal((Flat, TestGame.Start, TimeSpan.FromSeconds(60)), (entry.Address, entry.Start, entry.Duration));
+        Assert.True(g.Ctx.Log.Contains(Engine.LogLevel.Warning, "could not be read"));
     }
 
     [Fact]
@@ -85,5 +93,31 @@ public class HiredHelpTests
         Assert.Null(help.GetConfig());
         Assert.True(help.TryGetAutomation(Flat, out var entry));
         Assert.Equal(TimeSpan.Zero, entry.Duration);
+    }
+}
+
+/// <summary>Hired help ends on the UTC clock, whatever the zone the player's clock shows.</summary>
+public class HiredHelpClockTests
+{
+    [Fact]
+    public void Hired_help_ends_after_its_time_on_a_clock_far_from_utc()
+    {
+        using var g = new TestGame(zone: TimeZoneInfo.FindSystemTimeZoneById("Pacific/Kiritimati")).WithGameContent();
+        g.Load(("assets/none.json", """{ "assets": [] }"""));
+        var help = g.Asset<MinigameAutomationServiceSO>("Hired Help Service");
+        var complete = g.Asset<CompleteAutomationCommandSO>("Complete Hired Help");
+        var ended = new List<Address>();
+        TestGame.Get<AddressEngineEvent>(complete, "_onCompletedAutomation").AddListener(ended.Add);
+        var flat = new Address(1, 1);
+        help.Automate(flat);
+        Assert.True(help.TryGetAutomation(flat, out var running));
+
+        g.Clock.Advance(running.Duration - TimeSpan.FromSeconds(1));
+        complete.Execute();
+        Assert.Empty(ended);
+
+        g.Clock.Advance(TimeSpan.FromSeconds(2));
+        complete.Execute();
+        Assert.Equal([flat], ended);
     }
 }

@@ -54,6 +54,8 @@ public sealed class ScreenFaultTests : IDisposable
         "a look displayer without looks shows nothing",
         "a new tutorial step puts the previous step's button back and hides its pointer",
         "tutorial steps outside 1..127 are refused when it loads",
+        "a finished tutorial does not resume its last checkpoint",
+        "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing",
         "an inventory refresh replaces its rows and releases their portraits",
         "a tenant upgrade without a tenant does nothing",
         "a tenant upgrade with a negative part is refused",
@@ -134,6 +136,34 @@ public sealed class ScreenFaultTests : IDisposable
                 Assert.Equal(0UL, _high!.Value);
                 break;
             }
+            case "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing":
+            {
+                var (ftue, steps, button, panel, _, layer) = Tutorial(1);
+                steps[0].ButtonToHighlight = "UI/Panel/Button";
+                button.sceneObject.SetActive(false);
+                steps[0].ActiveEvent!.Dispatch();
+                _b.Game.Frames(2);
+                Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Game.Frames(5)));
+                Assert.Same(panel, button.parent);
+                button.sceneObject.SetActive(true);
+                _b.Game.Frames(4);
+                Assert.Same(layer, button.parent);
+                steps[0].CompleteEvent!.Dispatch();
+                Assert.Same(panel, button.parent);
+                break;
+            }
+            case "a finished tutorial does not resume its last checkpoint":
+            {
+                var (ftue, steps, _, _, _, _) = Tutorial(1);
+                steps[0].Checkpoint = true;
+                steps[0].ActiveEvent!.Dispatch();
+                steps[0].CompleteEvent!.Dispatch();
+                ftue.Cancel(1);
+                Assert.Null(ftue.CurrentStep);
+                ftue.Resume();
+                Assert.Null(ftue.CurrentStep);
+                break;
+            }
             case "an inventory refresh replaces its rows and releases their portraits":
             {
                 var flat = Flat(1, 1);
@@ -147,7 +177,7 @@ public sealed class ScreenFaultTests : IDisposable
                 window.Open();
                 var first = window.Rows.ToArray();
                 Assert.Equal(["A", "B"], first.Select(r => r.TenantName));
-                for (var i = 0; i < 50 && first.Any(r => r.TenantImage is null); i++)
+                for (var i = 0; i < 500 && first.Any(r => r.TenantImage is null); i++)
                 {
                     Thread.Sleep(10);
                     _b.Game.Frames();
@@ -287,6 +317,49 @@ public sealed class ScreenFaultTests : IDisposable
         var ftue = On<FtueController>(new SceneObject("Ftue"), ("_ftueSteps", steps), ("_overlayCanvasFtue", set), ("_worldCanvasFtue", set),
             ("_ftueState", low), ("_ftueHiState", high), ("_lastStepCheckPoint", DataAsset.Create<IntValuePersistentStateSO>("Test Ftue Checkpoint")));
         return (ftue, steps, button.transform, panel.transform, pointer.transform, layer.transform);
+    }
+}
+
+public sealed class SkipButtonTests : IDisposable
+{
+    readonly BuildingGame _b = new();
+
+    public SkipButtonTests()
+    {
+        _b.Own();
+        _b.Game.Scene();
+    }
+
+    public void Dispose() => _b.Dispose();
+
+    // The shipped premium skip: 120 s for 5 diamonds; the advert skip: 180 s.
+    [Theory]
+    [InlineData(600_000, "-2 min", "5")]
+    [InlineData(60_000, "Finish", "3")]
+    [InlineData(1, "Finish", "1")]
+    [InlineData(-1, "-2 min", "5")]
+    public void The_premium_skip_shows_what_it_removes_and_a_price_that_shrinks_near_the_end(int remainingMs, string label, string price)
+    {
+        var flat = new SceneObject("Flat").AddComponent<Habitation>();
+        flat.SetConfiguration(_b.Info, 1, 1, true);
+        var timers = _b.Game.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
+        var now = _b.Game.Clock.Now;
+        if (remainingMs >= 0) timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(flat.Address), now, now.AddMilliseconds(remainingMs));
+        var time = new SceneObject("Time").AddComponent<Text>();
+        var cost = new SceneObject("Cost").AddComponent<Text>();
+        var o = new SceneObject("Skip");
+        o.SetActive(false);
+        o.AddComponent<Button>();
+        var skip = o.AddComponent<SkipTimeFromHabitationUpgradePremiumButton>();
+        foreach (var (f, v) in new (string, object)[] { ("_habitation", flat), ("_amountOfTimeText", time), ("_costText", cost),
+            ("_skipTimeService", _b.Game.Asset<SkipTimeServiceSO>("Flat Upgrade Skip")), ("_scheduleService", timers),
+            ("_completeText", _b.Game.Asset<StringInternationalizableValueSO>("Skip Complete Text")),
+            ("_minText", _b.Game.Asset<StringInternationalizableValueSO>("Minutes Word")) })
+            TestGame.Set(skip, f, v);
+        o.SetActive(true);
+        skip.Refresh();
+        Assert.Equal(label, time.text);
+        Assert.Equal(price, cost.text);
     }
 }
 

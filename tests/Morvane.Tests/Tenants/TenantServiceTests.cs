@@ -114,18 +114,21 @@ public sealed class TenantServiceTests : IDisposable
     {
         for (var i = 0; i < 20; i++) _service.AddTenant(Record($"T{i}", new Address(1 + i % 3, i), renting: i % 2 == 0));
         var someone = _service.GetTenants().Last();
-        _service.GetTenantData(new Address(1, 0));
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        void Lookups()
         {
-            _service.GetTenantData(new Address(2, i % 20));
-            _service.IsRenting(new Address(3, i % 20));
-            _service.IsRenting(someone);
-            _service.IsOnInventory(someone);
-            _service.GetAmountOfTenantsFromBuilding(2);
+            for (var i = 0; i < 100; i++)
+            {
+                _service.GetTenantData(new Address(2, i % 20));
+                _service.IsRenting(new Address(3, i % 20));
+                _service.IsRenting(someone);
+                _service.IsOnInventory(someone);
+                _service.GetAmountOfTenantsFromBuilding(2);
+            }
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Every call measured runs once first, so nothing it sets up on first use is counted.
+        Lookups();
+
+        Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(Lookups));
     }
 
     [Fact]

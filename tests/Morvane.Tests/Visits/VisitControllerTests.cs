@@ -364,7 +364,7 @@ public sealed class VisitControllerTests : IDisposable
 
         bailiff.EvaluateObject(item);
         Assert.Equal(width / 0.5f, item.transform.localScale.X, 3);
-        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * (1.5f * 0.25f), item.transform.position), 3);
+        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * 1.5f, item.transform.position), 3);
         Assert.Equal(LayerMask.NameToLayer("Bailiff Selected Item"), item.layer);
 
         bailiff.Cancel();
@@ -405,5 +405,23 @@ public sealed class VisitControllerTests : IDisposable
         // A tap beside the keys presses nothing.
         _game.Tap(5, 5);
         Assert.Equal(120, machine.CurrentValue);
+    }
+
+    [Fact]
+    public void Hired_help_at_a_negotiation_stores_the_base_rent_raised_by_a_tenth()
+    {
+        var buildings = Asset<BuildingsServiceSO>("Buildings Service");
+        var info = buildings.GetBuildingInfo(1);
+        buildings.Unlock(info);
+        buildings.UnlockNewFloor(info);
+        var address = new Address(1, 2);
+        var rentBase = buildings.GetRentValue(address).RentBase;
+        var help = Asset<CompleteAutomationCommandSO>("Complete Hired Help");
+        Assert.Contains(TestGame.Get<CompleteAutomationSystemSO[]>(help, "_completeAutomationSystems"), s => s is RentNegotiationCompleteAutomationSystemSO);
+
+        Asset<RentNegotiationCompleteAutomationSystemSO>("Rent Negotiation Hired Help").Execute(address, 0);
+
+        Assert.True(rentBase > 0);
+        Assert.Equal((int)MathF.Ceiling(0.1f * rentBase + rentBase), buildings.GetBaseRentValue(address));
     }
 }

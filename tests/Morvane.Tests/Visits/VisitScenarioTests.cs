@@ -158,4 +158,22 @@ public sealed class VisitScenarioTests : IDisposable
         _game.Asset<IntValueStateSO>("Typed").Value = 300;
         Assert.Equal((300, 300, 300), (a.GetGainValue(GENTLE), a.GetGainValue(NEUTRAL), a.DefaultGain));
     }
+
+    [Theory]
+    // conclusion, base rent, rent now, finds, collected
+    [InlineData(GENTLE, 200, 200, 2, 500)]
+    [InlineData(AGRESSIVE, 200, 200, 2, 600)]
+    [InlineData(NEUTRAL, 101, 0, 3, 101)]
+    [InlineData(GENTLE, 5, 0, 0, 2)]
+    [InlineData(GENTLE, 7, 0, 0, 4)]
+    public void The_stand_alone_inspection_collects_its_share_of_the_base_and_the_rent_per_find(LevelStageStepSO.StepConclusion conclusion, int baseRent, int rent, int found, int collected) =>
+        Assert.Equal(collected, InspectionLevelStage.Collect(conclusion, baseRent, rent, found));
+
+    [Theory]
+    [InlineData(0.5f, 125, 62)]
+    [InlineData(1.5f, 125, 125)]
+    [InlineData(-1f, 125, 0)]
+    [InlineData(0.5f, 7, 4)]
+    public void The_stand_alone_rent_collection_takes_a_share_of_the_rent_halves_to_even(float share, int rent, int collected) =>
+        Assert.Equal(collected, RentLevelStage.Share(share, rent));
 }

@@ -192,6 +192,8 @@ public sealed class FtueController : SceneComponent
     DoubleLongBitSet _completedSteps;
     DoubleLongBitSet _startedSteps;
     float _delayToResumeCheckpoint;
+    FtueStep? _shown;
+    float _nextLookup;
     Action<FtueStep>? _onActive, _onCompleted, _onResumed;
     bool _listening;
 
@@ -228,10 +230,18 @@ public sealed class FtueController : SceneComponent
         HidePointer(_overlayCanvasFtue);
     }
 
-    // A highlighted button shows only while the screen it belongs to is open.
+    // A highlighted button shows only while the screen it belongs to is open; a button not shown yet
+    // (a screen still closed, a minigame cooling down) is looked for again twice a second.
     protected override void LateUpdate()
     {
-        if (_currentStep.Step is not { } step || !step.PushButtonToCanvas) return;
+        if (_currentStep.Step is not { } step) return;
+        if (ReferenceEquals(_shown, step) && step.ButtonToHighlight.Length > 0 && !step.ButtonCacheSet.Button.IsAlive()
+            && Time.unscaledTime >= _nextLookup)
+        {
+            _nextLookup = Time.unscaledTime + 0.5f;
+            Highlight(step);
+        }
+        if (!step.PushButtonToCanvas) return;
         var cache = step.ButtonCacheSet;
         if (!cache.Button.IsAlive() || cache.Button.parent == cache.Parent || !cache.Parent.IsAlive()) return;
         var homeOpen = cache.Parent.sceneObject.activeInHierarchy;
@@ -308,7 +318,8 @@ public sealed class FtueController : SceneComponent
 
     void StepActivated(FtueStep step)
     {
-        if (!ContainsStep(step)) return;
+        // A finished step never comes back: resuming a tutorial that ended at a checkpoint shows nothing.
+        if (!ContainsStep(step) || IsCompleted(step.Step)) return;
         if (_currentStep.Delay is { IsActive: true } || !DependencyMet(step)) return;
         // A new step first puts the previous one's button back and hides its pointer.
         if (_currentStep.Step is { } previous && !ReferenceEquals(previous, step)) Unshow(previous);
@@ -361,13 +372,18 @@ public sealed class FtueController : SceneComponent
         if (set.Pointer.IsAlive()) set.Pointer.sceneObject.SetActive(true);
         if (step.AutoComplete)
             DelayedCall.Run(step.AutoCompleteAfterSeconds, () => { if (!IsCompleted(step.Step)) step.Complete(); });
-        if (step.ButtonToHighlight.Length > 0 && TargetButton(step) is { } button)
-        {
-            if (step.PushButtonToCanvas && set.FtueCanvasParent.IsAlive() && button.parent != set.FtueCanvasParent)
-                step.ButtonCacheSet.Home = UIFront.BringTo(button, set.FtueCanvasParent);
-            PointAt(set, button, step.PointerPositionOffset);
-        }
+        _shown = step;
+        Highlight(step);
         if (step.PointerAnimation.Length > 0 && set.PointerAnimator.IsAlive()) set.PointerAnimator.Play(step.PointerAnimation);
+    }
+
+    void Highlight(FtueStep step)
+    {
+        if (step.ButtonToHighlight.Length == 0 || TargetButton(step) is not { } button) return;
+        var set = SetOf(step);
+        if (step.PushButtonToCanvas && set.FtueCanvasParent.IsAlive() && button.parent != set.FtueCanvasParent)
+            step.ButtonCacheSet.Home = UIFront.BringTo(button, set.FtueCanvasParent);
+        PointAt(set, button, step.PointerPositionOffset);
     }
 
     void Announce(FtueStep step)
@@ -378,6 +394,7 @@ public sealed class FtueController : SceneComponent
 
     void Unshow(FtueStep step)
     {
+        if (ReferenceEquals(_shown, step)) _shown = null;
         var set = SetOf(step);
         var cache = step.ButtonCacheSet;
         if (step.ButtonToHighlight.Length > 0 && step.PushButtonToCanvas && cache.Button.IsAlive() && cache.Button.parent != cache.Parent)

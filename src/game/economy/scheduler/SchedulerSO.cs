@@ -123,22 +123,12 @@ public sealed class SchedulerSO : DataAsset
         }
 
         // One game action: the timer's record goes with whatever its listener writes, or stays with none of it.
-        static void Complete(SchedulableTaskProgress entry, ISchedulerTaskListener listener)
-        {
-            var actions = EngineContext.Current.Actions;
-            actions.Begin();
-            try
+        static void Complete(SchedulableTaskProgress entry, ISchedulerTaskListener listener) =>
+            EngineContext.Current.Actions.Run((entry, listener), static s =>
             {
-                entry.Service.Delete(entry.Task.ToTaskData());
-                listener.Process(entry.Task);
-            }
-            catch
-            {
-                actions.Fail();
-                throw;
-            }
-            finally { actions.End(); }
-        }
+                s.entry.Service.Delete(s.entry.Task.ToTaskData());
+                s.listener.Process(s.entry.Task);
+            });
 
         /// <summary>Later end first.</summary>
         sealed class TaskComparer : IComparer<SchedulableTaskProgress>

@@ -90,9 +90,11 @@ public sealed class BailiffController : SceneComponent
             _selectedObject = item;
             _originalState = new Pose { Position = item.transform.position, Rotation = item.transform.rotation, Scale = item.transform.localScale };
             _originalLayer = item.layer;
-            var height = FitToView(item);
+            FitToView(item);
             if (_bailiffItemLayer >= 0) SendToLayer(item, _bailiffItemLayer);
-            if (CameraTransform is { } eye) item.transform.position = eye.position + eye.forward * (_focusDistance * height);
+            // At the depth it was fitted for: nearer (the focus distance times the item's height) an item
+            // smaller than a unit came inside the camera and hid the screen.
+            if (CameraTransform is { } eye) item.transform.position = eye.position + eye.forward * _focusDistance;
             Tween.BlendableRotateBy(item.transform, new Vector3(0f, 360f, 0f), _rotateTimeDuration)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             _inFront = true;
@@ -179,25 +181,23 @@ public sealed class BailiffController : SceneComponent
         return special ? value * 2 : value;
     }
 
-    /// <summary>Scales the item to fill most of the view's width at the focus distance; answers its fitted height.</summary>
-    float FitToView(SceneObject item)
+    /// <summary>Scales the item to fill most of the view's width at the focus distance.</summary>
+    void FitToView(SceneObject item)
     {
         var renderer = item.GetComponentSeflOrInChildren<MeshRenderer>();
         var camera = Camera.main;
         if (renderer is null || !camera.IsAlive())
         {
             item.transform.localScale = Vector3.One;
-            return 1f;
+            return;
         }
         var size = renderer.bounds.size;
-        var height = MathF.Min(size.X, size.Y);
         var left = camera.ViewportToWorldPoint(new Vector3(0.1f, 0.1f, _focusDistance));
         var right = camera.ViewportToWorldPoint(new Vector3(0.9f, 0.1f, _focusDistance));
         var width = Vector3.Distance(left, right);
         var largest = MathF.Max(size.X, size.Y);
         var scale = largest > 0f ? MathF.Max(width / largest, 0.5f) : 1f;
         item.transform.localScale = new Vector3(scale);
-        return height;
     }
 }
 

@@ -86,7 +86,7 @@ public sealed class CompleteAutomationCommandSO : CommandSO
         _snapshot.Clear();
         _snapshot.AddRange(_minigameAutomationService.GetAutomations());
         var total = 0;
-        var now = Clock.Now;
+        var now = Clock.UtcNow;
         foreach (var help in _snapshot)
         {
             if (!help.IsDue(now)) continue;

@@ -120,6 +120,9 @@ public class DialogUI : SceneComponent
 /// </summary>
 public class StageCameraTakeover : SceneComponent
 {
+    /// <summary>Screen canvases sorted below this are the city's and are hidden while the stage plays.</summary>
+    public const int CoveredBelowSortOrder = 20;
+
     [Authored] Camera _camera;
 
     Camera? _cityCamera;
@@ -127,13 +130,14 @@ public class StageCameraTakeover : SceneComponent
 
     protected override void OnEnable()
     {
-        // The city's world-space widgets would float in front of the stage camera.
+        // The city's world-space widgets would float in front of the stage camera, and its screens
+        // would cover the stage; what draws above the stage (the publisher's overlays) stays.
         var stage = GetComponentInParent<LevelStageDirector>();
         var canvases = RenderWorld.Of(EngineContext.Current).Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (canvas.renderMode != RenderMode.WorldSpace || !canvas.enabled) continue;
+            if (!canvas.enabled || (canvas.renderMode != RenderMode.WorldSpace && canvas.sortOrder >= CoveredBelowSortOrder)) continue;
             if (stage.IsAlive() && canvas.GetComponentInParent<LevelStageDirector>() == stage) continue;
             canvas.enabled = false;
             _paused.Add(canvas);

@@ -14,8 +14,7 @@ namespace Morvane;
 public sealed class HabitationFloorCanvasController : SceneComponent
 {
     [Authored] Habitation? _habitation;
-    // The flat's start-minigame button lives in its own template; the canvas shows and hides its slot.
-    [Authored] SceneObject? _startMinigameButton;
+    [Authored] StartMinigameButton? _startMinigameButton;
     [Authored] SkipTimeFromHabitationUpgradePremiumButton? _skipTimePremiumButton;
     [Authored] SchedulerServiceSO _habitationSchedulerService;
     [Authored] HabitationServiceSO _habitationService;
@@ -96,6 +95,7 @@ public sealed class HabitationFloorCanvasController : SceneComponent
         else _onHasNotEnoughCurrencyToUpgrade?.Invoke();
         if (_skipTimePremiumButton.IsAlive()) _skipTimePremiumButton.Refresh();
         SetShown(_startMinigameButton, true);
+        if (_startMinigameButton.IsAlive()) _startMinigameButton.Refresh(flat);
         _onRefresh?.Invoke();
     }
 }

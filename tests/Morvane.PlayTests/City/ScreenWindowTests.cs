@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Dovrin.Framework;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Raylib;
+using Engine.Raylib.Tests;
+using Engine.UI;
+using Xunit.Abstractions;
+
+namespace Morvane.PlayTests.City;
+
+/// <summary>
+/// Each city screen drawn in the real window, in the portrait window and in a wide one: the screen's
+/// panel shows, and the frame time and the bytes allocated per frame are reported with it open.
+/// Set MORVANE_KEEP_SHOTS to a folder to keep the pictures.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenWindowTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot" })
+        {
+            data.Add(screen, 540, 960);
+            data.Add(screen, 1000, 600);
+        }
+        return data;
+    }
+
+    static void Open(CityPlay play, string screen)
+    {
+        var host = play.Host;
+        T Asset<T>(string name) where T : DataAsset => host.Asset<T>(name);
+        void Select(int number)
+        {
+            var flat = play.Building(1).GetHabitationByNumber(number)!;
+            Asset<SelectedHabitationEventSO>("Selected Habitation Event").Dispatch(new SelectedHabitationData(flat));
+        }
+        switch (screen)
+        {
+            case "Flat": Select(1); break;
+            case "Amenities":
+                Select(4);
+                host.Step();
+                host.Find("UI/FlatScreen/Window/Amenities")!.SetActive(true);
+                break;
+            case "Inventory": Select(4); Asset<GameEventSO>("Open Tenant Inventory").Dispatch(); break;
+            case "Tasks": Asset<GameEventSO>("Open Tasks Window").Dispatch(); break;
+            case "Store": Asset<GameEventSO>("Open Store Window").Dispatch(); break;
+            case "Renovation": Select(1); Asset<GameEventSO>("Open Renovation Window").Dispatch(); break;
+            case "Tutorial": host.AdvanceClock(TimeSpan.FromMinutes(2)); break;
+            case "Lot": break;
+        }
+        host.StepSeconds(2);
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Screens))]
+    public void Each_screen_draws_its_panel_in_a_portrait_and_a_wide_window(string screen, int width, int height)
+    {
+        var keep = Environment.GetEnvironmentVariable("MORVANE_KEEP_SHOTS");
+        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, $"{screen}-{width}x{height}.png");
+        try
+        {
+            using var play = new CityPlay();
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            play.Host.Context.Loop.Backend = window;
+            play.OpenCity(5);
+            Asset(play).Current = 5000;
+            Open(play, screen);
+            play.Host.Step(30);
+
+            var clock = Stopwatch.StartNew();
+            play.Host.Step(60);
+            var frameMs = clock.Elapsed.TotalMilliseconds / 60;
+            var bytes = Allocations.Measure(() => play.Host.Step(30)) / 30;
+            output.WriteLine($"{screen} {width}x{height}: frame {frameMs:F2} ms, {bytes} B per frame, {window.UIItemsLastFrame} UI items");
+            window.SaveScreenshot(shot);
+            play.Host.Context.Loop.Backend = null;
+
+            using var image = new Screenshot(shot);
+            var panel = 0;
+            for (var y = 0; y < image.Height; y += 3)
+                for (var x = 0; x < image.Width; x += 3)
+                    if (Screenshot.Near(image.At(x, y), Color.Parse(screen == "Tutorial" ? "#2f3440" : "#fffdf8"), 10)) panel++;
+            Assert.True(panel > 200, $"{screen}: no panel drawn");
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    static CurrencyServiceSO Asset(CityPlay play) => play.Host.Asset<CurrencyServiceSO>("Cash");
+}

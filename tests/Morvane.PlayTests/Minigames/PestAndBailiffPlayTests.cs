@@ -1,0 +1,95 @@
+using Dovrin.Framework;
+using Engine;
+
+namespace Morvane.PlayTests.Minigames;
+
+public sealed class PestAndBailiffPlayTests : IDisposable
+{
+    readonly VisitPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(2)]
+    public void Pest_control_pays_the_share_of_the_rent_of_the_pests_sprayed(int sprayed)
+    {
+        var address = new Address(1, 1);
+        _play.Start("Pest Control Offer", 1);
+        var rent = (int)_play.City.Buildings.GetRentValue(address);
+        _play.Answer(first: true);
+        Assert.True(_play.Shown("LookCamera/Weapon") && _play.Shown("Hud/Counter"));
+        Assert.Equal("0/5", Counter());
+
+        var pests = _play.ShownObjects(1);
+        Assert.Equal(5, pests.Count);
+        var fire = _play.Part("LookCamera/Weapon/Nozzle").GetComponent<ParticleSystem>()!;
+        for (var i = 0; i < sprayed; i++)
+        {
+            _play.LookAt(pests[i].GetComponent<BoxCollider>()!.bounds.center);
+            _play.Host.Step(2);
+            Assert.True(fire.isEmitting && fire.particleCount > 0, "the spray fires while aimed at a pest");
+            _play.Host.StepSeconds(1.2f);
+            Assert.False(pests[i].sceneObject.activeSelf);
+        }
+        Assert.Equal($"{sprayed}/5", Counter());
+        // All five sprayed ends the hunt by itself; otherwise the player stops it.
+        if (sprayed < 5) _play.TapPart("Hud/Stop");
+        _play.Host.Step(6);
+        Assert.False(_play.Shown("LookCamera"));
+        // A flat cleared of every pest makes its tenant happier, which is in the rent the share is taken of.
+        rent = (int)_play.City.Buildings.GetRentValue(address);
+        _play.Answer(first: true);
+
+        var earnings = _play.FinishAndCollect();
+        Assert.Equal((int)MathF.Ceiling((float)sprayed / 5 * rent), earnings.Coins);
+        VisitAssert.Paid(earnings);
+        Assert.Empty(_play.ShownObjects(1));
+        Assert.Null(_play.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(address));
+    }
+
+    string Counter() => new(_play.Part("Hud/Counter/Text").GetComponent<Engine.UI.Text>()!.chars);
+
+    [Fact]
+    public void The_bailiff_values_a_tapped_item_puts_it_back_and_seizes_another()
+    {
+        var address = new Address(1, 1);
+        var tenants = _play.Asset<TenantServiceSO>("TenantService");
+        _play.Start("Bailiff Offer", 1);
+        var rent = (int)_play.City.Buildings.GetRentValue(address);
+        var happiness = tenants.GetTenantData(address).HappinessLevel;
+        _play.Answer(first: true);
+        var items = _play.Flat(1).HabitationUnit.transform.Find("BailiffItems")!;
+        var radio = items.Find("Radio")!;
+        var vase = items.Find("Golden Vase")!;
+        var home = radio.position;
+
+        _play.TapWorld(radio.position);
+        _play.Host.Step(2);
+        Assert.True(_play.Shown("Hud/Value"));
+        Assert.False(_play.Shown("Hud/Value/Exclusive"));
+        var ordinary = (int)MathF.Ceiling(1.5f * rent);
+        Assert.Equal($" {ordinary}", Amount());
+        _play.TapPart("Hud/Value/PutBack");
+        _play.Host.StepSeconds(1.4f);
+        Assert.Equal(0f, System.Numerics.Vector3.Distance(home, radio.position), 2);
+        Assert.False(_play.Shown("Hud/Value"));
+
+        _play.TapWorld(vase.position);
+        _play.Host.Step(2);
+        Assert.True(_play.Shown("Hud/Value/Exclusive"));
+        _play.TapPart("Hud/Value/Take");
+        _play.Host.StepSeconds(1.4f);
+        Assert.False(_play.Shown("Hud"));
+        _play.Answer(first: true);
+
+        var earnings = _play.FinishAndCollect();
+        Assert.Equal(ordinary * 2, earnings.Coins);
+        VisitAssert.Paid(earnings);
+        Assert.True(tenants.GetTenantData(address).HappinessLevel < happiness);
+        // The seized item stays in place for the flat when the stage goes; the items are switched off again.
+        Assert.False(vase.sceneObject.GetComponent<BoxCollider>()!.enabled);
+    }
+
+    string Amount() => new(_play.Part("Hud/Value/Amount").GetComponent<Engine.UI.Text>()!.chars);
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Morvane.PlayTests.Player;
+
+/// <summary>The real player (morvane) as its own process.</summary>
+static class Player
+{
+    /// <summary>Headless on a data folder, with more options after.</summary>
+    public static Process Start(string dataDir, params string[] extra) => StartWith(["--headless", "--data-dir", dataDir, .. extra]);
+
+    /// <summary>Exactly these options; a null value removes a variable from its environment.</summary>
+    public static Process StartWith(string[] args, Dictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? [])
+            if (value is null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        return Process.Start(psi)!;
+    }
+
+    public static (int Code, string Output) Run(string dataDir, params string[] extra) => Finish(Start(dataDir, extra));
+
+    public static (int Code, string Output) RunWith(string[] args, Dictionary<string, string?>? environment = null) => Finish(StartWith(args, environment));
+
+    static (int Code, string Output) Finish(Process started)
+    {
+        using var p = started;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the player did not stop");
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+}

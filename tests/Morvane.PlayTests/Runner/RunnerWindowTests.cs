@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+using Engine.Raylib.Tests;
+using Engine.UI;
+
+namespace Morvane.PlayTests.Runner;
+
+[Collection(WindowCollection.Name)]
+public sealed class RunnerWindowTests
+{
+    static int Count(Screenshot image, Color colour, int tolerance)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y += 3)
+            for (var x = 0; x < image.Width; x += 3)
+                if (Screenshot.Near(image.At(x, y), colour, tolerance)) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void The_runner_draws_its_ready_window_and_then_the_track_with_the_score()
+    {
+        var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-runner-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var host = new GameHost(new GameHostOptions { FirstScene = "Runner", FixedFrameTime = 1 / 60f });
+            using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            host.Context.Loop.Backend = window;
+            host.Step(10);
+            var ready = Path.Combine(dir, "runner-ready.png");
+            window.SaveScreenshot(ready);
+            var play = host.Find("Runner UI/Ready/Panel/Play")!.GetComponent<RectTransform>()!.GetScreenRect().center;
+            host.Tap(play);
+            host.Step(120);
+            var running = Path.Combine(dir, "runner-playing.png");
+            window.SaveScreenshot(running);
+            host.Context.Loop.Backend = null;
+
+            using (var image = new Screenshot(ready))
+                Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 200, "the green run button is drawn");
+            using (var image = new Screenshot(running))
+            {
+                Assert.True(Count(image, Color.Parse("#d8d2c8"), 30) > 200, "the track is drawn");
+                Assert.True(Count(image, Color.Parse("#e07a5f"), 40) > 10, "the runner is drawn");
+            }
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
