@@ -174,6 +174,9 @@ public sealed class SkillMinigamePlayTests : IDisposable
             }
             Host.Step();
         }
+        // The note and miss sounds are loaded from content/audio for the keyboard to play.
+        var field = typeof(PianoKeyBoard).GetField("_audioClips", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        Assert.Equal(13, ((AudioClip?[])field.GetValue(keyboard)!).Count(c => c.IsAlive() && File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "audio", c.file))));
         var level = Host.Asset<MusicClassStageSO>("Music Level 1");
         if (playWell) Assert.Equal((level.TotalOfNotes, 0), (controller.Hits, controller.Misses));
         else Assert.True(controller.Misses > controller.Hits);
