@@ -150,7 +150,12 @@ public sealed class SkillMinigamePlayTests : IDisposable
         var controller = director.GetComponent<MusicClassMinigameController>()!;
         var keyboard = director.GetComponentInChildren<PianoKeyBoard>()!;
         var tapped = new HashSet<PianoNoteSpot>();
-        Host.Step(2);
+        Host.Step(10);
+        // The chair slid to the piano, sized for the pupil the lesson took from the building.
+        var chair = director.transform.Find("Chair")!;
+        Assert.True(Vector3.Distance(director.transform.Find("ChairPlayPoint")!.position, chair.position) < 0.01f);
+        var pupil = director.GetComponentInChildren<TenantController>()!.TenantInfo!;
+        Assert.Equal(pupil.Gender == Gender.MALE ? 1f : 0.8f, chair.localScale.X, 3);
         while (keyboard.IsPlaying)
         {
             foreach (var lane in lanes)
