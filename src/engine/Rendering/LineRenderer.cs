@@ -26,6 +26,13 @@ public sealed class LineRenderer : SceneComponent
         Rebuild();
     }
 
+    /// <summary>Moves a point already on the stroke.</summary>
+    public void SetPosition(int index, Vector3 localPoint)
+    {
+        _positions[index] = localPoint;
+        Rebuild();
+    }
+
     public void Clear()
     {
         _positions.Clear();

@@ -137,3 +137,28 @@ public class TextureOffsetMoving : SceneComponent
         material.SetTextureOffset("_MainTex", offset);
     }
 }
+
+/// <summary>A stroke and its outline kept point for point the same.</summary>
+public class OutlinedLine : SceneComponent
+{
+    public LineRenderer line;
+    public LineRenderer outline;
+
+    public void Reset()
+    {
+        line.Clear();
+        outline.Clear();
+    }
+
+    /// <summary>Points are added in order: an index at the end adds one to both strokes.</summary>
+    public void SetPosition(int index, Vector3 position)
+    {
+        if (index >= line.positionCount)
+        {
+            line.AddPosition(position);
+            while (outline.positionCount < line.positionCount) outline.AddPosition(position);
+        }
+        line.SetPosition(index, position);
+        outline.SetPosition(index, position);
+    }
+}

@@ -229,4 +229,24 @@ public class RunnerSceneTests
         }
         Assert.Equal([colours[0], colours[1], colours[2], colours[0]], painted);
     }
+
+    [Fact]
+    public void An_outlined_line_keeps_both_strokes_the_same()
+    {
+        using var f = new EngineFixture();
+        var outlined = Make<OutlinedLine>(setup: o =>
+        {
+            o.line = new SceneObject("Line").AddComponent<LineRenderer>();
+            o.outline = new SceneObject("Outline").AddComponent<LineRenderer>();
+        });
+        outlined.SetPosition(0, Vector3.One);
+        outlined.Reset();
+        var p = new Vector3(1, 2, 0);
+        var q = new Vector3(3, 1, 0);
+        outlined.SetPosition(0, p);
+        outlined.SetPosition(1, q);
+        Assert.Equal([p, q], new[] { outlined.line.GetPosition(0), outlined.line.GetPosition(1) });
+        Assert.Equal([p, q], new[] { outlined.outline.GetPosition(0), outlined.outline.GetPosition(1) });
+        Assert.Equal(2, outlined.outline.positionCount);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             var clock = Stopwatch.StartNew();
             play.Host.Step(60);
             var frameMs = clock.Elapsed.TotalMilliseconds / 60;
-            output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
+            output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes in {window.WorldDrawCallsLastFrame} draws, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
             window.SaveScreenshot(shot);
             play.Host.Context.Loop.Backend = null;
 
@@ -47,7 +47,8 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
             Assert.True(Count(image, Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
             Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");
-            Assert.InRange(window.MeshesDrawnLastFrame, 10, 80);
+            // Meshes of one kind go out together, so what counts is the draws, not the meshes.
+            Assert.InRange(window.WorldDrawCallsLastFrame, 5, 40);
         }
         finally
         {

@@ -134,4 +134,42 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.True(_play.Asset<CurrencyServiceSO>("Cash").CurrentValue > cash, "the help's earnings are paid");
         Assert.Equal(0, _play.Asset<CurrencyServiceSO>("Tickets").CurrentValue);
     }
+
+    [Fact]
+    public void A_building_stages_only_its_own_flats_and_takes_a_running_stage_down_before_the_next()
+    {
+        _play.City.OpenCity();
+        var start = _play.Asset<StartMiniGameEventSO>("Start Minigame Event");
+        var interview = _play.Asset<MinigameContainerSO>("Interview Minigame");
+        var lobby = _play.City.Building(1).GetHabitationByNumber(0)!;
+        var stranger = new SceneObject("flat of another building").AddComponent<Habitation>();
+        stranger.SetConfiguration(_play.Asset<BuildingsServiceSO>("Buildings Service").GetBuildingInfo(2), 1, 1, true);
+
+        start.Dispatch(new StartMiniGameEventData(interview, stranger, 1));
+        Assert.Null(_play.Stage);
+        Assert.Empty(stranger.GetComponentsInChildren<LevelStageDirector>(true));
+
+        start.Dispatch(new StartMiniGameEventData(interview, lobby, 1));
+        var first = _play.Stage;
+        _play.Host.Step(3);
+        start.Dispatch(new StartMiniGameEventData(interview, lobby, 2));
+        _play.Host.Step(2);
+        Assert.NotSame(first, _play.Stage);
+        Assert.False(first.IsAlive());
+        Assert.Single(lobby.GetComponentsInChildren<LevelStageDirector>());
+        Assert.All(first!.GetComponentsInChildren<TenantController>(true), slot => Assert.False(slot.Tenant.IsAlive() && slot.Tenant!.transform.IsChildOf(first.transform)));
+    }
+
+    [Fact]
+    public void After_four_rejections_the_last_candidate_of_the_line_can_only_be_signed()
+    {
+        _play.City.OpenCity();
+        _play.StartInterviewAt(0);
+        for (var i = 0; i < 4; i++) _play.TapUI(_play.Dialog().Find("AnswerOne")!, 2);
+        var dialog = _play.Dialog();
+        Assert.Equal(4, _play.Interview!.CurrentIndex);
+        Assert.False(dialog.Find("AnswerOne")!.sceneObject.activeSelf, "nobody is left to call");
+        Assert.True(dialog.Find("AnswerTwo")!.sceneObject.activeSelf);
+        Assert.Equal(4, _play.Interview.Line.Count(slot => !slot.sceneObject.activeSelf));
+    }
 }

@@ -111,12 +111,15 @@ public sealed class CompleteAutomationCommandSO : CommandSO
     }
 }
 
-/// <summary>Looks for finished hired help once a second of real time while the city runs.</summary>
+/// <summary>
+/// While hired help is at work, raises its bindings once a second of real time (the completion of
+/// finished help is bound there), each time as one game action.
+/// </summary>
 public class HiredHelpClock : SceneComponent
 {
-    [Authored] CompleteAutomationCommandSO _completeAutomation;
     [Authored] MinigameAutomationServiceSO _automationService;
     [Authored] float _interval = 1f;
+    [Authored] HandlerList _onTick = new();
 
     float _waited;
 
@@ -125,6 +128,6 @@ public class HiredHelpClock : SceneComponent
         _waited += Time.unscaledDeltaTime;
         if (_waited < _interval) return;
         _waited = 0f;
-        if (_completeAutomation.IsAlive() && _automationService.IsAlive() && _automationService.Count > 0) _completeAutomation.Execute();
+        if (_automationService.IsAlive() && _automationService.Count > 0) _onTick?.Invoke();
     }
 }
