@@ -47,14 +47,18 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         if (Interlocked.Exchange(ref s_open, 1) == 1) throw new InvalidOperationException("a window is open already; Raylib draws one per process");
+        var held = (nint)0;
         try
         {
+            held = X11Display.Hold();
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib_cs.Raylib.SetConfigFlags(flags);
             Raylib_cs.Raylib.InitWindow(width, height, title);
+            X11Display.Release(held);
+            held = 0;
             if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         }
         catch
         {
+            X11Display.Release(held);
             if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
             Volatile.Write(ref s_open, 0);
             throw;

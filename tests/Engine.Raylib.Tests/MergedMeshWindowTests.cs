@@ -12,7 +12,7 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
     static Color Tint(int i) => Color.Lerp(Color.Parse("#f4b6c2"), Color.Parse("#a0d8c8"), i / (float)Boxes);
 
     [WindowFact]
-    public void Two_thousand_boxes_merged_into_one_mesh_draw_faster_than_one_by_one_and_look_the_same()
+    public void Two_thousand_boxes_merged_into_one_mesh_draw_in_one_call_and_look_as_they_do_one_by_one()
     {
         using var run = new WindowRun();
         var scene = run.Scene;
@@ -39,19 +39,19 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
         Measure(run, "hidden (the rest of the frame)");
         foreach (var r in separate) r.enabled = true;
 
-        var (oneByOne, oneByOneBytes) = Measure(run, "one by one");
+        var oneByOneBytes = Measure(run, "one by one");
         Assert.Equal(Boxes, run.Backend.MeshesDrawnLastFrame);
         using var before = run.Shot();
 
         foreach (var r in separate) r.enabled = false;
         merged.enabled = true;
-        var (together, togetherBytes) = Measure(run, "merged");
+        var togetherBytes = Measure(run, "merged");
         Assert.Equal(1, run.Backend.MeshesDrawnLastFrame);
+        Assert.Equal(1, run.Backend.WorldDrawCallsLastFrame);
         using var after = run.Shot();
 
         Assert.Equal(0, oneByOneBytes);
         Assert.Equal(0, togetherBytes);
-        Assert.True(together < oneByOne, $"merged {together:F2} ms is not faster than {oneByOne:F2} ms");
         // The same boxes in the same colours, lit the same way.
         var cam = scene.Camera;
         for (var i = 0; i < Boxes; i += 97)
@@ -63,13 +63,14 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
         }
     }
 
-    (double Median, long Bytes) Measure(WindowRun run, string what)
+    /// <summary>Settles, then draws 120 frames; the times are written out for reading (bench/ is where speed is judged), the bytes allocated are answered.</summary>
+    long Measure(WindowRun run, string what)
     {
         run.Frames(20);
         var (median, p99, bytes) = run.MeasureDrawing();
         var line = $"{Boxes} boxes {what}: median {median:F2} ms, p99 {p99:F2} ms, {bytes} bytes over 120 frames";
         output.WriteLine(line);
         Console.WriteLine(line);
-        return (median, bytes);
+        return bytes;
     }
 }

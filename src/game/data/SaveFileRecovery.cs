@@ -25,6 +25,7 @@ internal static class SaveFileRecovery
             Directory.CreateDirectory(info.DirectoryName!);
             // A journal without its file would be played into a new, empty one.
             if (File.Exists(JournalOf(path))) KeepJournalAside(path, "its save file is missing");
+            CreateEmpty(path);
             return;
         }
         if (info.Length == 0)
@@ -43,6 +44,15 @@ internal static class SaveFileRecovery
             Log.Error($"save file {Path.GetFileName(path)} ends in an unfinished page; a copy is kept as {Path.GetFileName(kept)}");
         }
         if (File.Exists(path) && File.Exists(JournalOf(path)) && JournalProblem(path) is { } problem) KeepJournalAside(path, problem);
+    }
+
+    // Made under another name and renamed, so a kill while the database lays out a new file never leaves an empty one.
+    private static void CreateEmpty(string path)
+    {
+        var made = path + ".new";
+        File.Delete(made);
+        using (new LiteDatabase(new ConnectionString { Filename = made })) { }
+        File.Move(made, path);
     }
 
     // Page header fields: id (uint) at 0, type (byte) at 4; the file header page holds its banner at 32,

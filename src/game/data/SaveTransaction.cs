@@ -46,18 +46,25 @@ internal sealed class SaveTransaction : IActionStore
     public void Commit(PreferenceStore preferences)
     {
         if (_db is null) return;
+        if (!_wrote)
+        {
+            Close();
+            return;
+        }
         try
         {
-            if (!_wrote) return;
             if (preferences.HasDeferredWrites) WriteIntent(_db, preferences);
             Probe();
             _db.Commit();
             SaveHealth.Current?.Succeeded();
         }
-        finally
+        catch
         {
-            Close();
+            // Caches filled inside the action hold what was not saved.
+            Abandon();
+            throw;
         }
+        Close();
     }
 
     public void Rollback()

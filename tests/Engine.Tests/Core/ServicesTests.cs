@@ -216,4 +216,30 @@ public class ServicesTests
         Assert.True(Vector3.Distance(new Vector3(3, 0, 0), child.transform.position) < 1e-4f);
         Assert.True(Vector3.Distance(new Vector3(2, 2, 2), child.transform.localScale) < 1e-4f);
     }
+
+    [Fact]
+    public void A_pose_set_again_and_again_reaches_every_descendant_read_or_not_and_an_equal_one_changes_nothing()
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("Root").transform;
+        var mid = new SceneObject("Mid").transform;
+        var leaf = new SceneObject("Leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(0, 1, 0), leaf.position);
+
+        _ = mid.position;                          // the middle one read, the leaf not
+        for (var x = 1; x <= 3; x++) root.SetLocalPositionAndRotation(new Vector3(x, 0, 0), Quaternion.Identity);
+        Assert.Equal(new Vector3(3, 1, 0), leaf.position);
+        root.localPosition = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(5, 1, 0), leaf.position);
+
+        leaf.hasChanged = false;
+        root.SetLocalPositionAndRotation(new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.False(leaf.hasChanged);
+        root.SetLocalPositionAndRotation(new Vector3(6, 0, 0), Quaternion.Identity);
+        Assert.True(leaf.hasChanged);
+        Assert.Equal(new Vector3(6, 1, 0), leaf.position);
+    }
 }

@@ -20,7 +20,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot" })
+        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot", "Upgrading" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1000, 600);
@@ -51,6 +51,15 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             case "Renovation": Select(1); Asset<GameEventSO>("Open Renovation Window").Dispatch(); break;
             case "Tutorial": host.AdvanceClock(TimeSpan.FromMinutes(2)); break;
             case "Lot": break;
+            case "Upgrading":
+            {
+                // A flat upgrading and the first building adding a floor: their skip buttons show.
+                var flat = play.Building(1).GetHabitationByNumber(2)!;
+                Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(new HabitationEventData(flat.Number, flat.BuildingInfo, flat.Level));
+                host.StepSeconds(6);
+                Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
+                break;
+            }
         }
         host.StepSeconds(2);
     }

@@ -58,10 +58,18 @@ public sealed class ScreensPlayTests : IDisposable
     void TapFlat(int building, int number)
     {
         var flat = _play.Building(building).GetHabitationByNumber(number)!;
-        var at = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(new Vector3(-2.5f, 0.8f, 3f)));
-        Host.Tap(new Vector2(at.X, at.Y));
+        // A point of the room that no widget covers, as a player would tap.
+        var at = Vector2.Zero;
+        foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
+        {
+            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
+            at = new Vector2(p.X, p.Y);
+            if (EventSystem.current.HitTest(at) is null) break;
+        }
+        Host.Tap(at);
         Host.StepSeconds(3);
         Assert.Same(flat, Selected.Habitation);
+        Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
     }
 
     void CollectReadyRent(int flat)
@@ -285,6 +293,17 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.NotNull(timers("Amenity Build Timers").GetTask(ScheduleTaskIdHelper.ToTaskId(new Address(2, 1))));
         Assert.False(Object("UI/FlatScreen/Window/Amenities").activeSelf);
         Tap("UI/FlatScreen/Window/Close");
+
+        // From an empty flat's tenants, the lobby button sends the camera to the lobby to interview someone.
+        TapFlat(2, 2);
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/MoveIn");
+        Tap("UI/TenantInventory/Window/Lobby");
+        Assert.False(Object("UI/TenantInventory/Window").activeSelf);
+        var waiting = Asset<InterviewForAddressValueStateSO>("Interview For Address").Value;
+        Assert.True(waiting.IsWaiting);
+        Assert.Equal(new Address(2, 2), waiting.Address);
+        Host.StepSeconds(3);
+        Assert.Equal(_play.Building(2).GetHabitationByNumber(0)!.LockSelectionViewPosition.Y, Object("CameraRig").transform.position.Y, 1);
 
         // A free tenant from the inventory moves into an empty flat.
         var pool = Asset<TenantInfoPoolSO>("TenantInfoPool");

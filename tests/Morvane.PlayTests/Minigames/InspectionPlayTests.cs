@@ -57,4 +57,35 @@ public sealed class InspectionPlayTests : IDisposable
         Assert.Equal(renew, _play.Asset<TenantServiceSO>("TenantService").IsRenting(address));
         Assert.Null(_play.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(address));
     }
+
+    [Theory]
+    [InlineData("Inspection Offer")]
+    [InlineData("Bailiff Offer")]
+    public void Leaving_mid_visit_gives_the_city_back_with_nothing_paid_and_the_offer_kept(string offer)
+    {
+        var address = new Address(1, 1);
+        _play.Start(offer, 1);
+        var cash = _play.Cash;
+        _play.Answer(first: true);
+        var radio = _play.Flat(1).HabitationUnit.transform.Find("BailiffItems/Radio")!;
+        var home = radio.position;
+        if (offer == "Bailiff Offer")
+        {
+            _play.TapWorld(radio.position);
+            _play.Host.Step(3);
+            Assert.NotEqual(home, radio.position);
+        }
+
+        _play.TapPart("Frame/Canvas/Leave");
+        _play.Host.Step(3);
+
+        Assert.Null(_play.Loader.Current);
+        Assert.Equal("Main Camera", Camera.main!.sceneObject.Name);
+        Assert.True(_play.Host.Find("UI/HudButtons/Tasks")!.activeInHierarchy);
+        Assert.Empty(_play.ShownObjects(1));
+        Assert.Equal(home, radio.position);
+        Assert.False(radio.sceneObject.GetComponent<BoxCollider>()!.enabled);
+        Assert.Equal(cash, _play.Cash);
+        Assert.Equal(offer.Replace(" Offer", " Minigame"), _play.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(address)?.Name);
+    }
 }

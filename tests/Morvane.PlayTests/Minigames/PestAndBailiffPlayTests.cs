@@ -48,6 +48,29 @@ public sealed class PestAndBailiffPlayTests : IDisposable
         Assert.Null(_play.Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(address));
     }
 
+    [Fact]
+    public void A_second_hunt_at_the_flat_starts_again_from_nothing()
+    {
+        _play.Start("Pest Control Offer", 1);
+        _play.Answer(first: true);
+        _play.Find(_play.ShownObjects(1)[0]);
+        _play.TapPart("Hud/Stop");
+        _play.Host.Step(6);
+        _play.Answer(first: true);
+        _play.FinishAndCollect();
+        _play.Asset<MinigameServiceSO>("Minigame Service").TryGetMiniGames(1, out var list);
+        if (_play.Asset<MinigameServiceSO>("Minigame Service").TryGetByAddress(new Address(1, 1), list, out var offered)) list.Remove(offered);
+        _play.Asset<MinigameServiceSO>("Minigame Service").AddMiniGame(list, new Address(1, 1), _play.Asset<MinigameContainerSetSO>("Pest Control Offer").MinigameContainerSet);
+        _play.Asset<MinigameRenewedEventSO>("Minigame Renewed").Dispatch(new MinigameRenewedEventData { Address = new Address(1, 1) });
+        _play.Host.Step(2);
+        // Started again the way the start window's button does it (the first play's tap path is above).
+        _play.Asset<GameEventSO>("Minigame Start Requested").Dispatch();
+        _play.Host.Step(3);
+        _play.Answer(first: true);
+        Assert.Equal("0/5", Counter());
+        Assert.Equal(5, _play.ShownObjects(1).Count);
+    }
+
     string Counter() => new(_play.Part("Hud/Counter/Text").GetComponent<Engine.UI.Text>()!.chars);
 
     [Fact]

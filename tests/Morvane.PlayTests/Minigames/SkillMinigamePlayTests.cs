@@ -150,7 +150,12 @@ public sealed class SkillMinigamePlayTests : IDisposable
         var controller = director.GetComponent<MusicClassMinigameController>()!;
         var keyboard = director.GetComponentInChildren<PianoKeyBoard>()!;
         var tapped = new HashSet<PianoNoteSpot>();
-        Host.Step(2);
+        Host.Step(10);
+        // The chair slid to the piano, sized for the pupil the lesson took from the building.
+        var chair = director.transform.Find("Chair")!;
+        Assert.True(Vector3.Distance(director.transform.Find("ChairPlayPoint")!.position, chair.position) < 0.01f);
+        var pupil = director.GetComponentInChildren<TenantController>()!.TenantInfo!;
+        Assert.Equal(pupil.Gender == Gender.MALE ? 1f : 0.8f, chair.localScale.X, 3);
         while (keyboard.IsPlaying)
         {
             foreach (var lane in lanes)
@@ -174,6 +179,9 @@ public sealed class SkillMinigamePlayTests : IDisposable
             }
             Host.Step();
         }
+        // The note and miss sounds are loaded from content/audio for the keyboard to play.
+        var field = typeof(PianoKeyBoard).GetField("_audioClips", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        Assert.Equal(13, ((AudioClip?[])field.GetValue(keyboard)!).Count(c => c.IsAlive() && File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "audio", c.file))));
         var level = Host.Asset<MusicClassStageSO>("Music Level 1");
         if (playWell) Assert.Equal((level.TotalOfNotes, 0), (controller.Hits, controller.Misses));
         else Assert.True(controller.Misses > controller.Hits);

@@ -38,6 +38,9 @@ public class SkillMinigameWindowTests
     [InlineData("Music Class Offer", 1280, 720)]
     [InlineData("Game Room Offer", 1280, 720)]
     [InlineData("Cable Maintenance Offer", 1280, 720)]
+    [InlineData("Plumbing Offer", 1280, 720)]
+    [InlineData("Sliding Puzzle Offer", 1280, 720)]
+    [InlineData("Personal Trainer Offer", 1280, 720)]
     public void A_skill_minigame_is_drawn_on_its_stage(string offer, int width, int height)
     {
         using var play = new SkillPlay(width, height);

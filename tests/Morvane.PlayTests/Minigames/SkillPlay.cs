@@ -70,6 +70,8 @@ public sealed class SkillPlay : IDisposable
     public void Offer(string offerAsset)
     {
         City.OpenCity();
+        // A player past the first-time tutorial: its pointers would hold the screen for their own steps.
+        Host.Find("Tutorial")!.SetActive(false);
         var service = Minigames;
         service.TryRemoveMinigameAt(Flat);
         var list = (List<MinigameDataSet>)typeof(MinigameServiceSO).GetMethod("ListOf", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(service, [Flat.BuildingNumber])!;
@@ -85,7 +87,10 @@ public sealed class SkillPlay : IDisposable
     public void TapUi(SceneObject button)
     {
         Assert.True(button.activeInHierarchy, $"{button.Name} is shown");
-        Tap(button.GetComponent<RectTransform>()!.GetScreenRect().center);
+        var at = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var hit = Engine.UI.EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == button || hit.transform.IsChildOf(button.transform)), $"{button.Name} is covered by {hit?.Name}");
+        Tap(at);
     }
 
     public void TapUi(string path) => TapUi(Host.Find(path)!);
@@ -97,9 +102,18 @@ public sealed class SkillPlay : IDisposable
         Host.Step(3);
         TapUi("UI/StartMinigameWindow/Window/Panel/StartButton");
         Host.Step(3);
+        CloseFlatWindow();
         var director = FlatObject.GetComponentInChildren<LevelStageDirector>();
         Assert.NotNull(director);
         return director!;
+    }
+
+    // The flat's window opens with the start window and lies over the stage and the end card: the player closes it.
+    void CloseFlatWindow()
+    {
+        if (!Host.Find("UI/FlatScreen/Window")!.activeInHierarchy) return;
+        TapUi("UI/FlatScreen/Window/Close");
+        Host.Step(2);
     }
 
     public Camera StageCamera => Camera.main!;
@@ -123,6 +137,7 @@ public sealed class SkillPlay : IDisposable
         for (var i = 0; i < 600 && !card.activeInHierarchy; i++) Host.Step();
         Assert.True(card.activeInHierarchy, "the end card opens");
         Host.Step(2);
+        CloseFlatWindow();
         var coins = Coins;
         var shown = int.Parse(new string(Host.Find("UI/EndCard/Card/Panel/Earnings/Amount")!.GetComponent<Text>()!.chars), System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(coins * Host.Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier, shown);

@@ -147,6 +147,8 @@ public sealed class VisitPlay : IDisposable
         Tap("UI/EndCard/Card/Panel/Collect");
         Host.Step(3);
         if (card.activeInHierarchy) throw new InvalidOperationException("the end card stays after Collect");
+        var errors = Host.Context.Log.Recent().Where(e => e.Level >= Engine.LogLevel.Warning).Select(e => e.Message).ToList();
+        if (errors.Count > 0) throw new InvalidOperationException("the play logged: " + string.Join(" | ", errors));
         return new Earnings(coins, shownMultiplier, shown, Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier, Cash - before);
     }
 }

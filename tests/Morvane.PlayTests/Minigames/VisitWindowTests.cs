@@ -10,25 +10,29 @@ namespace Morvane.PlayTests.Minigames;
 [Collection(WindowCollection.Name)]
 public sealed class VisitWindowTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, int, string> Visits => new()
+    public static TheoryData<string, string, int, int> Visits => new()
     {
-        { "Inspection Offer", 1, "look" },
-        { "Pest Control Offer", 1, "spray" },
-        { "Bailiff Offer", 1, "value" },
-        { "Rent Collection Offer", 1, "keypad" },
-        { "Rent Negotiation Offer", 1, "slider" },
-        { "Conflict Resolution Offer", 1, "verdict" },
+        { "Inspection Offer", "look", 540, 960 },
+        { "Pest Control Offer", "spray", 540, 960 },
+        { "Bailiff Offer", "value", 540, 960 },
+        { "Rent Collection Offer", "keypad", 540, 960 },
+        { "Rent Negotiation Offer", "slider", 540, 960 },
+        { "Conflict Resolution Offer", "verdict", 540, 960 },
+        { "Inspection Offer", "look", 1280, 720 },
+        { "Rent Collection Offer", "keypad", 1280, 720 },
+        { "Conflict Resolution Offer", "verdict", 1280, 720 },
     };
 
     [WindowTheory]
     [MemberData(nameof(Visits))]
-    public void A_visit_draws_on_stage_and_plays_without_allocating(string offer, int flat, string moment)
+    public void A_visit_draws_on_stage_and_plays_without_allocating(string offer, string moment, int width, int height)
     {
+        const int flat = 1;
         var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-visits-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{moment}.png");
+        var shot = Path.Combine(dir, $"{moment}-{width}x{height}.png");
         using var play = new VisitPlay();
-        using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
         play.Host.Context.Loop.Backend = window;
         play.Start(offer, flat);
         play.Host.Step(4);
@@ -78,7 +82,7 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         play.Host.Step(frames);
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
         var ms = clock.Elapsed.TotalMilliseconds / frames;
-        output.WriteLine($"{moment}: {ms:F2} ms per frame, {bytes} bytes per frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items");
+        output.WriteLine($"{moment} {width}x{height}: {ms:F2} ms per frame, {bytes} bytes per frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items");
         play.Host.Context.Loop.Backend = null;
 
         using var image = new Screenshot(shot);

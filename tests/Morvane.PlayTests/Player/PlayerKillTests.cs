@@ -15,7 +15,9 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
     const int KillsPerPhase = 16;
     const int Parallelism = 4;
     // A headless run of these frames plays on for a while after the start-up; kills fall anywhere in it.
-    static readonly string[] Run = ["--frames", "8000", "--fixed-dt", "0.2", "--seed", "5"];
+    // The game's clock follows the frames, so a run covers 40 s of game time: it ends before a
+    // collected rent (50 s at the least) falls due again and reads as never collected.
+    static readonly string[] Run = ["--frames", "8000", "--fixed-dt", "0.005", "--seed", "5"];
     // A restart: the start-up and a few frames.
     static readonly string[] Restart = ["--frames", "40", "--fixed-dt", "0.2", "--seed", "5"];
     static readonly Address[] Rented = [EconomyPlay.Walter, EconomyPlay.Amara];
@@ -58,11 +60,19 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             game.Start();
             Assert.Equal(cash + rents.Values.Sum(), game.Cash.CurrentValue);
         }
+        // What the cash gained must be: some of the rents, each once, and what the save's cash task counted.
+        var paid = new Dictionary<int, int> { [0] = 0 };
+        foreach (var (flat, rent) in rents)
+            foreach (var (sum, count) in paid.ToArray()) paid.TryAdd(sum + rent, count + 1);
         KillRepeatedly("play", folder => EconomyPlay.CopyFolder(prepared, Path.GetFileName(folder)), playing, game =>
         {
-            var collected = Rented.Count(flat => game.Rents.TryGet(flat, out var r) && !r.ReadyToCollect);
+            var gained = game.Cash.CurrentValue - cash;
+            var earned = Earned(game);
+            // Cash in prefs.json and its count in data.db apart: one of the two writes was lost.
+            if (gained != earned) return gained - earned;
+            if (!paid.TryGetValue(gained, out var collected)) return 1;
             lock (_instants) _rentsCollectedAtKill[collected]++;
-            return game.Cash.CurrentValue - cash - Collected(game, rents);
+            return 0;
         });
 
         output.WriteLine($"kills={_kills} kills_before_the_setup_was_saved={_beforeSetupDone} play_kills_by_rents_collected=[{string.Join(',', _rentsCollectedAtKill)}] "
@@ -152,14 +162,11 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
         return lengths[Parallelism / 2];
     }
 
-    /// <summary>The rent of every flat whose period started again, which only a collection does.</summary>
-    static int Collected(EconomyPlay game, Dictionary<Address, int> rents)
-    {
-        var sum = 0;
-        foreach (var (flat, rent) in rents)
-            if (game.Rents.TryGet(flat, out var r) && !r.ReadyToCollect) sum += rent;
-        return sum;
-    }
+    // The progress of the first cash task, which counts every cash the game earns, in data.db.
+    static int Earned(EconomyPlay game) =>
+        game.Asset<TasksServicesSO>("TasksService").GetTasks().Single(t => t.TaskId == EarnCashTask).Current;
+
+    static readonly Guid EarnCashTask = new("8c3e5f70-2a41-4d9b-b6e8-000000000001");
 
     /// <summary>
     /// A game set up two hours ago, so every rent is due now; the cash it holds, each flat's rent,
@@ -175,6 +182,7 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             game.Start();
             cash = game.Cash.CurrentValue;
             foreach (var flat in Rented) rents[flat] = game.Buildings.GetRentValue(flat);
+            Assert.Equal(0, Earned(game));
         }
 
         var taps = new InputRecording();

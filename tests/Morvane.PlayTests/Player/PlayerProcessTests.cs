@@ -113,4 +113,34 @@ public class PlayerProcessTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void On_a_full_disk_the_player_says_so_once_plays_on_and_closes_cleanly()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var dir = Path.Combine(Path.GetTempPath(), "morvane-full-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, RunPlayer(dir).Code);
+            // Writes to these names end in "no space left on device": the log, and the next preference write.
+            File.Delete(Path.Combine(dir, "log.txt"));
+            File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
+            File.CreateSymbolicLink(Path.Combine(dir, "prefs.json.tmp"), "/dev/full");
+
+            var (code, output) = RunPlayer(dir, "--frames", "120");
+
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("   at ", output);
+            Assert.Single(output.Split('\n'), l => l.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Contains("log file closed", output);
+            // The save of the first run is still there and whole.
+            var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), new Logger());
+            Assert.Equal(1, store.GetInt("_INITIAL_SETUP_Initial Building Setup"));
+            Assert.Empty(Directory.GetFiles(dir, "*.bad*"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

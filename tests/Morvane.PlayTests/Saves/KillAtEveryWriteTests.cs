@@ -2,6 +2,7 @@ using System.Text;
 using Dovrin.Framework;
 using Engine;
 using LiteDB;
+using Xunit.Abstractions;
 
 namespace Morvane.PlayTests.Saves;
 
@@ -10,7 +11,7 @@ namespace Morvane.PlayTests.Saves;
 /// portrait, the data folder is copied as a kill at that instant would leave it; each copy is then
 /// started again. Every start must find the action done whole or not at all, with nothing to repair.
 /// </summary>
-public sealed class KillAtEveryWriteTests : IDisposable
+public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "morvane-kill-" + Guid.NewGuid().ToString("N"));
 
@@ -45,6 +46,7 @@ public sealed class KillAtEveryWriteTests : IDisposable
         // A first start undone is a first start again.
         if (action != "first start") Assert.NotEqual(undone, done);
         Assert.True(kills.Count >= 2, $"{action} wrote {kills.Count} times");
+        output.WriteLine($"{action}: stopped before each of its {kills.Count} writes");
         for (var k = 0; k < kills.Count; k++)
         {
             var outcome = StartAgain(kills[k], now);

@@ -92,6 +92,24 @@ public class ArcadeTests
     }
 
     [Fact]
+    public void A_run_built_again_takes_down_the_first_and_counts_its_enemies_afresh()
+    {
+        using var game = new TestGame().WithGameContent();
+        game.Load("");
+        game.Scene();
+        var machine = game.Spawn<LevelStageDirector>("GameRoomStage").GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+        Assert.Null(machine.Level); // nothing is built before the run starts
+        var level = game.Asset<SpatialRaidLevelStageSO>("Arcade Level 2");
+        machine.Initialize(level);
+        var first = machine.Level!;
+        var enemies = first.GetComponentsInChildren<SpatialRaidEnemy>().Count(e => e.CanDestroy);
+        Assert.Equal(enemies, machine.TotalOfEnemies);
+        machine.Initialize(level);
+        Assert.False(first.IsAlive());
+        Assert.Equal(machine.Level!.GetComponentsInChildren<SpatialRaidEnemy>().Count(e => e.CanDestroy), machine.TotalOfEnemies);
+    }
+
+    [Fact]
     public void The_ship_fires_at_its_interval_and_shots_go_back_to_the_pool_at_their_distance()
     {
         using var game = new TestGame(frameTime: 0.1f);

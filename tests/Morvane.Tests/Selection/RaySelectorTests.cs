@@ -63,6 +63,31 @@ public class RaySelectorTests
         Assert.Equal(2, log.Count);
     }
 
+    [Fact]
+    public void A_still_ray_sees_a_flat_that_appears_goes_or_moves_into_it()
+    {
+        using var e = new TestGame().WithTouch();
+        var log = new List<string>();
+        Selector();
+        e.Frames(3);
+        var far = ProbeSelectable.At("Far", new Vector3(0, 0, 8), log);
+        e.Frames();
+        Assert.Equal(["pre Far"], log);
+
+        var near = ProbeSelectable.At("Near", new Vector3(0, 0, 3), log);
+        e.Frames();
+        Assert.Equal(["pre Far", "discard Far", "pre Near"], log);
+
+        near.sceneObject.SetActive(false);
+        e.Frames();
+        Assert.Equal("pre Far", log[^1]);
+
+        // A collider that moves by itself is seen within a few frames.
+        far.transform.position = new Vector3(4, 0, 8);
+        e.Frames(12);
+        Assert.Equal("discard Far", log[^1]);
+    }
+
     public static TheoryData<Vector3, int, float> Misses => new()
     {
         // where the box stands, its layer, the ray's length

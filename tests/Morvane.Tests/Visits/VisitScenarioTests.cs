@@ -127,7 +127,7 @@ public sealed class VisitScenarioTests : IDisposable
     public void The_pest_counter_writes_found_over_total(int found, int total, string text)
     {
         var buffer = "xxxxx".ToCharArray();
-        Assert.Equal(text, new string(buffer, 0, PestControlCounterText.WriteProgress(buffer, found, total)));
+        Assert.Equal(text, new string(buffer, 0, MinigamesControllerUtilities.WriteProgression(buffer, found, total)));
     }
 
     [Theory]
@@ -176,4 +176,34 @@ public sealed class VisitScenarioTests : IDisposable
     [InlineData(0.5f, 7, 4)]
     public void The_stand_alone_rent_collection_takes_a_share_of_the_rent_halves_to_even(float share, int rent, int collected) =>
         Assert.Equal(collected, RentLevelStage.Share(share, rent));
+
+    [Theory]
+    // rented flats of a building of flats 0 to 5, the neighbour of flat 3 (-1: none)
+    [InlineData(new[] { 2 }, 2)]
+    [InlineData(new[] { 2, 4 }, 4)]
+    [InlineData(new[] { 1, 5 }, 5)]
+    [InlineData(new[] { 0 }, 0)]
+    [InlineData(new int[0], -1)]
+    [InlineData(new[] { 3 }, -1)]
+    public void The_neighbour_is_the_nearest_rented_flat_above_first_within_the_building(int[] rented, int neighbour)
+    {
+        var own = new Address(1, 3);
+        var found = ConflictResolutionController.TryFindNeighbour(own, 6, a => a.HabitationNumber is >= 0 and <= 5,
+            a => a.BuildingNumber == 1 && rented.Contains(a.HabitationNumber), out var address);
+        Assert.Equal(neighbour >= 0, found);
+        if (found) Assert.Equal(new Address(1, neighbour), address);
+    }
+
+    [Fact]
+    public void Two_progress_texts_keep_their_own_digits()
+    {
+        _game.Scene();
+        var a = new Engine.SceneObject("A").AddComponent<Engine.UI.Text>();
+        var b = new Engine.SceneObject("B").AddComponent<Engine.UI.Text>();
+        MinigamesControllerUtilities.SetTextAsProgression(a, 10, 12);
+        MinigamesControllerUtilities.SetTextAsProgression(b, 3, 4);
+        Assert.Equal(("10/12", "3/4"), (new string(a.chars), new string(b.chars)));
+        MinigamesControllerUtilities.SetTextAsProgression(a, 9, 10);
+        Assert.Equal(("9/10", "3/4"), (new string(a.chars), new string(b.chars)));
+    }
 }

@@ -15,3 +15,16 @@ public sealed class SelectFlatBuilding : SceneComponent
             _selectedBuilding.Value = new BuildingValueStateData(controller.Building);
     }
 }
+
+/// <summary>Slides the camera rig to the flat at an address (bound to the move-camera-to-address event).</summary>
+public sealed class MoveCameraToAddress : SceneComponent
+{
+    [Authored] BuildingsSceneBridgeServiceSO _buildingsSceneBridgeService;
+    [Authored] ObjectSlider _objectSlider;
+
+    public void Move(Address address)
+    {
+        if (_buildingsSceneBridgeService.IsAlive() && _objectSlider.IsAlive() && _buildingsSceneBridgeService.TryGetHabitation(address, out var flat))
+            _objectSlider.SlideTo(flat.LockSelectionViewPosition);
+    }
+}

@@ -153,6 +153,8 @@ public sealed class BailiffController : SceneComponent
     protected override void OnDestroy()
     {
         if (_selectedObject.IsAlive()) RestoreAtOnce(_selectedObject);
+        // A play left before anything was taken leaves no items to tap in the city.
+        if (_habitation.IsAlive()) _habitation.SetBailiffReadyState(false);
     }
 
     /// <summary>Puts the item and its active children on the layer.</summary>

@@ -184,7 +184,7 @@ public sealed class MaintenanceBoardController : SceneComponent
     {
         if (!_touchInputSystem.IsAlive() || ViewCamera is not { } camera) return;
         var state = _touchInputSystem.FrameState.state;
-        if (state == TouchState.State.DOWN) PickUp(camera);
+        if (state == TouchState.State.DOWN && !Engine.UI.EventSystem.IsPointerOverUI) PickUp(camera);
         else if (state == TouchState.State.RELEASED) Drop();
     }
 

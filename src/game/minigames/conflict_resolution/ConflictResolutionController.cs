@@ -100,15 +100,22 @@ public sealed class ConflictResolutionController : SceneComponent
     bool TryGetOtherTenantAddress(out Address address)
     {
         var own = _selectedHabitation.Address;
-        // Only the building's own flats are tried, so the search ends with the building.
         var building = _buildingService.GetBuildingData(own.BuildingNumber);
-        var flats = building.Habitations?.Count ?? 0;
+        return TryFindNeighbour(own, building.Habitations?.Count ?? 0, a => building.TryGetHabitationIndex(a, out _), _tenantService.IsRenting, out address);
+    }
+
+    /// <summary>
+    /// One flat above, one below, two above, and so on, as far as the building has flats: the first
+    /// flat of the building that is rented. Only the building's own flats are tried, so the search ends.
+    /// </summary>
+    internal static bool TryFindNeighbour(Address own, int flats, Func<Address, bool> inBuilding, Func<Address, bool> isRenting, out Address address)
+    {
         for (var d = 1; d <= flats; d++)
         {
             foreach (var number in (ReadOnlySpan<int>)[own.HabitationNumber + d, own.HabitationNumber - d])
             {
                 var candidate = new Address(own.BuildingNumber, number);
-                if (!building.TryGetHabitationIndex(candidate, out _) || !_tenantService.IsRenting(candidate)) continue;
+                if (!inBuilding(candidate) || !isRenting(candidate)) continue;
                 address = candidate;
                 return true;
             }

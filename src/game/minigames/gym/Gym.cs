@@ -118,7 +118,8 @@ public sealed class PersonalTrainer : SceneComponent
 
     void OnTap(TouchInput _)
     {
-        if (!_sequence.IsActive || !_sequence.IsPlaying) return;
+        // A press on a button (leaving, closing a window) is not a move of the workout.
+        if (!_sequence.IsActive || !_sequence.IsPlaying || Engine.UI.EventSystem.IsPointerOverUI) return;
         _sequence.Pause();
         _currentLoop++;
         if (_goodMoveRange.IsBetween(_powerBarSlider.value))

@@ -398,7 +398,7 @@ public sealed class PianoKeyBoard : SceneComponent
 
     protected override void Update()
     {
-        if (!_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN) return;
+        if (!_touchInputSystem.IsAlive() || _touchInputSystem.FrameState.state != TouchState.State.DOWN || Engine.UI.EventSystem.IsPointerOverUI) return;
         if (!_camera.IsAlive() || !_camera.isActiveAndEnabled) _camera = Camera.main;
         if (!_camera.IsAlive()) return;
         var ray = _camera.ScreenPointToRay(_touchInputSystem.TouchPosition);

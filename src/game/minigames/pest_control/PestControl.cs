@@ -62,9 +62,6 @@ public sealed class PestControlCounterText : SceneComponent
     [Authored] IntValueStateSO _amountItemsInspected;
     [Authored] HandlerList _onRefresh = new();
 
-    // The text field shows this buffer until it is written again, so it is the counter's own, not a pooled one.
-    readonly char[] _chars = new char[5];
-
     protected override void Awake()
     {
         if (!_counterText.IsAlive()) _counterText = GetComponent<Text>()!;
@@ -72,22 +69,9 @@ public sealed class PestControlCounterText : SceneComponent
 
     public void Refresh()
     {
-        if (_counterText.IsAlive()) _counterText.SetCharArray(_chars, WriteProgress(_chars, _amountItemsInspected.Value, _maxItemsToInspect.Value));
+        MinigamesControllerUtilities.SetTextAsProgression(_counterText, _amountItemsInspected.Value, _maxItemsToInspect.Value);
         _onRefresh?.Invoke();
     }
-
-    /// <summary>
-    /// Writes "found/total" into the buffer and answers its length: each number one digit below 10,
-    /// else its last two digits.
-    /// </summary>
-    internal static int WriteProgress(char[] buffer, int current, int total)
-    {
-        var n = NumberToString.IntToChar(current, buffer, 0, Digits(current));
-        buffer[n++] = '/';
-        return n + NumberToString.IntToChar(total, buffer, n, Digits(total));
-    }
-
-    static int Digits(int value) => value < 10 ? 1 : 2;
 }
 
 /// <summary>The pest-control weapon; its firing shows as particles.</summary>

@@ -81,7 +81,7 @@ public sealed class SlidingPuzzleBoard : SceneComponent
 
     void OnRelease(TouchInput t)
     {
-        if (IsSliding || !_camera.IsAlive()) return;
+        if (IsSliding || !_camera.IsAlive() || Engine.UI.EventSystem.IsPointerOverUI) return;
         if (Engine.Physics.Raycast(_camera.ScreenPointToRay(t.Position), out var hit, 100f, _piecesLayerMask, QueryTriggerInteraction.Collide))
             MovePiece(hit.transform);
     }

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Makes opening a window after another one closed safe on X11. Closing a window ends the process's
+/// last connection to the X server, and a server left with no client resets itself (Xvfb does by
+/// default), refusing connections for a moment. Raylib does not stop when it cannot reach the display:
+/// it goes on to set up GL through the entry points of the previous window, in libraries glfw
+/// unloaded when that window closed, and the process dies. So the display is reached (waiting out a
+/// reset) and held before Raylib is asked, and libGL stays loaded for the process.
+/// </summary>
+internal static unsafe class X11Display
+{
+    static readonly TimeSpan s_patience = TimeSpan.FromSeconds(5);
+    static readonly object s_gate = new();
+    static bool s_loaded;
+    static delegate* unmanaged<byte*, nint> s_open;
+    static delegate* unmanaged<nint, int> s_close;
+
+    /// <summary>
+    /// A connection to the display that keeps the server from resetting while the window opens
+    /// (0 where there is no X11 to wait for); pass it to <see cref="Release"/> once the window is open.
+    /// </summary>
+    public static nint Hold()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            throw new InvalidOperationException("the window could not be opened: no display (DISPLAY is not set)");
+        if (!Load()) return 0;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var handle = s_open(null);
+            if (handle != 0) return handle;
+            if (waited.Elapsed > s_patience)
+                throw new InvalidOperationException($"the window could not be opened: the display '{display}' cannot be reached");
+            Thread.Sleep(20);
+        }
+    }
+
+    public static void Release(nint handle)
+    {
+        if (handle != 0) s_close(handle);
+    }
+
+    static bool Load()
+    {
+        lock (s_gate)
+        {
+            if (s_loaded) return s_open != null;
+            s_loaded = true;
+            // Never freed: Raylib's GL entry points must stay mapped from one window to the next.
+            NativeLibrary.TryLoad("libGL.so.1", out _);
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
+                || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return false;
+            s_open = (delegate* unmanaged<byte*, nint>)open;
+            s_close = (delegate* unmanaged<nint, int>)close;
+            return true;
+        }
+    }
+}
