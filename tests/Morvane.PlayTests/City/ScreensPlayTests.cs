@@ -58,14 +58,18 @@ public sealed class ScreensPlayTests : IDisposable
     void TapFlat(int building, int number)
     {
         var flat = _play.Building(building).GetHabitationByNumber(number)!;
-        // A point of the room that no widget covers, as a player would tap.
+        // A point of the room that no widget covers, as a player would tap: the flat's own widgets
+        // (its start-minigame button once it offers a minigame) take a tap meant for the room.
         var at = Vector2.Zero;
+        SceneObject? cover = null;
         foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
         {
             var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
             at = new Vector2(p.X, p.Y);
-            if (EventSystem.current.HitTest(at) is null) break;
+            cover = EventSystem.current.HitTest(at);
+            if (cover is null) break;
         }
+        Assert.True(cover is null, $"every point tried of flat {number} is covered, the last by {cover?.Name}");
         Host.Tap(at);
         Host.StepSeconds(3);
         Assert.Same(flat, Selected.Habitation);
