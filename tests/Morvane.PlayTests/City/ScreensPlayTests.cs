@@ -238,6 +238,20 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Empty(records.GetAll());
     }
 
+    [Fact]
+    public void Where_the_settings_offer_no_free_upgrade_its_button_hides_and_the_paid_one_takes_the_row()
+    {
+        _play.OpenCity();
+        File.WriteAllText(Path.Combine(Host.DataPath, "settings.json"), """{ "adRewardSettings": { "freeAparmentUpgrade": { "canShow": false } } }""");
+        _play.Restart();
+        TapFlat(1, 1);
+
+        Assert.False(Object("UI/FlatScreen/Window/FreeUpgrade").activeSelf);
+        var paid = Object("UI/FlatScreen/Window/Upgrade").GetComponent<RectTransform>()!;
+        Assert.Equal(944, paid.sizeDelta.X);
+        Assert.Equal(Object("UI/FlatScreen/Window/Tenant").GetComponent<RectTransform>()!.GetScreenRect().width, paid.GetScreenRect().width, 1);
+    }
+
     void Earn(int cash)
     {
         // Rent collected meanwhile, paid in through the economy's own balance change.
