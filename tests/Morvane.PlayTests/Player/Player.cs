@@ -25,7 +25,7 @@ static class Player
 
     public static (int Code, string Output) RunWith(string[] args, Dictionary<string, string?>? environment = null) => Finish(StartWith(args, environment));
 
-    static (int Code, string Output) Finish(Process started)
+    public static (int Code, string Output) Finish(Process started)
     {
         using var p = started;
         var output = p.StandardOutput.ReadToEndAsync();

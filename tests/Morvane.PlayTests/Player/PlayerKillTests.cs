@@ -90,7 +90,8 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     void KillRepeatedly(string phase, Func<string, string> make, string[] options, Func<EconomyPlay, int> cashSurplus)
     {
-        int[] length = [RunLength(phase, make, options)];
+        // How long a run takes, and when its cash first changed (0: never), both in milliseconds.
+        var length = RunLength(phase, make, options);
         Parallel.For(0, KillsPerPhase, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, _ =>
         {
             var folder = KillOnce(phase, make, options, length);
@@ -123,6 +124,8 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             {
                 // The first half of a run starts the runtime and loads the content; the save is written in the rest.
                 delay = _instants.Next(length[0] * 55 / 100, length[0]);
+                // Every other kill aims at the first payment, so many fall among the collection's writes.
+                if (length[1] > 0 && _runs % 2 == 0) delay = Math.Min(length[0] - 1, _instants.Next(Math.Max(1, length[1] - 20), length[1] + 40));
                 folder = Path.Combine(_root, $"{phase}-{++_runs}");
             }
             make(folder);
@@ -131,7 +134,11 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
             if (player.WaitForExit(delay))
             {
                 // Over before its instant: the machine runs faster now than when the runs were timed.
-                lock (_instants) length[0] = (int)clock.ElapsedMilliseconds;
+                lock (_instants)
+                {
+                    length[1] = (int)((long)length[1] * clock.ElapsedMilliseconds / Math.Max(1, length[0]));
+                    length[0] = (int)clock.ElapsedMilliseconds;
+                }
                 continue;
             }
             player.Kill();
@@ -146,20 +153,41 @@ public sealed class PlayerKillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    // How long, in milliseconds, a whole run takes, with as many running at once as while killing.
-    int RunLength(string phase, Func<string, string> make, string[] options)
+    // How long, in milliseconds, a whole run takes, and when its cash first changes in prefs.json (0: never),
+    // with as many running at once as while killing.
+    int[] RunLength(string phase, Func<string, string> make, string[] options)
     {
         var lengths = new int[Parallelism];
+        var paid = new int[Parallelism];
         Parallel.For(0, Parallelism, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, i =>
         {
             var folder = make(Path.Combine(_root, $"{phase}-timed-{i}"));
+            var prefs = Path.Combine(folder, "prefs.json");
+            var before = CashIn(prefs);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var (code, said) = Player.Run(folder, options);
+            var player = Player.Start(folder, options);
+            while (!player.HasExited && paid[i] == 0)
+            {
+                if (CashIn(prefs) > before) paid[i] = (int)clock.ElapsedMilliseconds;
+                Thread.Sleep(1);
+            }
+            var (code, said) = Player.Finish(player);
             Assert.True(code == 0, said);
             lengths[i] = (int)clock.ElapsedMilliseconds;
         });
         Array.Sort(lengths);
-        return lengths[Parallelism / 2];
+        Array.Sort(paid);
+        return [lengths[Parallelism / 2], paid[Parallelism / 2]];
+    }
+
+    static int CashIn(string prefs)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs));
+            return doc.RootElement.TryGetProperty("Cash", out var cash) ? cash.GetProperty("int").GetInt32() : 0;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return 0; }
     }
 
     // The progress of the first cash task, which counts every cash the game earns, in data.db.
