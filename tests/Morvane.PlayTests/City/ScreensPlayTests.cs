@@ -58,14 +58,18 @@ public sealed class ScreensPlayTests : IDisposable
     void TapFlat(int building, int number)
     {
         var flat = _play.Building(building).GetHabitationByNumber(number)!;
-        // A point of the room that no widget covers, as a player would tap.
+        // A point of the room that no widget covers, as a player would tap: the flat's own widgets
+        // (its start-minigame button once it offers a minigame) take a tap meant for the room.
         var at = Vector2.Zero;
+        SceneObject? cover = null;
         foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
         {
             var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
             at = new Vector2(p.X, p.Y);
-            if (EventSystem.current.HitTest(at) is null) break;
+            cover = EventSystem.current.HitTest(at);
+            if (cover is null) break;
         }
+        Assert.True(cover is null, $"every point tried of flat {number} is covered, the last by {cover?.Name}");
         Host.Tap(at);
         Host.StepSeconds(3);
         Assert.Same(flat, Selected.Habitation);
@@ -188,6 +192,68 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 
         UseEveryScreen();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flat_is_upgraded_for_free_after_an_advert_run_out_and_not_after_a_skipped_one(bool watched)
+    {
+        _play.OpenCity();
+        var walter = new Address(1, 1);
+        var id = ScheduleTaskIdHelper.ToTaskId(walter);
+        var timers = Asset<SchedulerServiceSO>("Flat Upgrade Timers");
+        var records = Asset<HabitationFloorUpgradeServiceSO>("Habitation Floor Upgrade Service");
+        TapFlat(1, 1);
+        var level = _play.Buildings.GetBuildingData(1).GetHabitationData(walter).Level;
+        var cash = Cash.CurrentValue;
+        Assert.True(Object("UI/FlatScreen/Window/FreeUpgrade").GetComponent<Button>()!.interactable);
+        Assert.Equal("Upgrade", Object("UI/FlatScreen/Window/FreeUpgrade/Label").GetComponent<Text>()!.text);
+
+        Tap("UI/FlatScreen/Window/FreeUpgrade");
+        var advert = Object("Publisher SDK/Advert");
+        Assert.True(advert.activeSelf, "the advert shows");
+        Assert.Equal("free_flat_upgrade", Object("Publisher SDK/Advert/Card/Placement").GetComponent<Text>()!.text);
+        if (watched) Host.StepSeconds(6);
+        else Tap("Publisher SDK/Advert/Close");
+        Host.Step(3);
+
+        Assert.False(advert.activeSelf);
+        Assert.Equal(cash, Cash.CurrentValue);
+        Assert.Equal(watched, timers.GetTask(id) is not null);
+        Assert.Equal(watched ? [(walter, level + 1)] : [], records.GetAll().Select(r => (r.Address, r.Level)));
+        Assert.Equal(!watched, Object("UI/FlatScreen/Window/FreeUpgrade").GetComponent<Button>()!.interactable);
+        if (!watched)
+        {
+            // The SDK says why nothing was given.
+            Assert.True(Object("Publisher SDK/Dialog").activeSelf);
+            Tap("Publisher SDK/Dialog/Box/Button");
+            return;
+        }
+
+        // Tapped again while the flat upgrades: the button is off, and no advert comes.
+        Host.Tap(ScreenOf("UI/FlatScreen/Window/FreeUpgrade"));
+        Host.Step(2);
+        Assert.False(advert.activeSelf);
+        Host.AdvanceClock(TimeSpan.FromHours(2));
+        Host.StepSeconds(1);
+        Assert.Equal(level + 1, _play.Buildings.GetBuildingData(1).GetHabitationData(walter).Level);
+        Assert.Equal(cash, Cash.CurrentValue);
+        Assert.Empty(records.GetAll());
+    }
+
+    [Fact]
+    public void Where_the_settings_offer_no_free_upgrade_its_button_hides_and_the_paid_one_takes_the_row()
+    {
+        _play.OpenCity();
+        File.WriteAllText(Path.Combine(Host.DataPath, "settings.json"), """{ "adRewardSettings": { "freeAparmentUpgrade": { "canShow": false } } }""");
+        _play.Restart();
+        TapFlat(1, 1);
+
+        Assert.False(Object("UI/FlatScreen/Window/FreeUpgrade").activeSelf);
+        var paid = Object("UI/FlatScreen/Window/Upgrade").GetComponent<RectTransform>()!;
+        Assert.Equal(944, paid.sizeDelta.X);
+        Assert.Equal(Object("UI/FlatScreen/Window/Tenant").GetComponent<RectTransform>()!.GetScreenRect().width, paid.GetScreenRect().width, 1);
     }
 
     void Earn(int cash)

@@ -20,7 +20,7 @@ public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposabl
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
-    public static TheoryData<string> Actions => ["first start", "move-in", "rent collection", "upgrade paid in cash", "diamond skip", "store purchase"];
+    public static TheoryData<string> Actions => ["first start", "move-in", "rent collection", "upgrade paid in cash", "upgrade for a video", "diamond skip", "store purchase"];
 
     [Theory]
     [MemberData(nameof(Actions))]
@@ -78,6 +78,14 @@ public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposabl
                 return () => Then(game, () => game.CollectRent(EconomyPlay.Amara));
             case "upgrade paid in cash":
                 return () => Then(game, () => game.Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(game.FlatEvent(EconomyPlay.Walter)));
+            case "upgrade for a video":
+                var free = new RequestHabitationUpgradeEventData(EconomyPlay.Walter, game.Flat(EconomyPlay.Walter).Level + 1, 0);
+                // The advert runs out on the frames after the request; the upgrade is written when it ends.
+                return () => Then(game, () =>
+                {
+                    game.Asset<RequestHabitationUpgradedEventSO>("Flat Free Upgrade Request").Dispatch(free);
+                    game.Host.StepSeconds(7);
+                });
             case "diamond skip":
                 game.Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(game.FlatEvent(EconomyPlay.Walter));
                 game.Diamonds.Current = 1_000;

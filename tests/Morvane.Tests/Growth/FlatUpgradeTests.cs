@@ -85,6 +85,49 @@ public sealed class FlatUpgradeTests : IDisposable
         Assert.Equal(2, _g.Flat(Flat).Level);
     }
 
+    void UpgradeForVideo(Address flat) =>
+        _g.Asset<RequestHabitationUpgradedEventSO>("Flat Free Upgrade Request").Dispatch(new RequestHabitationUpgradeEventData(flat, _g.Flat(flat).Level + 1, 0));
+
+    [Theory]
+    [InlineData(AdsResultStatus.Complete, true)]
+    [InlineData(AdsResultStatus.Close, false)]
+    [InlineData(AdsResultStatus.Fail, false)]
+    public void A_free_upgrade_runs_its_timer_only_for_a_video_watched_to_the_end_and_costs_nothing(AdsResultStatus video, bool upgrades)
+    {
+        _g.Own(1);
+        _g.Cash.Current = 7;
+        TestGame.Set(_g.Asset<FakeAdsServiceSO>("Offline Advert Network"), "_rvResult", video);
+        var failed = _g.Count("Flat Upgrade Video Failed");
+        var granted = _g.Heard<RequestHabitationUpgradeEventData>("Flat Upgrade For Video Granted");
+
+        UpgradeForVideo(Flat);
+
+        Assert.Equal(7, _g.Cash.CurrentValue);
+        Assert.Equal(upgrades ? 0 : 1, failed());
+        Assert.Equal(upgrades ? [(Flat, 2, 0)] : [], granted.Select(g => (g.Address, g.Level, g.Cost)));
+        Assert.Equal(upgrades, Upgrades.HasActiveTask(ScheduleTaskIdHelper.ToTaskId(Flat)));
+        Assert.Equal(upgrades ? [(Flat, 2)] : [], Records().Select(r => (r.Address, r.Level)));
+        _g.Wait(TimeSpan.FromHours(1));
+        Assert.Equal(upgrades ? 2 : 1, _g.Flat(Flat).Level);
+    }
+
+    [Fact]
+    public void A_free_upgrade_of_a_flat_whose_upgrade_runs_is_refused_before_any_advert()
+    {
+        _g.Own(1);
+        _g.Cash.Current = 1000;
+        Upgrade(Flat);
+        var end = Upgrades.GetTask(ScheduleTaskIdHelper.ToTaskId(Flat))!.EndDateTime;
+        var failed = _g.Count("Flat Upgrade Video Failed");
+        var granted = _g.Heard<RequestHabitationUpgradeEventData>("Flat Upgrade For Video Granted");
+
+        UpgradeForVideo(Flat);
+
+        Assert.Equal((0, 0), (failed(), granted.Count));
+        Assert.Equal(end, Assert.Single(Upgrades.GetTasks()).EndDateTime);
+        Assert.Single(Records());
+    }
+
     [Fact]
     public void Too_little_cash_opens_the_store_for_the_flat_and_pays_nothing()
     {

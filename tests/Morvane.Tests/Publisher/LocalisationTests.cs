@@ -1,5 +1,6 @@
 using Dovrin.Framework;
 using Engine;
+using Engine.UI;
 
 namespace Morvane.Tests.Publisher;
 
@@ -25,6 +26,59 @@ public sealed class LocalisationTests : IDisposable
                      LocalisationKeys.Generic_GameName, LocalisationKeys.SettingsScreen_EmailBody, LocalisationKeys.PopUpSettings_TermsAndConditions })
             Assert.True(service.TryTranslateString(key, out _), key);
         Assert.Equal("en", service.GetCurrentLanguage());
+    }
+
+    [Fact]
+    public void Every_keyed_label_of_every_template_shows_its_english_text_as_authored()
+    {
+        var service = _p.Asset<InternationalizationServiceSO>("Localisation");
+        var labels = 0;
+        foreach (var (name, template) in _p.Game.Content!.Templates)
+            foreach (var label in template.GetComponentsInChildren<InternationalizableText>(true))
+            {
+                var where = name + "/" + label.sceneObject.Name;
+                Assert.True(service.TryTranslateString(label.Key, out var english), where + ": no text for " + label.Key);
+                Assert.Equal(label.GetComponent<Text>()?.text, english);
+                labels++;
+            }
+        Assert.True(labels >= 50);
+    }
+
+    [Fact]
+    public void A_keyed_label_shows_the_table_text_once_the_service_answers_and_keeps_it()
+    {
+        var table = DataAsset.Create<SwitchableTable>("Table");
+        var label = TestGame.Make<InternationalizableText>("Label", l =>
+        {
+            l.sceneObject.AddComponent<Text>().text = "Tasks";
+            TestGame.Set(l, "_key", "TasksWindow.WindowTitle");
+            TestGame.Set(l, "_internationalizationService", table);
+        });
+        var text = label.GetComponent<Text>()!;
+        Assert.Equal("Tasks", text.text);
+
+        table.Answers = true;
+        label.sceneObject.SetActive(false);
+        label.sceneObject.SetActive(true);
+        Assert.Equal("Tâches", text.text);
+
+        text.text = "Written later";
+        label.sceneObject.SetActive(false);
+        label.sceneObject.SetActive(true);
+        Assert.Equal("Written later", text.text);
+    }
+
+    sealed class SwitchableTable : InternationalizationServiceSO
+    {
+        public bool Answers;
+
+        public override bool TryTranslateString(string key, out string translatedString)
+        {
+            translatedString = Answers ? "Tâches" : "";
+            return Answers;
+        }
+
+        public override string GetCurrentLanguage() => "fr";
     }
 
     [Fact]

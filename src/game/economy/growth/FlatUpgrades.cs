@@ -98,6 +98,44 @@ public sealed class UpgradeHabitationFloorCommandSO : CommandSO<UpgradeHabitatio
 }
 
 /// <summary>
+/// Upgrades a flat for a rewarded video watched to the end; it costs nothing. Refused before any
+/// advert while the flat's upgrade timer runs; a video skipped or failed upgrades nothing. The
+/// upgrade is one event, so all it writes is one game action.
+/// </summary>
+public sealed class UpgradeHabitationByRvCommandSO : CommandSO<RequestHabitationUpgradeEventData>
+{
+    [Authored] string _adsLocation = "default";
+    [Authored] AdsServiceContainerSO? _adsServiceContainer;
+    // The flat-upgrade timers, so no advert is asked for a flat that is being upgraded.
+    [Authored] SchedulerServiceSO? _schedulerService;
+    [Authored] RequestHabitationUpgradedEventSO? _requestHabitationUpgradeEvent;
+    [Authored] GameEventSO? _failEvent;
+
+    public override void Execute(RequestHabitationUpgradeEventData data)
+    {
+        var id = ScheduleTaskIdHelper.ToTaskId(data.Address);
+        if (GrowthTimers.Runs(_schedulerService, id)) return;
+        if (!_adsServiceContainer.IsAlive())
+        {
+            Failed();
+            return;
+        }
+        var request = new RequestHabitationUpgradeEventData(data.Address, data.Level, 0);
+        _adsServiceContainer.RequestShowRewardedVideo(_adsLocation, result =>
+        {
+            // The answer comes frames later: an upgrade started meanwhile keeps its timer.
+            if (result != AdsResultStatus.Complete || GrowthTimers.Runs(_schedulerService, id)) Failed();
+            else _requestHabitationUpgradeEvent?.Dispatch(request);
+        });
+    }
+
+    void Failed()
+    {
+        if (_failEvent.IsAlive()) _failEvent.Dispatch();
+    }
+}
+
+/// <summary>
 /// Starts a flat's upgrade timer with its saved record, takes the flat's minigame and cooldown
 /// away, asks for the building's minigames again and for the upgrade's notification.
 /// </summary>
