@@ -392,11 +392,20 @@ public sealed class ScreensPlayTests : IDisposable
         TapFlat(1, 1);
         Assert.True(Object("UI/FlatScreen/Window/Tenant/Occupied").activeSelf);
         var before = _play.Tenants.GetTenantData(walter);
-        var jobPrice = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig").GetUpgradeCost(before);
+        // The tenant's part shows who lives there, how happy they are and their job level.
+        const string panel = "UI/FlatScreen/Window/Tenant/Occupied/TenantPanel";
+        string Shown(string path) => Object($"{panel}/{path}").GetComponent<Text>()!.text;
+        var config = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig");
+        Assert.Equal(before.Name, Shown("Name"));
+        Assert.Equal(config.GetTenantLevelName(before), Shown("LevelName"));
+        Assert.Equal(before.HappinessLevel, Object($"{panel}/HappinessBar").GetComponent<HappinessBar>()!.Value, 3);
+        var jobPrice = config.GetUpgradeCost(before);
         cash = Cash.CurrentValue;
         Tap("UI/FlatScreen/Window/Tenant/Occupied/UpgradeJob");
         Assert.Equal(cash - jobPrice, Cash.CurrentValue);
-        Assert.Equal(before.TenantAttributesLevel.Job + 10, _play.Tenants.GetTenantData(walter).TenantAttributesLevel.Job);
+        var after = _play.Tenants.GetTenantData(walter);
+        Assert.Equal(before.TenantAttributesLevel.Job + 10, after.TenantAttributesLevel.Job);
+        Assert.Equal($"{config.GetTenantLevel(after)}/{config.GetMaxLevel()}", Shown("Job/Value"));
 
         // The renovation window, from the flat window: its price and the rent it brings.
         Tap("UI/FlatScreen/Window/Renovate");

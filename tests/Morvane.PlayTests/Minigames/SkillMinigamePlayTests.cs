@@ -120,6 +120,42 @@ public sealed class SkillMinigamePlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_flats_minigame_button_opens_only_the_start_window_and_the_flats_window_never_covers_the_stage_or_the_end_card(bool flatTappedJustBefore)
+    {
+        _play.Offer("Personal Trainer Offer");
+        var start = Host.Find("UI/StartMinigameWindow/Window")!;
+        var card = Host.Find("UI/EndCard/Card")!;
+        LevelStageDirector? Stage() => _play.City.Building(1).GetHabitationByNumber(SkillPlay.Flat.HabitationNumber)!.GetComponentInChildren<LevelStageDirector>();
+        var covered = 0;
+        Host.Context.Loop.Append("flat window watch", () =>
+        {
+            if (_play.FlatWindow.activeInHierarchy && (start.activeInHierarchy || card.activeInHierarchy || Stage() is not null)) covered++;
+        });
+
+        // A tap on the flat itself, then at once on its button: the flat's selection still pending is dropped.
+        if (flatTappedJustBefore) _play.TapFlatRoom();
+        _play.TapUi(_play.StartButton);
+        Host.StepSeconds(3);
+        Assert.True(start.activeInHierarchy);
+        Assert.False(_play.FlatWindow.activeInHierarchy, "only the start window is open");
+
+        _play.TapUi("UI/StartMinigameWindow/Window/Panel/StartButton");
+        var trainer = Stage()!.GetComponentInChildren<PersonalTrainer>()!;
+        var level = Host.Asset<PersonalTrainerLevelStageSO>("Workout 1");
+        for (var tap = 0; tap < level.Loops; tap++)
+        {
+            Assert.True(_play.StepUntil(() => trainer.IsRunning));
+            _play.Tap(new Vector2(270, 300));
+        }
+        _play.Collect();
+        Host.StepSeconds(3);
+        Assert.False(_play.FlatWindow.activeInHierarchy);
+        Assert.Equal(0, covered);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_workout_pays_the_share_of_good_moves_of_the_buildings_best_rent(bool good)

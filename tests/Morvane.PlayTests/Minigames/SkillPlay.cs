@@ -102,18 +102,26 @@ public sealed class SkillPlay : IDisposable
         Host.Step(3);
         TapUi("UI/StartMinigameWindow/Window/Panel/StartButton");
         Host.Step(3);
-        CloseFlatWindow();
+        Assert.False(FlatWindow.activeInHierarchy, "the flat's window stays shut over the stage");
         var director = FlatObject.GetComponentInChildren<LevelStageDirector>();
         Assert.NotNull(director);
         return director!;
     }
 
-    // The flat's window opens with the start window and lies over the stage and the end card: the player closes it.
-    void CloseFlatWindow()
+    public SceneObject FlatWindow => Host.Find("UI/FlatScreen/Window")!;
+
+    /// <summary>Taps a point of the flat's room that no widget covers, as a player taps the flat itself.</summary>
+    public void TapFlatRoom()
     {
-        if (!Host.Find("UI/FlatScreen/Window")!.activeInHierarchy) return;
-        TapUi("UI/FlatScreen/Window/Close");
-        Host.Step(2);
+        foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f) })
+        {
+            var p = Camera.main!.WorldToScreenPoint(FlatObject.TransformPoint(local));
+            var at = new Vector2(p.X, p.Y);
+            if (EventSystem.current.HitTest(at) is not null) continue;
+            Tap(at);
+            return;
+        }
+        Assert.Fail("no free point of the flat's room on the screen");
     }
 
     public Camera StageCamera => Camera.main!;
@@ -137,7 +145,7 @@ public sealed class SkillPlay : IDisposable
         for (var i = 0; i < 600 && !card.activeInHierarchy; i++) Host.Step();
         Assert.True(card.activeInHierarchy, "the end card opens");
         Host.Step(2);
-        CloseFlatWindow();
+        Assert.False(FlatWindow.activeInHierarchy, "the flat's window stays shut over the end card");
         var coins = Coins;
         var shown = int.Parse(new string(Host.Find("UI/EndCard/Card/Panel/Earnings/Amount")!.GetComponent<Text>()!.chars), System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(coins * Host.Asset<MultiplierServiceSO>("Minigame Multiplier").Multiplier, shown);

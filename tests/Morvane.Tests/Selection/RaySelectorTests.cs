@@ -157,6 +157,50 @@ public class RaySelectorTests
     }
 
     [Fact]
+    public void A_search_that_finds_nothing_ends_at_its_time_limit_and_never_selects_later()
+    {
+        using var e = new TestGame().WithTouch();
+        var log = new List<string>();
+        var selector = Selector();
+        selector.Search();
+        e.Frames(14);
+        Assert.True(selector.Searching);
+        e.Frames();
+        Assert.False(selector.Searching);
+        ProbeSelectable.At("Flat", new Vector3(0, 0, 5), log);
+        e.Frames(5);
+        Assert.Equal(["pre Flat"], log);
+    }
+
+    [Fact]
+    public void A_search_for_a_target_selects_it_even_when_selected_ignores_others_and_ends_when_switched_off()
+    {
+        using var e = new TestGame().WithTouch();
+        var log = new List<string>();
+        var selector = Selector();
+        var a = ProbeSelectable.At("A", new Vector3(0, 0, 5), log);
+        var b = ProbeSelectable.At("B", new Vector3(0, 3, 5), log);
+        selector.Search(a);
+        e.Frames(3);
+        selector.Search(a);
+        e.Frames(3);
+        Assert.Equal(["pre A", "select A", "unselect A", "select A"], log);
+
+        log.Clear();
+        selector.Search(b);
+        e.Frames(5);
+        Assert.Empty(log);
+        Assert.True(selector.Searching);
+
+        selector.sceneObject.SetActive(false);
+        selector.sceneObject.SetActive(true);
+        Assert.False(selector.Searching);
+        selector.transform.position = new Vector3(0, 3, 0);
+        e.Frames(5);
+        Assert.Equal(["discard A", "pre B"], log);
+    }
+
+    [Fact]
     public void Unselect_then_Reselect_selects_the_same_object_again_while_it_may_be_selected()
     {
         using var e = new TestGame().WithTouch();

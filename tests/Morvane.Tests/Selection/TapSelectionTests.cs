@@ -164,6 +164,35 @@ public class TapSelectionTests
     }
 
     [Fact]
+    public void A_press_on_the_interface_drops_the_selection_a_tap_left_pending()
+    {
+        using var s = new TapScene();
+        s.E.Frames();
+        s.Tap(1);
+        Assert.True(s.Selector.Searching);
+        s.Panel();
+        s.E.Frames();
+        // The player went on to a button before the flat was selected: the flat's screen must not follow.
+        s.Tap(0);
+        s.E.Frames(10);
+        Assert.False(s.Selector.Searching);
+        Assert.Empty(s.Log);
+    }
+
+    [Fact]
+    public void Tapping_the_selected_flat_again_selects_it_again()
+    {
+        using var s = new TapScene();
+        s.E.Frames();
+        s.Tap(1);
+        s.E.Frames(5);
+        s.Tap(1);
+        s.E.Frames(5);
+        Assert.Equal(["select 101", "select 101"], s.Log);
+        Assert.False(s.Selector.Searching);
+    }
+
+    [Fact]
     public void A_release_while_the_rig_glides_selects_nothing_and_still_ends_the_touch()
     {
         using var s = new TapScene();

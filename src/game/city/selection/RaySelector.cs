@@ -6,7 +6,10 @@ namespace Morvane;
 
 /// <summary>
 /// Casts a ray along its forward axis at the end of every frame: what it hits is preselected, and a
-/// running search selects the preselected object once it has lasted the safe delay.
+/// running search selects the preselected object once it has lasted the safe delay: the search's
+/// target when it has one (a tapped flat, even the one already selected), otherwise anything other
+/// than the current selection. A search that finds nothing ends at its time limit, so an old tap
+/// never selects later on its own, over a screen opened meanwhile.
 /// </summary>
 public class RaySelector : SceneComponent
 {
@@ -20,6 +23,7 @@ public class RaySelector : SceneComponent
     static readonly WaitForEndOfFrame WaitTime = WaitForEndOfFrame.Instance;
 
     [Authored] float _safeDelay = 0.5f;
+    [Authored] float _searchTimeLimit = 3f;
     [Authored] float _maxDistance = 10f;
     [Authored] int _selectableLayerMask;
     [Authored] LockAxis _lockX;
@@ -31,6 +35,7 @@ public class RaySelector : SceneComponent
     ISelectable? _currentSelected;
     ISelectable? _preselected;
     ISelectable? _lastSelected;
+    ISelectable? _target;
 
     Routine? _routine;
 
@@ -53,11 +58,20 @@ public class RaySelector : SceneComponent
 
     public bool Searching => _searching;
 
-    public void Search() => _searching = true;
+    public void Search() => Search(null);
+
+    /// <summary>Searches for the target only (null: for anything new); a new search starts its delay again.</summary>
+    public void Search(ISelectable? target)
+    {
+        _time = 0f;
+        _target = target;
+        _searching = true;
+    }
 
     public void StopSearch()
     {
         _time = 0f;
+        _target = null;
         _searching = false;
     }
 
@@ -116,6 +130,9 @@ public class RaySelector : SceneComponent
         if (_routine is { IsDone: true } && sceneObject.activeInHierarchy) _routine = StartRoutine(DetectAtEndOfFrame());
     }
 
+    // A selector switched off (a stage took the view) drops the tap it was answering.
+    protected override void OnDisable() => StopSearch();
+
     IEnumerator DetectAtEndOfFrame()
     {
         while (true)
@@ -125,13 +142,11 @@ public class RaySelector : SceneComponent
             TrySelect();
             if (!_searching) continue;
             _time += Time.deltaTime;
+            if (_time < _safeDelay) continue;
             var preselected = Live(_preselected);
-            if (_time >= _safeDelay && preselected is not null && !ReferenceEquals(preselected, _currentSelected))
-            {
-                _time = 0f;
-                SelectPreselected();
-                _searching = false;
-            }
+            var found = preselected is not null && (_target is null ? !ReferenceEquals(preselected, _currentSelected) : ReferenceEquals(preselected, _target));
+            if (found) SelectPreselected();
+            if (found || _time >= _searchTimeLimit) StopSearch();
         }
     }
 

@@ -6,7 +6,9 @@ namespace Morvane;
 
 /// <summary>
 /// Turns a tap on a flat into a glide of the camera rig to the flat's view point and a search of the
-/// ray selector. A touch that began on the interface, a drag, or a release while the rig moves selects nothing.
+/// ray selector for that flat. A touch that began on the interface, a drag, or a release while the rig
+/// moves selects nothing; a touch on the interface also drops a selection still pending, since the
+/// player has moved on to the screen it opens.
 /// </summary>
 public class TouchSelector : SceneComponent
 {
@@ -31,8 +33,16 @@ public class TouchSelector : SceneComponent
             _touchEnabled = false;
             return;
         }
-        if (!_touchEnabled) _touchEnabled = TouchBeganOffInterface();
+        // Each press decides for itself: one that began on the interface is never a tap of the world.
+        if (Input.Pointer.pressed)
+        {
+            _touchEnabled = _eventSystem is null || !_eventSystem.pointerOverUI;
+            if (!_touchEnabled && _raySelector.IsAlive()) _raySelector.StopSearch();
+        }
     }
+
+    // A press whose release this selector never sees (it was off meanwhile) is no tap.
+    protected override void OnDisable() => _touchEnabled = false;
 
     void TapAt(TouchState frame)
     {
@@ -42,13 +52,6 @@ public class TouchSelector : SceneComponent
         var habitation = hit.collider.sceneObject.GetComponent<Habitation>();
         if (habitation is null) return;
         _objectSlider.SlideTo(habitation.LockSelectionViewPosition);
-        if (_raySelector.IsAlive()) _raySelector.Search();
-    }
-
-    bool TouchBeganOffInterface()
-    {
-        var pointer = Input.Pointer;
-        if (!pointer.pressed) return false;
-        return _eventSystem is null || !_eventSystem.pointerOverUI;
+        if (_raySelector.IsAlive()) _raySelector.Search(habitation.GetComponent<ISelectable>());
     }
 }

@@ -147,8 +147,9 @@ public class StageCameraTakeover : SceneComponent
         {
             _cityCamera = city;
             city.enabled = false;
+            // The rig's selectors sit on it and on its children (the ray selector has its own object).
             if (city.transform.parent is { } rig)
-                foreach (var c in rig.sceneObject.Components)
+                foreach (var c in rig.sceneObject.GetComponentsInChildren<SceneComponent>())
                     if (c is ObjectSlider or TouchSelector or RaySelector && c.enabled)
                     {
                         c.enabled = false;
