@@ -70,17 +70,9 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
         if (_premiumUpgradeHabitationButton.Button.IsAlive() && _upgrade is not null) _premiumUpgradeHabitationButton.Button.onClick.RemoveListener(_upgrade);
     }
 
-    public void Open()
-    {
-        sceneObject.SetActive(true);
-        _onOpen?.Invoke();
-    }
+    public void Open() => ScreenWindows.Show(this, _onOpen);
 
-    public void Close()
-    {
-        sceneObject.SetActive(false);
-        _onClose?.Invoke();
-    }
+    public void Close() => ScreenWindows.Hide(this, _onClose);
 
     public void Refresh()
     {
@@ -154,17 +146,9 @@ public sealed class HabitationUpgrader : SceneComponent, IGameWindow
 
     protected override void OnEnable() => Refresh();
 
-    public void Open()
-    {
-        sceneObject.SetActive(true);
-        _onOpen?.Invoke();
-    }
+    public void Open() => ScreenWindows.Show(this, _onOpen);
 
-    public void Close()
-    {
-        sceneObject.SetActive(false);
-        _onClose?.Invoke();
-    }
+    public void Close() => ScreenWindows.Hide(this, _onClose);
 
     public void Refresh()
     {

@@ -316,17 +316,9 @@ public sealed class TenantInventoryControllerWindow : SceneComponent, IGameWindo
         if (_goToLobbyButton.IsAlive()) _goToLobbyButton.onClick.RemoveAllListeners();
     }
 
-    public void Open()
-    {
-        sceneObject.SetActive(true);
-        _onOpen?.Invoke();
-    }
+    public void Open() => ScreenWindows.Show(this, _onOpen);
 
-    public void Close()
-    {
-        sceneObject.SetActive(false);
-        _onClose?.Invoke();
-    }
+    public void Close() => ScreenWindows.Hide(this, _onClose);
 
     public void Refresh() => _onRefresh?.Invoke();
 }

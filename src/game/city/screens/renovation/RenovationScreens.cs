@@ -37,17 +37,9 @@ public sealed class RenovationUIController : SceneComponent, IGameWindow
 
     protected override void OnEnable() => Refresh();
 
-    public void Open()
-    {
-        sceneObject.SetActive(true);
-        _onOpen?.Invoke();
-    }
+    public void Open() => ScreenWindows.Show(this, _onOpen);
 
-    public void Close()
-    {
-        sceneObject.SetActive(false);
-        _onClose?.Invoke();
-    }
+    public void Close() => ScreenWindows.Hide(this, _onClose);
 
     public void Refresh()
     {
