@@ -123,6 +123,31 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_happiness_change_of_a_tenant_shows_the_bar_over_its_figure_gliding_to_the_new_level_then_hides_it()
+    {
+        _play.OpenCity();
+        var walter = _play.Building(1).GetHabitationByNumber(1)!;
+        var amara = _play.Building(1).GetHabitationByNumber(2)!;
+        static SceneObject Bar(Habitation flat) => flat.Tenant.transform.Find("HappinessCanvas")!.sceneObject;
+        Assert.False(Bar(walter).activeSelf || Bar(amara).activeSelf, "no bar shows before a change");
+        var before = _play.Tenants.GetTenantData(walter.Address).HappinessLevel;
+
+        _play.Host.Asset<AddHappinessInAddressEventSO>("Happiness In Address Request")
+            .Dispatch(new AddHappinessInAddressEventData { Address = walter.Address, Value = -0.3f });
+
+        var after = _play.Tenants.GetTenantData(walter.Address).HappinessLevel;
+        var bar = Bar(walter).GetComponentInChildren<HappinessBar>()!;
+        Assert.True(after < before);
+        Assert.True(Bar(walter).activeInHierarchy);
+        Assert.Equal(before, bar.Value, 3);
+        _play.Host.Step(6);
+        Assert.Equal(after, bar.Value, 3);
+        Assert.False(Bar(amara).activeSelf, "another tenant's change is not this figure's");
+        _play.Host.Step(10);
+        Assert.False(Bar(walter).activeSelf, "the bar goes again after a while");
+    }
+
+    [Fact]
     public void A_settled_city_allocates_nothing_per_frame()
     {
         _play.OpenCity(120);

@@ -18,6 +18,17 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         return n;
     }
 
+    /// <summary>The city in a 540x960 window, alone: the tutorial, finished, dims nothing.</summary>
+    static RaylibBackend OpenCityAlone(CityPlay play)
+    {
+        var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        play.Host.Context.Loop.Backend = window;
+        play.OpenCity(5);
+        var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+        foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
+        return window;
+    }
+
     [WindowFact]
     public void The_city_draws_its_first_building_with_flats_and_rent_buttons_in_a_few_merged_draws()
     {
@@ -27,12 +38,7 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         try
         {
             using var play = new CityPlay();
-            using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
-            play.Host.Context.Loop.Backend = window;
-            play.OpenCity(5);
-            // The city alone: the tutorial, finished, dims nothing.
-            var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
-            foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
+            using var window = OpenCityAlone(play);
             play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
             play.Host.Step(15);
 
@@ -53,6 +59,45 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [WindowFact]
+    public void A_happiness_change_draws_the_tenants_bar_over_its_figure_without_more_world_draws()
+    {
+        var keep = Environment.GetEnvironmentVariable("MORVANE_KEEP_SHOTS");
+        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-city-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "happiness-bar-540x960.png");
+        try
+        {
+            using var play = new CityPlay();
+            using var window = OpenCityAlone(play);
+            play.Host.Step(15);
+            var worldDraws = window.WorldDrawCallsLastFrame;
+            var uiItems = window.UIItemsLastFrame;
+            var walter = play.Building(1).GetHabitationByNumber(1)!;
+
+            play.Host.Asset<AddHappinessInAddressEventSO>("Happiness In Address Request")
+                .Dispatch(new AddHappinessInAddressEventData { Address = walter.Address, Value = -0.3f });
+            play.Host.Step(6);
+            output.WriteLine($"{window.WorldDrawCallsLastFrame} world draws (before {worldDraws}), {window.UIItemsLastFrame} UI items (before {uiItems})");
+            window.SaveScreenshot(shot);
+            var at = Camera.main!.WorldToScreenPoint(walter.Tenant.transform.Find("HappinessCanvas")!.position);
+            play.Host.Context.Loop.Backend = null;
+
+            Assert.Equal(worldDraws, window.WorldDrawCallsLastFrame);
+            Assert.InRange(window.UIItemsLastFrame - uiItems, 5, 8);
+            using var image = new Screenshot(shot);
+            var red = 0;
+            for (var x = (int)at.X - 40; x <= at.X + 40; x++)
+                for (var y = (int)at.Y - 8; y <= at.Y + 8; y++)
+                    if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && Screenshot.Near(image.At(x, y), Color.Parse("#e25b5b"), 24)) red++;
+            Assert.True(red > 20, $"the bar's unhappy side is drawn over the figure at {at} ({red} pixels)");
+        }
+        finally
+        {
+            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 }

@@ -96,6 +96,40 @@ public class TenantHappinessBarEventListener : SceneComponent
     }
 }
 
+/// <summary>
+/// Shows its object for a while each time it is called, then hides it again; a call while it shows
+/// starts the while again. Hidden, it costs nothing: only a shown object counts down.
+/// </summary>
+public class TimedReveal : SceneComponent
+{
+    [Authored] float _shownFor = 3f;
+
+    float _left;
+
+    public bool IsShown => sceneObject.activeSelf && _left > 0f;
+
+    public void Show()
+    {
+        _left = _shownFor;
+        sceneObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _left = 0f;
+        sceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        _left -= Time.deltaTime;
+        if (_left <= 0f) Hide();
+    }
+
+    // Switched off with its owner (a figure put away), it is not shown again when the owner comes back.
+    protected override void OnDisable() => _left = 0f;
+}
+
 /// <summary>A slider and its "level/max" label.</summary>
 [Serializable]
 public sealed class TenantAttributeInfoUISet
