@@ -91,7 +91,7 @@ public sealed class CityWindowTests(ITestOutputHelper output)
             using var image = new Screenshot(shot);
             var red = 0;
             for (var x = (int)at.X - 40; x <= at.X + 40; x++)
-                for (var y = (int)at.Y - 8; y <= at.Y + 8; y++)
+                for (var y = (int)at.Y; y <= at.Y + 16; y++)
                     if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && Screenshot.Near(image.At(x, y), Color.Parse("#e25b5b"), 24)) red++;
             Assert.True(red > 20, $"the bar's unhappy side is drawn over the figure at {at} ({red} pixels)");
         }
