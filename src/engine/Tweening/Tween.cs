@@ -388,6 +388,13 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween LocalPath(Transform transform, ReadOnlySpan<Vector3> waypoints, float duration) =>
         PathOf(TweenKind.LocalPath, transform, waypoints, duration);
 
+    /// <summary>Keeps at least this many tweens ready in the pool, so a burst known in advance (a level's notes, say) makes none while it plays.</summary>
+    public static void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        TweenRunner.Current.Reserve(count);
+    }
+
     /// <summary>Kills every tween animating the target (a transform, a material or a <see cref="SetTarget"/> object), sequences holding one included; answers how many.</summary>
     public static int KillTweensOf(object target, bool complete = false)
     {

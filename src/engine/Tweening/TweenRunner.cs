@@ -39,6 +39,18 @@ internal sealed class TweenRunner
 
     internal int FreeCount => _free.Count;
 
+    /// <summary>Fills the pool up to the given number of free tweens.</summary>
+    internal void Reserve(int count)
+    {
+        while (_free.Count < count)
+        {
+            var t = new TweenCore();
+            t.Reset(this, TweenKind.Interval);
+            t.Killed = true;
+            _free.Push(t);
+        }
+    }
+
     internal TweenCore Rent(TweenKind kind)
     {
         var core = _free.Count > 0 ? _free.Pop() : new TweenCore();

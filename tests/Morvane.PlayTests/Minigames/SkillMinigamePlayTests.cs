@@ -264,6 +264,7 @@ public sealed class SkillMinigameFrameTests
     [InlineData("Cable Maintenance Offer")]
     [InlineData("Sliding Puzzle Offer")]
     [InlineData("Personal Trainer Offer")]
+    [InlineData("Music Class Offer")]
     [InlineData("Game Room Offer")]
     public void A_playing_minigame_allocates_nothing_per_frame(string offer)
     {

@@ -120,6 +120,17 @@ public sealed class PianoNoteSpot : SceneComponent
     }
 
     public void Hit() => _onHit.Invoke();
+
+    // Made once per note and kept across its trips through the pool: a lambda over the note would allocate on every spawn.
+    internal void MakeCallbacks()
+    {
+        ReachedEnd ??= ReturnAtEnd;
+        Release ??= ReturnToPool;
+    }
+
+    void ReturnAtEnd() => Track?.ReturnAtEnd(this);
+
+    void ReturnToPool() => Track?.ReturnToPool(this);
 }
 
 /// <summary>One lane: notes slide from its spawn point through its hit point to its end; presses are judged against the hit point.</summary>
@@ -198,8 +209,7 @@ public sealed class PianoTrack : SceneComponent
     {
         var spot = _pianoNotesPool!.Get();
         spot.Track = this;
-        spot.ReachedEnd ??= () => spot.Track?.ReturnAtEnd(spot);
-        spot.Release ??= () => spot.Track?.ReturnToPool(spot);
+        spot.MakeCallbacks();
         spot.transform.localPosition = _spawnPoint.localPosition;
         spot.PianoNote = note;
         var sequence = Tween.Sequence()
@@ -209,14 +219,29 @@ public sealed class PianoTrack : SceneComponent
         _pianoNotes.Add(new PianoNoteSet(spot, sequence));
     }
 
-    void ReturnAtEnd(PianoNoteSpot spot)
+    /// <summary>Makes room for a level's notes on this lane before it starts, so spawning them makes nothing new.</summary>
+    public void Prepare(int notes)
+    {
+        _pianoNotes.EnsureCapacity(notes);
+        if (_pianoNotesPool is not { } pool) return;
+        var taken = ListPool<PianoNoteSpot>.Get();
+        while (pool.CountAll < notes) taken.Add(pool.Get());
+        foreach (var spot in taken)
+        {
+            spot.MakeCallbacks();
+            pool.Return(spot);
+        }
+        ListPool<PianoNoteSpot>.Return(taken);
+    }
+
+    internal void ReturnAtEnd(PianoNoteSpot spot)
     {
         if (!spot.IsAlive() || !spot.sceneObject.activeSelf) return;
         Remove(spot);
         ReturnToPool(spot);
     }
 
-    void ReturnToPool(PianoNoteSpot spot)
+    internal void ReturnToPool(PianoNoteSpot spot)
     {
         if (spot.IsAlive() && spot.sceneObject.activeSelf) _pianoNotesPool!.Return(spot);
     }
@@ -379,6 +404,7 @@ public sealed class PianoKeyBoard : SceneComponent
     {
         var stage = _musicClassStage!;
         foreach (var track in _pianoTracks) track.NoteMovementNote = stage.CompassSpeed;
+        PrepareLanes(stage);
         // The waits are made before the music starts, so the waves themselves allocate nothing.
         var compasses = stage.MusicCompasses;
         var waits = new WaitForSeconds[compasses.Length];
@@ -394,6 +420,24 @@ public sealed class PianoKeyBoard : SceneComponent
         yield return end;
         _onMusicCompleted.Invoke();
         _onMusicCompletedCode?.Invoke();
+    }
+
+    const int TweensPerNote = 4;
+
+    void PrepareLanes(MusicClassStageSO stage)
+    {
+        Span<int> notes = stackalloc int[_pianoTracks.Length];
+        var total = 0;
+        foreach (var compass in stage.MusicCompasses)
+            foreach (var entry in compass.KeyboardTracks ?? [])
+            {
+                if ((uint)entry.Track < (uint)notes.Length) notes[(int)entry.Track]++;
+                total++;
+            }
+        for (var i = 0; i < _pianoTracks.Length; i++)
+            if (_pianoTracks[i].IsAlive()) _pianoTracks[i].Prepare(notes[i]);
+        // A falling note holds a sequence of two moves, a hit one a delayed call: four per note covers the lot.
+        Tween.Reserve(TweensPerNote * total);
     }
 
     protected override void Update()
