@@ -3,7 +3,7 @@ using Engine;
 
 namespace Morvane.PlayTests.Minigames;
 
-public sealed class InspectionPlayTests : IDisposable
+public sealed class FlatCheckPlayTests : IDisposable
 {
     readonly VisitPlay _play = new();
 
