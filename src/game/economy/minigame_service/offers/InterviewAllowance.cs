@@ -72,8 +72,9 @@ public sealed partial class MinigameServiceSO
     {
         var config = _minigameServiceConfig!;
         var cooldown = config.MinigamesCooldown();
+        // Held at the largest int: a wrapped product would be a cooldown already over.
         return _amenitiesHabitationLevels.IsAlive() && _amenitiesHabitationLevels.Contains(habitationLevel)
-            ? cooldown * config.GetAmenitiesMinigameCooldownMultiplier()
+            ? (int)Math.Clamp((long)cooldown * config.GetAmenitiesMinigameCooldownMultiplier(), int.MinValue, int.MaxValue)
             : cooldown;
     }
 
