@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Morvane.PlayTests.City;
 
@@ -39,6 +40,18 @@ public sealed class CityPlay : IDisposable
     {
         _host = Boot(_host.Restart());
         OpenCity(frames);
+    }
+
+    /// <summary>Taps the middle of a shown UI element through the pointer, after checking that nothing covers it.</summary>
+    public void TapUI(string path, int settle = 2)
+    {
+        var element = _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+        Assert.True(element.activeInHierarchy, $"{path} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{path} is covered by {hit?.Name}");
+        _host.Tap(at);
+        _host.Step(settle);
     }
 
     public BuildingController Building(int number) =>
