@@ -44,6 +44,18 @@ public sealed class CityPlay : IDisposable
         OpenCity(frames);
     }
 
+    /// <summary>Taps the middle of a shown UI element through the pointer, after checking that nothing covers it.</summary>
+    public void TapUI(string path, int settle = 2)
+    {
+        var element = _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+        Assert.True(element.activeInHierarchy, $"{path} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{path} is covered by {hit?.Name}");
+        _host.Tap(at);
+        _host.Step(settle);
+    }
+
     public BuildingController Building(int number) =>
         _host.Find($"Neighbourhood/Site{number}/Structure")!.GetComponent<BuildingController>()!;
 

@@ -25,6 +25,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             data.Add(screen, 540, 960);
             data.Add(screen, 1000, 600);
         }
+        data.Add("Settings", 540, 960);
+        data.Add("Settings", 1280, 720);
         return data;
     }
 
@@ -48,6 +50,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             case "Inventory": Select(4); Asset<GameEventSO>("Open Tenant Inventory").Dispatch(); break;
             case "Tasks": Asset<GameEventSO>("Open Tasks Window").Dispatch(); break;
             case "Store": Asset<GameEventSO>("Open Store Window").Dispatch(); break;
+            case "Settings": Asset<GameEventSO>("Open Settings Window").Dispatch(); break;
             case "Renovation": Select(1); Asset<GameEventSO>("Open Renovation Window").Dispatch(); break;
             case "Tutorial": host.AdvanceClock(TimeSpan.FromMinutes(2)); break;
             case "Lot": break;
