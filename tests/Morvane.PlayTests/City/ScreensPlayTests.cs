@@ -141,6 +141,8 @@ public sealed class ScreensPlayTests : IDisposable
             Host.StepSeconds(1);
             // The interview's start window opens; it is played in the minigame's own tests, so it is closed here.
             Assert.True(Object("UI/StartMinigameWindow/Window").activeSelf);
+            // The tutorial's dimming stays over the window until it is tapped away.
+            Tap("Tutorial/Overlay/Front/Backdrop");
             Tap("UI/StartMinigameWindow/Window/Panel/Close");
         }
 
