@@ -184,7 +184,7 @@ public sealed class ScreensPlayTests : IDisposable
         Tap("UI/FlatScreen/Window/FreeUpgrade");
         var advert = Object("Publisher SDK/Advert");
         Assert.True(advert.activeSelf, "the advert shows");
-        Assert.Equal("free_flat_upgrade", Object("Publisher SDK/Advert/Card/Placement").GetComponent<Text>()!.text);
+        Assert.Equal("Reward: a free flat upgrade", Object("Publisher SDK/Advert/Card/Placement").GetComponent<Text>()!.text);
         if (watched) Host.StepSeconds(6);
         else Tap("Publisher SDK/Advert/Close");
         Host.Step(3);
