@@ -57,6 +57,22 @@ public sealed class ContentLoader
 
     public void Load(bool firstSceneLoadsNow = false)
     {
+        Build(firstSceneLoadsNow);
+        EnableAssets();
+    }
+
+    List<(DataAsset Asset, JsonElement Fields, string File, string Path)>? _built;
+    bool _enabled;
+
+    /// <summary>
+    /// Everything but enabling: assets made and their fields set, templates built, scenes registered, after-load
+    /// hooks run. It touches no scene that is loaded and no window, so it may run on a worker that has made this
+    /// loader's context current while the main thread opens the window; <see cref="EnableAssets"/> follows on the
+    /// main thread.
+    /// </summary>
+    public void Build(bool firstSceneLoadsNow = false)
+    {
+        if (_built is not null) throw new InvalidOperationException("the content is built already");
         var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
         foreach (var file in Files("assets"))
         {
@@ -123,6 +139,15 @@ public sealed class ContentLoader
             try { asset.OnAfterDeserialize(); }
             catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}", e); }
         }
+        _built = assets;
+    }
+
+    /// <summary>Enables the built assets in reference order, once.</summary>
+    public void EnableAssets()
+    {
+        var assets = _built ?? throw new InvalidOperationException("the content is not built yet");
+        if (_enabled) throw new InvalidOperationException("the content is enabled already");
+        _enabled = true;
         // Enabled as one game action: what the assets read of the save and write to it goes through one
         // opening of the file, committed once, instead of one opening per collection.
         _ctx.Actions.Begin();
