@@ -65,6 +65,33 @@ public sealed class SkillMinigamePlayTests : IDisposable
         Assert.False(_play.Minigames.TryGetMinigameContainer(SkillPlay.Flat, out _));
     }
 
+    [Fact]
+    public void The_cable_boards_lead_stands_up_from_its_box_and_springs_back_when_knocked()
+    {
+        _play.Offer("Cable Maintenance Offer");
+        var director = _play.Start();
+        var lead = director.GetComponentInChildren<RopeCreator.RopeExample>()!;
+        Host.Step(90);
+        var rope = lead.Rope!;
+        Assert.True(rope.sceneObject.transform.IsChildOf(lead.transform), "the lead goes with the stage");
+        var foot = lead.start.position;
+        var top = lead.end.position;
+        Assert.Equal(foot, rope.FirstPiece.position);
+        Assert.True(rope.FirstPiece.rigidbody.isKinematic);
+        float Lean() => Vector3.Distance(rope.LastPiece.position, top);
+        var standing = Lean();
+        Assert.True(standing < 0.15f, $"the lead stands near straight ({standing} off its top)");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
+
+        // Knocked sideways, it swings back up rather than falling over.
+        rope.LastPiece.rigidbody.velocity = new Vector3(2f, 0, 0);
+        Host.Step(3);
+        Assert.True(Lean() > standing + 0.05f, "the knock bent it");
+        Host.Step(90);
+        Assert.True(Lean() < standing + 0.02f, $"it sprang back ({Lean()})");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
+    }
+
     // The fewest slides from a layout to the solved one, as the pieces to tap in turn.
     static List<int> Solution(int[] start)
     {
