@@ -281,6 +281,28 @@ public sealed class SkillMinigamePlayTests : IDisposable
     }
 }
 
+/// <summary>Each skill minigame's panel names that minigame and says how to play it.</summary>
+public sealed class SkillMinigamePanelTests
+{
+    [Theory]
+    [InlineData("Plumbing Offer", "Plumbing")]
+    [InlineData("Cable Maintenance Offer", "Cable Maintenance")]
+    [InlineData("Sliding Puzzle Offer", "Sliding Puzzle")]
+    [InlineData("Personal Trainer Offer", "Personal Trainer")]
+    [InlineData("Music Class Offer", "Music Class")]
+    [InlineData("Game Room Offer", "Game Room")]
+    public void The_panel_shows_the_minigames_own_title_and_hint(string offer, string title)
+    {
+        using var play = new SkillPlay();
+        play.Offer(offer);
+        var panel = play.Start().transform.Find("Hud/Panel")!;
+        play.Host.Step(5);
+        string Shown(string child) => panel.Find(child)!.GetComponent<Text>()!.text;
+        Assert.Equal(title, Shown("Title"));
+        Assert.True(Shown("Hint").Length > 20 && !Shown("Hint").Contains("HintText"), Shown("Hint"));
+    }
+}
+
 /// <summary>The arcade's run waits for the player, plays in a field the panel leaves clear, and its end card is not collected by the steering hand.</summary>
 public sealed class ArcadeStartAndEndPlayTests : IDisposable
 {
