@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Morvane.PlayTests.City;
 
@@ -40,6 +41,24 @@ public sealed class CityPlay : IDisposable
         _host = Boot(_host.Restart());
         OpenCity(frames);
     }
+
+    public SceneObject Object(string path) => _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+
+    /// <summary>Taps the middle of a UI element where it is drawn now; it must be inside the window and nothing may cover it.</summary>
+    public void Tap(SceneObject element)
+    {
+        Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var screen = RenderWorld.ScreenSize;
+        Assert.InRange(at.X, 0, screen.X);
+        Assert.InRange(at.Y, 0, screen.Y);
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{element.Name} is covered by {hit?.Name}");
+        _host.Tap(at);
+        _host.Step(2);
+    }
+
+    public void Tap(string path) => Tap(Object(path));
 
     public BuildingController Building(int number) =>
         _host.Find($"Neighbourhood/Site{number}/Structure")!.GetComponent<BuildingController>()!;

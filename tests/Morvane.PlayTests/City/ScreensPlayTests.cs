@@ -25,22 +25,11 @@ public sealed class ScreensPlayTests : IDisposable
     FtueController Tutorial => Host.Find("Tutorial")!.GetComponent<FtueController>()!;
     SelectedHabitationValueStateSO Selected => Asset<SelectedHabitationValueStateSO>("Selected Habitation");
 
-    SceneObject Object(string path) => Host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+    SceneObject Object(string path) => _play.Object(path);
 
-    /// <summary>Taps the middle of a UI element where it is drawn now.</summary>
-    void Tap(SceneObject element)
-    {
-        Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
-        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
-        Assert.InRange(at.X, 0, 540);
-        Assert.InRange(at.Y, 0, 960);
-        var hit = EventSystem.current.HitTest(at);
-        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{element.Name} is covered by {hit?.Name}");
-        Host.Tap(at);
-        Host.Step(2);
-    }
+    void Tap(SceneObject element) => _play.Tap(element);
 
-    void Tap(string path) => Tap(Object(path));
+    void Tap(string path) => _play.Tap(path);
 
     /// <summary>The button the tutorial shows now, wherever it was brought.</summary>
     void TapHighlighted(int step)
