@@ -20,7 +20,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot", "Upgrading" })
+        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot", "Upgrading", "Construction" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1000, 600);
@@ -61,6 +61,15 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
                 Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(new HabitationEventData(flat.Number, flat.BuildingInfo, flat.Level));
                 host.StepSeconds(6);
                 Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
+                break;
+            }
+            case "Construction":
+            {
+                // The second building bought: its countdown and skips stand on the scaffolding.
+                var maple = play.Buildings.GetBuildingInfo(2);
+                Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
+                host.Step(2);
+                play.DragUntilShown("Neighbourhood/Site2/Hider/Countdown/Skips/Diamonds");
                 break;
             }
         }
