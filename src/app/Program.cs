@@ -26,7 +26,7 @@ public static class Program
         options.SaveTroubleMessage = SaveTrouble;
         try
         {
-            return GameRunner.Run(options, OpenWindow, Console.Out);
+            return GameRunner.Run(options, OpenWindow, Console.Out, WindowOpened);
         }
         catch (RunRefusedException e)
         {
@@ -58,16 +58,26 @@ public static class Program
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>The window and, where the machine has a sound device, its audio.</summary>
+    /// <summary>The window; its audio, where the machine has a sound device, is installed once the content is built.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
         // The save's code warms up beside the window's opening; both are done before the content loads.
         var warm = Morvane.SaveWarmUp.Start();
-        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60);
-        RaylibAudio.Install(Engine.EngineContext.Current);
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60, msaa: o.Multisample);
         try { warm.Wait(); }
         catch (AggregateException) { }   // only a head start: the real reads report their own faults
         return window;
+    }
+
+    /// <summary>With the window up and the content built: the window's audio, and the quality level it was opened at.</summary>
+    static void WindowOpened(Engine.EngineContext ctx)
+    {
+        RaylibAudio.Install(ctx);
+        if (ctx.Loop.Backend is not RaylibBackend window) return;
+        var level = Engine.QualitySettings.TryChosenLevel(out var chosen) ? chosen : window.Multisampled ? 2 : 1;
+        Engine.QualitySettings.SetQualityLevel(level);
+        ctx.Log.Write(Engine.LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "window: quality {0}, multisampling {1}, renderer {2}",
+            Engine.QualitySettings.names[level], window.Multisampled ? "4x" : "off", window.Renderer));
     }
 
     const string Title = "Morvane";

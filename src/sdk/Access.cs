@@ -121,6 +121,9 @@ public class AdsAccess
     public virtual void SetBannerAdsEnabled(bool enabled) => _sdk.Window.SetBanner(enabled && _sdk.Online);
 
     public bool BannerShown => _sdk.Window.BannerShown;
+
+    /// <summary>The height of the banner strip along the window's bottom, in reference units.</summary>
+    public float BannerHeight => SdkWindow.BannerHeight;
 }
 
 /// <summary>A positional analytics record: a name and typed parameters by index.</summary>

@@ -51,12 +51,14 @@ public class EndCardWindow : GameWindow
     [Authored] string _wellDoneKey = "";
     [Authored] string _noGainKey = "";
     [Authored] InternationalizationServiceSO? _internationalizationService;
+    [Authored] Button? _collectButton;
     [Authored] HandlerList _onRefresh = new();
 
     // The happiness change of the play this card ends, taken when the card opens; an older one left
     // from another play, or from another tenant, is not this play's.
     HappinessChangeResult _change;
     bool _hasChange;
+    Action? _collectOnQuit;
 
     public MultiplierServiceSO MultiplierService => _multiplierService;
 
@@ -73,6 +75,21 @@ public class EndCardWindow : GameWindow
         // Taken: the next card shows only what its own play changes.
         if (_hasChange) _happinessChangeResult!.Value = default;
         base.OnEnable();
+        _collectOnQuit ??= CollectOnQuit;
+        EngineContext.Current.Quitting += _collectOnQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_collectOnQuit is not null) EngineContext.Current.Quitting -= _collectOnQuit;
+        base.OnDisable();
+    }
+
+    // The play is over once the card shows: a clean quit before Collect pays what Collect would, in one action.
+    void CollectOnQuit()
+    {
+        if (!IsOpen || !_collectButton.IsAlive()) return;
+        EngineContext.Current.Actions.Run(_collectButton!, static b => b.onClick.Invoke());
     }
 
     /// <summary>The happiness the card shows moving, from and to: the tenant's as it stands, moving only by this play's change.</summary>
