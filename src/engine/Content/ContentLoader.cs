@@ -128,6 +128,7 @@ public sealed class ContentLoader
             // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
             if (!firstSceneLoadsNow || BuildIndex(name) != 0)
                 foreach (var o in BuildScene(objects, rel)) DiscardQuietly(o);
+            _sceneObjects[name] = (objects, rel);
             _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
             {
                 foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
@@ -175,6 +176,23 @@ public sealed class ContentLoader
         _building.Remove(name);
         _templates.Add(name, root);
         return root;
+    }
+
+    readonly Dictionary<string, (JsonElement Objects, string File)> _sceneObjects = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A scene's objects as its file builds them, outside every scene and never woken (for inspecting what the content
+    /// says); destroy them with <see cref="Discard"/> when done.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildDetached(string sceneName) =>
+        _sceneObjects.TryGetValue(sceneName, out var s) ? BuildScene(s.Objects, s.File) : throw new KeyNotFoundException($"no scene '{sceneName}'");
+
+    /// <summary>The scenes the content holds, by name.</summary>
+    public IEnumerable<string> SceneNames => _sceneObjects.Keys;
+
+    public static void Discard(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects) DiscardQuietly(o);
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
