@@ -31,7 +31,7 @@ public static class Program
         options.SaveTroubleMessage = SaveTrouble;
         try
         {
-            return GameRunner.Run(options, OpenWindow, Console.Out);
+            return GameRunner.Run(options, OpenWindow, Console.Out, WindowOpened);
         }
         catch (RunRefusedException e)
         {
@@ -74,18 +74,28 @@ public static class Program
 
     static string WindowRefusal(RunOptions o, WindowTooLargeException e) => $"--window {o.WindowWidth}x{o.WindowHeight} is {e.Message}";
 
-    /// <summary>The window and, where the machine has a sound device, its audio.</summary>
+    /// <summary>The window; its audio, where the machine has a sound device, is installed once the content is built.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
         // The save's code warms up beside the window's opening; both are done before the content loads.
         var warm = Morvane.SaveWarmUp.Start();
         RaylibBackend window;
-        try { window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60); }
+        try { window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60, msaa: o.Multisample); }
         catch (WindowTooLargeException e) { throw new RunRefusedException(GameRunner.BadOptions, WindowRefusal(o, e)); }
-        RaylibAudio.Install(Engine.EngineContext.Current);
         try { warm.Wait(); }
         catch (AggregateException) { }   // only a head start: the real reads report their own faults
         return window;
+    }
+
+    /// <summary>With the window up and the content built: the window's audio, and the quality level it was opened at.</summary>
+    static void WindowOpened(Engine.EngineContext ctx)
+    {
+        RaylibAudio.Install(ctx);
+        if (ctx.Loop.Backend is not RaylibBackend window) return;
+        var level = Engine.QualitySettings.TryChosenLevel(out var chosen) ? chosen : window.Multisampled ? 2 : 1;
+        Engine.QualitySettings.SetQualityLevel(level);
+        ctx.Log.Write(Engine.LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "window: quality {0}, multisampling {1}, renderer {2}",
+            Engine.QualitySettings.names[level], window.Multisampled ? "4x" : "off", window.Renderer));
     }
 
     const string Title = "Morvane";

@@ -127,6 +127,17 @@ internal sealed unsafe class WorldPass : IDisposable
     void DrawCamera(Camera cam, RenderWorld world, Vector2 screen)
     {
         Rlgl.DrawRenderBatchActive();
+        // A camera on part of the screen clears and draws only there.
+        var view = cam.rect;
+        var part = !(view.x <= 0f && view.y <= 0f && view.xMax >= 1f && view.yMax >= 1f);
+        var area = part ? cam.pixelRect : new Rect(0f, 0f, screen.X, screen.Y);
+        if (part && FramebufferSize(screen) is var fb)
+        {
+            var sx = fb.X / Math.Max(1f, screen.X);
+            var sy = fb.Y / Math.Max(1f, screen.Y);
+            _partViewport = ((int)MathF.Round(area.x * sx), (int)MathF.Round(area.y * sy), Math.Max(1, (int)MathF.Round(area.width * sx)), Math.Max(1, (int)MathF.Round(area.height * sy)), (int)fb.X, (int)fb.Y);
+            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Round(area.x), (int)MathF.Round(screen.Y - area.yMax), (int)MathF.Round(area.width), (int)MathF.Round(area.height));
+        }
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -156,9 +167,21 @@ internal sealed unsafe class WorldPass : IDisposable
         var near = Math.Max(1e-3f, cam.nearClipPlane);
         var far = Math.Max(near * 1.001f, cam.farClipPlane);
         Rlgl.SetClipPlanes(near, far);
-        var frustum = new Frustum(pos, rot, cam.fieldOfView, screen.X / Math.Max(1f, screen.Y), near, far);
+        var aspect = area.width / Math.Max(1f, area.height);
+        var frustum = new Frustum(pos, rot, cam.fieldOfView, aspect, near, far);
 
         Raylib_cs.Raylib.BeginMode3D(rlCam);
+        if (part)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            var v = _partViewport;
+            Rlgl.Viewport(v.x, v.y, v.w, v.h);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            var top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         _shader.SetEnvironment(world.MainLight, rlCam.Position);
 
         // Small meshes are kept for the batch below, larger ones for one instanced call per mesh, since
@@ -200,7 +223,14 @@ internal sealed unsafe class WorldPass : IDisposable
         DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
+        if (part) Rlgl.Viewport(0, 0, _partViewport.fbWidth, _partViewport.fbHeight);
     }
+
+    (int x, int y, int w, int h, int fbWidth, int fbHeight) _partViewport;
+
+    // The pixels behind what the engine calls the screen (more than it on a high-density display).
+    static Vector2 FramebufferSize(Vector2 screen) =>
+        Rlgl.GetFramebufferWidth() > 0 ? new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) : screen;
 
     void Keep(MeshRenderer r, in Matrix4x4 m)
     {

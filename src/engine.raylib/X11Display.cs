@@ -19,6 +19,7 @@ internal static unsafe class X11Display
     static delegate* unmanaged<nint, int> s_close;
     static delegate* unmanaged<nint, int> s_defaultScreen;
     static delegate* unmanaged<nint, int, int> s_width, s_height;
+    static delegate* unmanaged<nint, byte*, int*, int*, int*, int> s_queryExtension;
 
     /// <summary>
     /// A connection to the display that keeps the server from resetting while the window opens
@@ -69,6 +70,29 @@ internal static unsafe class X11Display
         return size;
     }
 
+    /// <summary>
+    /// Whether GL on this display will be drawn by the processor: the server offers no direct rendering (no DRI2 or
+    /// DRI3, as under Xvfb), or Mesa is told to use its software rasteriser. Asked on a held connection, before the
+    /// window opens, since a window's multisampling is chosen when it is made.
+    /// </summary>
+    public static bool IsSoftwareRendered(nint held)
+    {
+        var forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (forced is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr") return true;
+        if (held == 0 || s_queryExtension == null) return false;
+        return !HasExtension(held, "DRI3"u8) && !HasExtension(held, "DRI2"u8);
+    }
+
+    static bool HasExtension(nint display, ReadOnlySpan<byte> name)
+    {
+        Span<byte> z = stackalloc byte[name.Length + 1];
+        name.CopyTo(z);
+        z[^1] = 0;
+        int opcode, firstEvent, firstError;
+        fixed (byte* n = z) return s_queryExtension(display, n, &opcode, &firstEvent, &firstError) != 0;
+    }
+
     public static void Release(nint handle)
     {
         if (handle != 0) s_close(handle);
@@ -96,6 +120,8 @@ internal static unsafe class X11Display
                 s_width = (delegate* unmanaged<nint, int, int>)width;
                 s_height = (delegate* unmanaged<nint, int, int>)height;
             }
+            if (NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
+                s_queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query;
             return true;
         }
     }

@@ -121,6 +121,9 @@ public class AdsAccess
     public virtual void SetBannerAdsEnabled(bool enabled) => _sdk.Window.SetBanner(enabled && _sdk.Online);
 
     public bool BannerShown => _sdk.Window.BannerShown;
+
+    /// <summary>The height of the banner strip along the window's bottom, in reference units.</summary>
+    public float BannerHeight => SdkWindow.BannerHeight;
 }
 
 /// <summary>A positional analytics record: a name and typed parameters by index.</summary>
@@ -250,12 +253,18 @@ public class GDPRAccess
 
     public virtual string GetAdPreferencesButtonText() => DoesGDPRApply() ? CoreAccess.Text(_sdk.Localisation, "PopUpSettings.AdPreferences") : "";
 
-    public virtual bool EnableTermsAndConditionsButton() => true;
+    /// <summary>On unless the settings' links section turns the terms button off.</summary>
+    public virtual bool EnableTermsAndConditionsButton() => SettingsDocument.Bool(_sdk.Section("links"), "termsAndConditionsButton", true);
 
-    public virtual void OnAdPreferencesButtonClicked()
+    public virtual void OnAdPreferencesButtonClicked() => ShowConsentScreen("PopUpSettings.AdPreferences");
+
+    /// <summary>The screen where the player reviews the consent given.</summary>
+    public virtual void OnConsentManagementButtonClicked() => ShowConsentScreen("PopUpSettings.ConsentManagement");
+
+    void ShowConsentScreen(string titleKey)
     {
         var loc = _sdk.Localisation;
-        _sdk.Window.ShowDialog(CoreAccess.Text(loc, "PopUpSettings.AdPreferences"), CoreAccess.Text(loc, "GDPR.Body"), CoreAccess.Text(loc, "GDPR.OK"), null);
+        _sdk.Window.ShowDialog(CoreAccess.Text(loc, titleKey), CoreAccess.Text(loc, "GDPR.Body"), CoreAccess.Text(loc, "GDPR.OK"), null);
     }
 }
 

@@ -77,6 +77,8 @@ public sealed class OVSdk : IDisposable
         LocalisationFolder = localisationFolder;
         // The SDK's own switches are read once: they never change while the game runs.
         Online = SettingsDocument.Bool(Section("network"), "online", true);
+        // The switch stands for the machine's network, so the game's own reachability check agrees with it.
+        if (!Online) ctx.Device.InternetOverride ??= false;
         ForceConnection = SettingsDocument.Bool(Section("forceConnectionSettings"), "forceConnection", false);
         var ads = Section("adSettings");
         RewardedSeconds = SettingsDocument.Number(ads, "rewardedSeconds", 5);

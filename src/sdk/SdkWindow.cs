@@ -16,6 +16,8 @@ public enum AdvertKind { Rewarded, Interstitial }
 internal sealed class SdkWindow : IDisposable
 {
     const int SortOrder = 1000;
+    /// <summary>The banner strip's height in reference units.</summary>
+    public const float BannerHeight = 150;
     static readonly string[] s_seconds = BuildSeconds(100);
 
     readonly OVSdk _sdk;
@@ -124,11 +126,13 @@ internal sealed class SdkWindow : IDisposable
         if (_root.IsAlive()) return;
         _root = new SceneObject("Publisher SDK");
         _root.AddComponent<RectTransform>();
-        _root.AddComponent<Canvas>().sortOrder = SortOrder;
+        var canvas = _root.AddComponent<Canvas>();
+        canvas.sortOrder = SortOrder;
+        canvas.keepClearOfBottomInset = false;
         Scenes.KeepAcrossLoads(_root);
 
         _banner = Panel("Banner", _root, Color.Parse("#3b4252"));
-        Anchor(_banner, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 150));
+        Anchor(_banner, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight));
         Label("Label", _banner, "Advert", 40, Color.Parse("#eceff4")).GetComponent<RectTransform>()!.SetStretched(Vector2.Zero, Vector2.Zero);
         _banner.SetActive(false);
 

@@ -14,27 +14,39 @@ namespace OVCore;
 /// </summary>
 public static class SettingsDocument
 {
+    // A repeated key is refused at parse: the object would otherwise throw once it is first read.
+    static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
+
     public static JsonObject Load(string shippedPath, string? playerPath)
     {
         var shipped = JsonNode.Parse(File.ReadAllText(shippedPath)) as JsonObject
             ?? throw new InvalidDataException($"{shippedPath} is not a JSON object");
         // Read only when a regular file of a sane size: a pipe would hang the start, a device never end.
         if (playerPath is null || DataFiles.SetAsideIfOdd(playerPath, DataFiles.MaxDocumentBytes) || !File.Exists(playerPath)) return shipped;
-        JsonObject? player;
-        try { player = JsonNode.Parse(File.ReadAllText(playerPath)) as JsonObject; }
-        catch (JsonException) { player = null; }
+        string text;
+        try { text = File.ReadAllText(playerPath); }
         catch (IOException e)
         {
             Log.Warning($"settings file {playerPath} could not be read ({e.Message}); the shipped settings hold");
             return shipped;
         }
-        if (player is null)
+        // Merged into a copy, its warnings held back, so a file that fails half way leaves the
+        // shipped settings whole and says so once.
+        var merged = (JsonObject)shipped.DeepClone();
+        var warnings = new List<string>();
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: s_strict) is not JsonObject player)
+                throw new InvalidDataException("not a JSON object");
+            Merge(merged, player, "", warnings);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or ArgumentException or InvalidOperationException)
         {
             SetAside(playerPath);
             return shipped;
         }
-        Merge(shipped, player, "");
-        return shipped;
+        foreach (var warning in warnings) Log.Warning(warning);
+        return merged;
     }
 
     static void SetAside(string path)
@@ -45,19 +57,19 @@ public static class SettingsDocument
         Log.Warning($"settings file {path} is damaged; it was kept as {bad} and the shipped settings hold");
     }
 
-    static void Merge(JsonObject into, JsonObject from, string path)
+    static void Merge(JsonObject into, JsonObject from, string path, List<string> warnings)
     {
         foreach (var (key, value) in from.ToArray())
         {
             var at = path.Length == 0 ? key : path + "." + key;
             if (!into.TryGetPropertyValue(key, out var current) || current is null)
             {
-                Log.Warning($"settings: unknown key '{at}' ignored");
+                warnings.Add($"settings: unknown key '{at}' ignored");
                 continue;
             }
             if (current is JsonObject currentObject && value is JsonObject valueObject)
             {
-                Merge(currentObject, valueObject, at);
+                Merge(currentObject, valueObject, at, warnings);
                 continue;
             }
             if (value is JsonValue v && current is JsonValue c && SameKind(c, v))
@@ -66,7 +78,7 @@ public static class SettingsDocument
                 into[key] = v;
                 continue;
             }
-            Log.Warning($"settings: '{at}' has a value of the wrong kind; the shipped value holds");
+            warnings.Add($"settings: '{at}' has a value of the wrong kind; the shipped value holds");
         }
     }
 

@@ -198,6 +198,17 @@ var icons = new Dictionary<string, Action<Canvas>>
         c.Fill(Line(0.46f, 0.84f, 0.34f, 0.96f, 0.025f), dark);
         c.Fill(Line(0.54f, 0.84f, 0.66f, 0.96f, 0.025f), dark);
     },
+    ["gear"] = c =>
+    {
+        var teeth = new Func<System.Numerics.Vector2, float>[9];
+        teeth[0] = Circle(0.5f, 0.5f, 0.3f);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = MathF.PI * 2 * i / 8;
+            teeth[i + 1] = Box(0.5f + 0.33f * MathF.Cos(a), 0.5f + 0.33f * MathF.Sin(a), 0.1f, 0.08f, 0.02f, 45 * i);
+        }
+        c.Fill(Minus(Union(teeth), Circle(0.5f, 0.5f, 0.12f)), Color.Parse("#5a6270"));
+    },
     ["reticle"] = c =>
     {
         c.Fill(Ring(0.5f, 0.5f, 0.4f, 0.06f), Color.Parse("#ffffff"));
@@ -226,9 +237,21 @@ for (var i = 0; i < faceColours.Length; i++)
     };
 }
 
+// Switches, twice as wide as high: a grey track with the knob left, a green one with it right.
+icons["switch-off"] = c =>
+{
+    c.Fill(Box(0.5f, 0.25f, 0.46f, 0.21f, 0.21f), Color.Parse("#c9ccd3"));
+    c.Fill(Circle(0.29f, 0.25f, 0.17f), white);
+};
+icons["switch-on"] = c =>
+{
+    c.Fill(Box(0.5f, 0.25f, 0.46f, 0.21f, 0.21f), Color.Parse("#5cbf6a"));
+    c.Fill(Circle(0.71f, 0.25f, 0.17f), white);
+};
+
 foreach (var (name, draw) in icons)
 {
-    var canvas = new Canvas(128, 128);
+    var canvas = new Canvas(128, name.StartsWith("switch-", StringComparison.Ordinal) ? 64 : 128);
     draw(canvas);
     var file = Path.Combine(outDir, name + ".png");
     File.WriteAllBytes(file, canvas.ToTexture().EncodeToPNG());

@@ -27,16 +27,37 @@ public sealed class AudioSource : SceneComponent
     public bool loop;
     public bool playOnAwake;
 
+    // The latest one-shots, so muting the source silences what is still sounding too.
+    const int TrackedShots = 16;
+    readonly int[] _shots = NoShots();
+    readonly float[] _shotVolumes = new float[TrackedShots];
+    int _nextShot;
+
     bool _mute;
     int _voice = -1;
 
+    static int[] NoShots()
+    {
+        var shots = new int[TrackedShots];
+        Array.Fill(shots, -1);
+        return shots;
+    }
+
+    /// <summary>A muted source still plays, at volume 0; muting also silences its sounding one-shots at once.</summary>
     public bool mute
     {
         get => _mute;
         set
         {
             _mute = value;
-            if (_voice >= 0) Output?.SetVolume(_voice, value ? 0 : volume);
+            if (Output is not { } output) return;
+            if (_voice >= 0) output.SetVolume(_voice, value ? 0 : volume);
+            for (var i = 0; i < TrackedShots; i++)
+            {
+                if (_shots[i] < 0) continue;
+                if (output.IsPlaying(_shots[i])) output.SetVolume(_shots[i], value ? 0 : _shotVolumes[i]);
+                else _shots[i] = -1;
+            }
         }
     }
 
@@ -59,7 +80,13 @@ public sealed class AudioSource : SceneComponent
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot.IsAlive() && !_mute) Output?.Play(oneShot, volume * volumeScale, pitch, false);
+        if (!oneShot.IsAlive() || Output is not { } output) return;
+        var level = volume * volumeScale;
+        var shot = output.Play(oneShot, _mute ? 0 : level, pitch, false);
+        if (shot < 0) return;
+        _shots[_nextShot] = shot;
+        _shotVolumes[_nextShot] = level;
+        _nextShot = (_nextShot + 1) % TrackedShots;
     }
 
     public void Stop()

@@ -85,6 +85,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>Makes this context current on the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>Leaves the calling thread with no current context (a worker done with one).</summary>
+    public static void ClearCurrent() => t_current = null;
+
     public T Service<T>() where T : class, new()
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;

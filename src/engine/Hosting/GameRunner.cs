@@ -23,6 +23,11 @@ public sealed class RunOptions
     public string? ContentPath { get; set; }
     /// <summary>Shown to the player once when the game's files stop being written (a full disk).</summary>
     public string? SaveTroubleMessage { get; set; }
+    /// <summary>
+    /// Whether the window multisamples: set at boot from the quality level the player chose (the window is made before
+    /// the content); null until they choose, which leaves it to the machine.
+    /// </summary>
+    public bool? Multisample { get; set; }
     /// <summary>The first scene; the first of the build order when not given.</summary>
     public string? Scene { get; set; }
 }
@@ -47,7 +52,9 @@ public static class GameRunner
     /// <summary>Exit code of a start on a data folder another game is playing on.</summary>
     public const int AlreadyRunning = 5;
 
-    public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
+    /// <param name="windowOpened">Runs on the main thread once the window is open and the content is built, before the
+    /// assets are enabled (the window's services: audio).</param>
+    public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output, Action<EngineContext>? windowOpened = null)
     {
         // Everything the options name is checked before the data folder is written to.
         var recording = o.InputFile is null ? null : ReadRecording(o.InputFile);
@@ -69,16 +76,19 @@ public static class GameRunner
         if (o.SaveTroubleMessage is { } trouble) ctx.Saves.Trouble += _ => Toasts.Show(ctx, trouble);
         var boot = Stopwatch.StartNew();
         var phases = new double[4];
-        if (!o.Headless)
+        var content = o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (o.Headless)
+        {
+            phases[0] = boot.Elapsed.TotalMilliseconds;
+            ContentLoader.LoadAll(ctx, content, firstSceneLoadsNow: true);
+        }
+        else
         {
             if (window is null) throw new InvalidOperationException("no window backend");
-            ctx.Loop.Backend = window(o);
+            ctx.Loop.Backend = OpenWindowBesideContent(ctx, o, window, content, windowOpened, out phases[0]);
         }
-        phases[0] = boot.Elapsed.TotalMilliseconds;
-        if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
-
-        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"), firstSceneLoadsNow: true);
         phases[1] = boot.Elapsed.TotalMilliseconds;
+        if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
         var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;
@@ -114,6 +124,47 @@ public static class GameRunner
         }
         if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window on this thread while a worker builds the content (the two take about as long), then enables
+    /// the assets here, with the window up. The window's opening touches nothing of the context but the device's
+    /// name; its services are installed by <paramref name="windowOpened"/> once both are done.
+    /// </summary>
+    static IBackend OpenWindowBesideContent(EngineContext ctx, RunOptions o, Func<RunOptions, IBackend> window, string content,
+        Action<EngineContext>? windowOpened, out double windowMs)
+    {
+        // Read here, before the worker starts: its after-load hooks may write preferences.
+        if (QualitySettings.TryChosenLevel(out var chosen)) o.Multisample = QualitySettings.AntialiasingOf(chosen) > 0;
+        var loader = new ContentLoader(ctx, content);
+        ctx.SetService(loader);
+        var sw = Stopwatch.StartNew();
+        var build = new Task(() =>
+        {
+            ctx.MakeCurrent();
+            try { loader.Build(firstSceneLoadsNow: true); }
+            finally { EngineContext.ClearCurrent(); }
+        }, TaskCreationOptions.LongRunning);
+        build.Start();
+        IBackend backend;
+        try { backend = window(o); }
+        catch
+        {
+            // The worker writes into the context the caller is about to dispose.
+            try { build.Wait(); } catch (AggregateException) { }
+            throw;
+        }
+        windowMs = sw.Elapsed.TotalMilliseconds;
+        try { build.GetAwaiter().GetResult(); }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+        ctx.Loop.Backend = backend;
+        windowOpened?.Invoke(ctx);
+        loader.EnableAssets();
+        return backend;
     }
 
     static InputRecording ReadRecording(string path)
@@ -175,7 +226,8 @@ public static class GameRunner
 
     /// <summary>
     /// Time from the process's start to the end of its first frame (what a player waits to see the
-    /// game), then where the boot spent it: the window, the content, the first scene, the first frame.
+    /// game), then where the boot spent it: the window (the content built beside it), the rest of the content, the first
+    /// scene, the first frame.
     /// </summary>
     static string FirstFrame(double[] phases)
     {

@@ -22,6 +22,8 @@ public sealed class Camera : SceneComponent
     public float depth;
     /// <summary>Drawn into this offscreen target instead of the window, when set.</summary>
     public RenderTexture? targetTexture;
+    /// <summary>The part of the window (or target) it draws on, from 0 to 1 from the bottom-left.</summary>
+    public Rect rect = new(0f, 0f, 1f, 1f);
 
     internal int EnableStamp;
 
@@ -45,8 +47,34 @@ public sealed class Camera : SceneComponent
     public int pixelHeight => Math.Max(1, (int)ScreenSize.Y);
     public float aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 
+    /// <summary>Where it draws, in pixels from the bottom-left of what it draws on.</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            var full = TargetSize;
+            var r = ClampedRect;
+            return new Rect(r.x * full.X, r.y * full.Y, r.width * full.X, r.height * full.Y);
+        }
+    }
+
     /// <summary>What the camera draws on, in pixels: its target, else the window.</summary>
-    Vector2 ScreenSize => targetTexture is { width: > 0, height: > 0 } t ? new Vector2(t.width, t.height) : RenderWorld.ScreenSize;
+    Vector2 TargetSize => targetTexture is { width: > 0, height: > 0 } t ? new Vector2(t.width, t.height) : RenderWorld.ScreenSize;
+
+    Rect ClampedRect
+    {
+        get
+        {
+            var min = Vector2.Clamp(rect.min, Vector2.Zero, Vector2.One);
+            var max = Vector2.Clamp(rect.max, min, Vector2.One);
+            return max.X - min.X < 1e-4f || max.Y - min.Y < 1e-4f ? new Rect(0f, 0f, 1f, 1f) : Rect.MinMax(min, max);
+        }
+    }
+
+    /// <summary>The size of the part it draws on, in pixels.</summary>
+    Vector2 ScreenSize => pixelRect.size;
+
+    Vector2 ScreenOrigin => pixelRect.position;
 
     /// <summary>
     /// Draws the camera into its target now (nothing without one, or once the target is released).
@@ -66,7 +94,8 @@ public sealed class Camera : SceneComponent
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
         var size = ScreenSize;
-        var local = LocalDirection(screenPoint.X / size.X, screenPoint.Y / size.Y, 1f);
+        var o = ScreenOrigin;
+        var local = LocalDirection((screenPoint.X - o.X) / size.X, (screenPoint.Y - o.Y) / size.Y, 1f);
         var rot = transform.rotation;
         var origin = transform.position + Vector3.Transform(local * nearClipPlane, rot);
         return new Ray(origin, Vector3.Transform(local, rot));
@@ -79,7 +108,8 @@ public sealed class Camera : SceneComponent
     {
         var v = WorldToViewportPoint(worldPoint);
         var size = ScreenSize;
-        return new Vector3(v.X * size.X, v.Y * size.Y, v.Z);
+        var o = ScreenOrigin;
+        return new Vector3(o.X + v.X * size.X, o.Y + v.Y * size.Y, v.Z);
     }
 
     /// <summary>
@@ -129,7 +159,8 @@ public sealed class Camera : SceneComponent
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
         var size = ScreenSize;
-        return ViewportToWorldPoint(new Vector3(screenPoint.X / size.X, screenPoint.Y / size.Y, screenPoint.Z));
+        var o = ScreenOrigin;
+        return ViewportToWorldPoint(new Vector3((screenPoint.X - o.X) / size.X, (screenPoint.Y - o.Y) / size.Y, screenPoint.Z));
     }
 
     internal float TanHalfFov => MathF.Tan(Mathf.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);

@@ -8,10 +8,18 @@ public class UserGameSettingsServiceSO : DataAsset
     [Authored] BoolValuePersistentStateSO _muteState;
     [Authored] BoolValuePersistentStateSO _hapticsState;
 
+    /// <summary>Raised with the new switch whenever the player's mute switch changes.</summary>
+    public event Action<bool>? MuteChanged;
+
     public bool IsMute
     {
         get => MuteState.Value;
-        set => MuteState.Value = value;
+        set
+        {
+            var changed = MuteState.Value != value;
+            MuteState.Value = value;
+            if (changed) MuteChanged?.Invoke(value);
+        }
     }
 
     public bool IsHapticsActive

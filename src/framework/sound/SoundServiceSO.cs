@@ -4,12 +4,30 @@ namespace Dovrin.Framework;
 
 /// <summary>
 /// Plays one-shot sounds on one audio source made at the first sound and kept across scene
-/// loads; while the player has muted the game each sound still starts, at volume 0.
+/// loads; while the player has muted the game each sound still starts, at volume 0, and muting
+/// silences what is sounding at once.
 /// </summary>
 public class SoundServiceSO : DataAsset, IService
 {
     [Authored] UserGameSettingsServiceSO _configService;
     AudioSource? _audioSource;
+    Action<bool>? _onMuteChanged;
+
+    protected override void OnEnable()
+    {
+        _onMuteChanged ??= OnMuteChanged;
+        if (_configService.IsAlive()) _configService.MuteChanged += _onMuteChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_configService.IsAlive()) _configService.MuteChanged -= _onMuteChanged;
+    }
+
+    void OnMuteChanged(bool muted)
+    {
+        if (_audioSource.IsAlive()) _audioSource.mute = muted;
+    }
 
     public void Play(AudioClip clip) => Play(clip, 1f, 1f);
 
@@ -21,6 +39,7 @@ public class SoundServiceSO : DataAsset, IService
         {
             var holder = new SceneObject("AudioSource");
             _audioSource = holder.AddComponent<AudioSource>();
+            _audioSource.mute = _configService.IsMute;
             Scenes.KeepAcrossLoads(holder);
         }
         _audioSource.pitch = pitch;

@@ -5,7 +5,8 @@ namespace Morvane;
 
 /// <summary>
 /// One collection of the save database. Every call opens the file, does one thing and closes it, so a write is on disk
-/// when the call returns. Reads come from a cache of the whole collection, dropped by every write.
+/// when the call returns. Reads come from a cache of the whole collection, which a write updates in place with the
+/// record as the file hands it back, so a save costs the same whatever the size of the collection.
 /// </summary>
 public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TData : struct, IEntity
 {
@@ -78,24 +79,104 @@ public sealed class LocalFileDataRepository<TData> : IRepository<TData> where TD
 
     public void Insert(TData value)
     {
+        var written = false;
         // Dropped on failure too: a write that fails while the file closes may still have landed.
-        try { Run(value, static (c, v) => c.Insert(v), writes: true); }
-        finally { InvalidateCache(); }
+        try { Run(value, static (c, v) => c.Insert(v), writes: true); written = true; }
+        finally { AfterWrite(value, written ? Change.Insert : Change.Unknown); }
     }
 
     public bool Update(TData value)
     {
-        bool stored;
-        try { stored = Run(value, static (c, v) => c.Update(v), writes: true); }
-        finally { InvalidateCache(); }
+        var stored = false;
+        var written = false;
+        try { stored = Run(value, static (c, v) => c.Update(v), writes: true); written = true; }
+        finally { AfterWrite(value, !written ? Change.Unknown : stored ? Change.Update : Change.None); }
         if (!stored) Log.Warning($"nothing stored under {value.Id} in {_collection}: the update was not saved");
         return stored;
     }
 
     public void Delete(TData value)
     {
-        try { Run(value.Id, static (c, id) => c.Delete(id), writes: true); }
-        finally { InvalidateCache(); }
+        var written = false;
+        try { Run(value.Id, static (c, id) => c.Delete(id), writes: true); written = true; }
+        finally { AfterWrite(value, written ? Change.Delete : Change.Unknown); }
+    }
+
+    private enum Change { None, Insert, Update, Delete, Unknown }
+
+    /// <summary>
+    /// Brings a current cache in line with a write that went through, so the next read opens nothing. A write whose
+    /// outcome is unknown, or a record the file keys by an id of its own making, drops the cache instead.
+    /// A rolled-back action moves the file's generation on, which drops every cache it touched.
+    /// </summary>
+    private void AfterWrite(TData value, Change change)
+    {
+        if (change == Change.None) return;
+        if (change == Change.Unknown || !CacheIsCurrent() || value.Id == Guid.Empty)
+        {
+            InvalidateCache();
+            return;
+        }
+        var at = IndexOf(value.Id);
+        if (change == Change.Insert && at >= 0 || change != Change.Insert && at < 0)
+        {
+            // The cache disagrees with the file: read it again rather than guess.
+            InvalidateCache();
+            return;
+        }
+        if (change == Change.Delete)
+        {
+            DetachCache();
+            _cache.RemoveAt(at);
+            return;
+        }
+        var stored = AsStored(value, out var key);
+        if (key != value.Id)
+        {
+            InvalidateCache();
+            return;
+        }
+        DetachCache();
+        if (change == Change.Update) _cache[at] = stored;
+        else _cache.Insert(InsertionPoint(key), stored);
+    }
+
+    private int IndexOf(Guid id)
+    {
+        for (var i = 0; i < _cache.Count; i++)
+            if (_cache[i].Id == id) return i;
+        return -1;
+    }
+
+    // A full read comes in the order of the id index.
+    private int InsertionPoint(Guid id)
+    {
+        int lo = 0, hi = _cache.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_cache[mid].Id.CompareTo(id) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>The record as a read of the file would give it (dates to the millisecond, mapped fields only), and its key there.</summary>
+    private TData AsStored(TData value, out Guid key)
+    {
+        var document = _mapper.ToDocument(value);
+        var id = document["_id"];
+        key = id.IsGuid ? id.AsGuid : Guid.Empty;
+        var read = BsonSerializer.Deserialize(BsonSerializer.Serialize(document), utcDate: true);
+        return _mapper.ToObject<TData>(read);
+    }
+
+    /// <summary>Leaves a cache handed out to a reader as it is and carries on with a copy.</summary>
+    private void DetachCache()
+    {
+        if (!_cacheHandedOut) return;
+        _cache = new List<TData>(_cache);
+        _cacheHandedOut = false;
     }
 
     private bool CacheIsCurrent() => _isCacheValid && _cacheGeneration == SaveFileState.Current.Generation;

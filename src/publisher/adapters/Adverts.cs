@@ -196,3 +196,27 @@ public sealed class EnableAdsFlagCommandSO : CommandSO
         if (!_enableInterstitialState.Value) _enableInterstitialState.Value = level >= _adsConfigServiceSO.GetMinLevelToShowInterstitials();
     }
 }
+
+/// <summary>
+/// Keeps the game's screens clear of the banner: while the SDK shows its strip along the bottom,
+/// every screen overlay lays itself out above it, so the bottom buttons and the minigame panels
+/// move up instead of being covered.
+/// </summary>
+public sealed class BannerClearance : SceneComponent
+{
+    float _applied;
+
+    protected override void LateUpdate()
+    {
+        var ads = Umbrella.Ads;
+        var inset = ads is { BannerShown: true } ? ads.BannerHeight : 0f;
+        if (inset == _applied) return;
+        _applied = inset;
+        RenderWorld.Of(EngineContext.Current).BottomInset = inset;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_applied != 0f && EngineContext.TryCurrent is { } ctx) RenderWorld.Of(ctx).BottomInset = 0f;
+    }
+}

@@ -32,6 +32,12 @@ public sealed class AdPreferences : SceneComponent
     public void OpenAdPreferences() => Umbrella.GDPR?.OnAdPreferencesButtonClicked();
 }
 
+/// <summary>The consent-management button: the SDK's screen of the consent given.</summary>
+public sealed class ConsentManagement : SceneComponent
+{
+    public void OpenConsentManagement() => Umbrella.GDPR?.OnConsentManagementButtonClicked();
+}
+
 public sealed class OpenOVPrivacy : SceneComponent
 {
     [Authored] Text? m_text;

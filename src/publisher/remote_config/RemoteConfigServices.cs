@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using Dovrin.Framework;
 using Engine;
 using OVGameSettings;
 
@@ -7,8 +8,9 @@ namespace Morvane;
 
 /// <summary>
 /// Shared rules of the remote configuration services: the settings of this call, the variant an
-/// index picks, and the guard that keeps a remote value from making something free or negative
-/// (the local value answers instead, with one warning per service and key).
+/// index picks, and the guard that keeps a remote value from making something free or negative,
+/// or a reward from filling a balance (the local value answers instead, with one warning per
+/// service and key).
 /// </summary>
 internal static class Remote
 {
@@ -35,12 +37,24 @@ internal static class Remote
 
     public static bool NotNegative(DataAsset owner, string key, int value) => Usable(owner, key, value >= 0, value);
 
-    /// <summary>A pack of at least one ticket at a price that is not negative.</summary>
+    /// <summary>A price or a span that is still more than 0 once in the game's unit (<paramref name="converted"/>).</summary>
+    public static bool Positive(DataAsset owner, string key, int value, long converted) => Usable(owner, key, converted > 0, value);
+
+    public static bool Positive(DataAsset owner, string key, int value) => Positive(owner, key, value, value);
+
+    /// <summary>
+    /// A reward that leaves the balance below its largest value: a balance there takes nothing more,
+    /// so such a reward would end every later gain.
+    /// </summary>
+    public static bool Fits(DataAsset owner, string key, int reward, CurrencyServiceSO? balance) =>
+        Usable(owner, key, reward >= 0 && (long)(balance.IsAlive() ? balance!.CurrentValue : 0) + reward < int.MaxValue, reward);
+
+    /// <summary>A pack of at least one ticket at a price above 0.</summary>
     public static bool TicketPrices(DataAsset owner, ProjectGameSettings s, out int amount, out int cost)
     {
         amount = s.gameplaySettings.valueControls.hireHelp.ticketAmount;
         cost = s.gameplaySettings.valueControls.hireHelp.ticketDiamondCost;
-        return Usable(owner, "ticketAmount", amount > 0, amount) && NotNegative(owner, "ticketDiamondCost", cost);
+        return Usable(owner, "ticketAmount", amount > 0, amount) && Positive(owner, "ticketDiamondCost", cost);
     }
 }
 
@@ -179,7 +193,7 @@ public sealed class OVRemoteMinigameServiceConfigSO : MinigameServiceConfigSO
     public override bool CanShowEarningsMultiplier() => Remote.Settings is { } s ? s.adRewardSettings.multiplyEarnings.canShow : base.CanShowEarningsMultiplier();
 
     public override int MinigamesCooldown() =>
-        Remote.Settings is { } s && Remote.NotNegative(this, "minigameCooldown", s.gameplaySettings.minigameCooldown)
+        Remote.Settings is { } s && Remote.Positive(this, "minigameCooldown", s.gameplaySettings.minigameCooldown)
             ? s.gameplaySettings.minigameCooldown : base.MinigamesCooldown();
 }
 
@@ -198,9 +212,9 @@ public sealed class OVRemoteNeighbourhoodServiceConfigSO : NeighbourhoodServiceC
 
 public sealed class OVRemoteRentCollectionConfigServiceConfigSO : RentCollectionConfigServiceConfigSO
 {
-    /// <summary>Whole seconds of the remote milliseconds, truncated.</summary>
+    /// <summary>Whole seconds of the remote milliseconds, truncated; under a second is no interval.</summary>
     public override int GetRentCollectionInterval() =>
-        Remote.Settings is { } s && Remote.NotNegative(this, "rentCooldown", s.gameplaySettings.valueControls.rent.rentCooldown)
+        Remote.Settings is { } s && Remote.Positive(this, "rentCooldown", s.gameplaySettings.valueControls.rent.rentCooldown, s.gameplaySettings.valueControls.rent.rentCooldown / 1000)
             ? s.gameplaySettings.valueControls.rent.rentCooldown / 1000 : base.GetRentCollectionInterval();
 }
 
@@ -230,25 +244,27 @@ public sealed class OVRemoteSkipTimerServiceConfigSO : SkipTimeServiceConfigSO
 
     /// <summary>The remote video skip only while the remote switch allows free skips.</summary>
     public override TimeSpan GetFreeSkipTime() =>
-        Remote.Settings is { } s && s.adRewardSettings.skipTime.canShow && Remote.NotNegative(this, "timeDecrease", s.adRewardSettings.skipTime.timeDecrease)
+        Remote.Settings is { } s && s.adRewardSettings.skipTime.canShow && Remote.Positive(this, "timeDecrease", s.adRewardSettings.skipTime.timeDecrease)
             ? TimeSpan.FromMilliseconds(s.adRewardSettings.skipTime.timeDecrease) : base.GetFreeSkipTime();
 
     public override TimeSpan GetDecreaseTime() =>
-        Remote.Settings is { } s && Remote.NotNegative(this, "diamondDecreaseImpact", s.gameplaySettings.valueControls.diamonds.diamondDecreaseImpact)
+        Remote.Settings is { } s && Remote.Positive(this, "diamondDecreaseImpact", s.gameplaySettings.valueControls.diamonds.diamondDecreaseImpact)
             ? TimeSpan.FromMilliseconds(s.gameplaySettings.valueControls.diamonds.diamondDecreaseImpact) : base.GetDecreaseTime();
 
     public override int GetDiamondCost() =>
-        Remote.Settings is { } s && Remote.NotNegative(this, "diamondTimerCost", s.gameplaySettings.valueControls.diamonds.diamondTimerCost)
+        Remote.Settings is { } s && Remote.Positive(this, "diamondTimerCost", s.gameplaySettings.valueControls.diamonds.diamondTimerCost)
             ? s.gameplaySettings.valueControls.diamonds.diamondTimerCost : base.GetDiamondCost();
 }
 
 public sealed class OVRemoteStoreConfigSO : StoreConfigSO
 {
+    // The balance the free item pays into.
+    [Authored] CurrencyServiceSO? _freeItemBalance;
     FreeItemConfigSO? _freeItemConfig;
 
     public override bool CanClaimFreeDiamonds => Remote.Settings is { } s ? s.adRewardSettings.diamondClaim.canShow : base.CanClaimFreeDiamonds;
 
-    /// <summary>With usable remote ticket prices, a new array of repriced copies at every read.</summary>
+    /// <summary>With usable remote ticket prices, a new array of repriced copies at every read; a pack they would make free keeps the local prices.</summary>
     public override StoreItem[] TicketsItems
     {
         get
@@ -260,13 +276,15 @@ public sealed class OVRemoteStoreConfigSO : StoreConfigSO
             for (var i = 0; i < local.Length; i++)
             {
                 var item = local[i];
+                var price = MathF.Floor(factor * item.Reward);
+                if (!Remote.Positive(this, "ticketAmount", amount, (long)price)) return local;
                 items[i] = new StoreItem
                 {
                     DefaultIdentifier = item.DefaultIdentifier,
                     IdentifierIOS = item.IdentifierIOS,
                     Name = item.Name,
                     Reward = item.Reward,
-                    Value = (int)MathF.Floor(factor * item.Reward),
+                    Value = (int)price,
                 };
             }
             return items;
@@ -274,16 +292,20 @@ public sealed class OVRemoteStoreConfigSO : StoreConfigSO
         set => base.TicketsItems = value;
     }
 
-    /// <summary>While the remote claim is on, a free item made once from the remote count and cooldown.</summary>
+    /// <summary>
+    /// While the remote claim is on, a free item made once from the remote count and cooldown; a
+    /// cooldown under a minute, or a count the balance cannot take, keeps the local item.
+    /// </summary>
     public override FreeItemConfigSO? FreeItem
     {
         get
         {
             var local = base.FreeItem;
             if (Remote.Settings is not { } s || !s.adRewardSettings.diamondClaim.canShow || !local.IsAlive()) return local;
-            if (_freeItemConfig.IsAlive()) return _freeItemConfig;
             var claim = s.adRewardSettings.diamondClaim;
-            if (!Remote.NotNegative(this, "diamondCount", claim.diamondCount) || !Remote.NotNegative(this, "claimCooldown", claim.claimCooldown)) return local;
+            if (!Remote.Fits(this, "diamondCount", claim.diamondCount, _freeItemBalance)
+                || !Remote.Positive(this, "claimCooldown", claim.claimCooldown, claim.claimCooldown / 60000)) return local;
+            if (_freeItemConfig.IsAlive()) return _freeItemConfig;
             _freeItemConfig = FreeItemConfigSO.Create(local!.Item.DefaultIdentifier, local.Item.Name, local.Item.Value, claim.diamondCount, claim.claimCooldown / 60000);
             return _freeItemConfig;
         }
@@ -302,11 +324,14 @@ public sealed class OVRemoteTenantServiceConfigSO : TenantServiceConfigSO
 public sealed class OVRemoteTicketsConfigServiceSO : TicketsConfigServiceSO
 {
     [Authored] TicketsConfigServiceSO _fallbackService;
+    // The balance a bought pack pays into.
+    [Authored] CurrencyServiceSO? _ticketBalance;
 
     public override TicketConfigData GetTicketConfigData()
     {
         var local = _fallbackService.GetTicketConfigData();
-        if (Remote.Settings is not { } s || !Remote.TicketPrices(this, s, out var amount, out var cost)) return local;
+        if (Remote.Settings is not { } s || !Remote.TicketPrices(this, s, out var amount, out var cost)
+            || !Remote.Fits(this, "ticketAmount", amount, _ticketBalance)) return local;
         return new TicketConfigData
         {
             Amount = amount,

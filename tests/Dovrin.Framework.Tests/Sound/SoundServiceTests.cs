@@ -7,16 +7,21 @@ namespace Dovrin.Framework.Tests.Audio;
 public sealed class RecordingAudio : IAudioOutput
 {
     public readonly List<(string Clip, float Volume, float Pitch)> Played = [];
+    /// <summary>The volume each voice sounds at now, by voice id (the 1-based index into <see cref="Played"/>).</summary>
+    public readonly Dictionary<int, float> Volumes = [];
+    /// <summary>Voices that have ended.</summary>
+    public readonly HashSet<int> Ended = [];
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         Played.Add((clip.Name, volume, pitch));
+        Volumes[Played.Count] = volume;
         return Played.Count;
     }
     public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
+    public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
     /// <summary>Whether every started voice reports itself playing.</summary>
     public bool Playing;
-    public bool IsPlaying(int voice) => Playing;
+    public bool IsPlaying(int voice) => Playing && !Ended.Contains(voice);
 }
 
 public class SoundServiceTests
@@ -66,6 +71,27 @@ public class SoundServiceTests
         s.Service.Play(s.Tap, volume, pitch);
 
         Assert.Equal([("Tap", heard, pitch)], s.Audio.Played);
+    }
+
+    [Fact]
+    public void Muting_silences_the_sounds_still_sounding_at_once_and_unmuting_gives_back_their_volume()
+    {
+        using var s = new Setup();
+        s.Audio.Playing = true;
+        s.Service.Play(s.Tap, 0.5f, 1f);
+        s.Service.Play(s.Tap, 0.8f, 1f);
+        s.Audio.Ended.Add(1);
+
+        s.Settings.IsMute = true;
+        Assert.Equal(0f, s.Audio.Volumes[2]);
+        Assert.Equal(0.5f, s.Audio.Volumes[1]);   // over already: left alone
+
+        s.Service.Play(s.Tap, 0.6f, 1f);
+        Assert.Equal(0f, s.Audio.Volumes[3]);
+
+        s.Settings.IsMute = false;
+        Assert.Equal(0.8f, s.Audio.Volumes[2]);
+        Assert.Equal(0f, s.Audio.Volumes[3]);     // started silent, stays so
     }
 
     [Fact]

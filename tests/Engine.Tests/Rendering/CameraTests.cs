@@ -49,6 +49,23 @@ public class CameraTests
         Assert.Equal(depth, p.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 50f, 35f)]    // straight ahead: the centre of the lower 70 pixels
+    [InlineData(10f, 0f, 10f, 100f, 35f)]  // the right edge, wider by the part's aspect
+    [InlineData(0f, 10f, 10f, 50f, 70f)]   // the top of the view is the top of the part
+    public void A_camera_on_part_of_the_screen_projects_into_that_part(float x, float y, float z, float sx, float sy)
+    {
+        using var fx = new RenderFixture(100, 100);
+        var cam = fx.Camera(Vector3.Zero, Vector3.Zero, fov: 90f);
+        cam.rect = new Rect(0f, 0f, 1f, 0.7f);
+        var wide = x / 0.7f;
+        var p = cam.WorldToScreenPoint(new Vector3(wide, y, z));
+        Assert.Equal(sx, p.X, 3);
+        Assert.Equal(sy, p.Y, 3);
+        var back = cam.WorldToScreenPoint(cam.ScreenPointToRay(new Vector2(sx, sy)).GetPoint(5f));
+        Assert.Equal((sx, sy), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
+    }
+
     [Fact]
     public void Screen_rays_start_on_the_near_plane_and_viewport_points_match_world_points()
     {

@@ -1,6 +1,9 @@
+using System.Numerics;
 using System.Reflection;
+using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Morvane.PlayTests.City;
 
@@ -41,8 +44,85 @@ public sealed class CityPlay : IDisposable
         OpenCity(frames);
     }
 
+    /// <summary>Taps the middle of a shown UI element through the pointer, after checking that nothing covers it.</summary>
+    public void TapUI(string path, int settle = 2)
+    {
+        var element = _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+        Assert.True(element.activeInHierarchy, $"{path} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{path} is covered by {hit?.Name}");
+        _host.Tap(at);
+        _host.Step(settle);
+    }
+
     public BuildingController Building(int number) =>
         _host.Find($"Neighbourhood/Site{number}/Structure")!.GetComponent<BuildingController>()!;
+
+    public SceneObject Object(string path) => _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+
+    public Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    /// <summary>Taps the middle of a UI element where it is drawn now, checking nothing covers it.</summary>
+    public void Tap(SceneObject element)
+    {
+        Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
+        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var screen = _host.Context.Input.Pointer.screenSize;
+        Assert.InRange(at.X, 0, screen.X);
+        Assert.InRange(at.Y, 0, screen.Y);
+        var hit = EventSystem.current.HitTest(at);
+        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{element.Name} is covered by {hit?.Name}");
+        _host.Tap(at);
+        _host.Step(2);
+    }
+
+    public void Tap(string path) => Tap(Object(path));
+
+    /// <summary>Taps a flat in the world and waits for the camera to settle on it and select it.</summary>
+    public void TapFlat(int building, int number)
+    {
+        var flat = Building(building).GetHabitationByNumber(number)!;
+        // A point of the room that no widget covers, as a player would tap: the flat's own widgets
+        // (its start-minigame button once it offers a minigame) take a tap meant for the room.
+        var at = Vector2.Zero;
+        SceneObject? cover = null;
+        foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
+        {
+            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
+            at = new Vector2(p.X, p.Y);
+            cover = EventSystem.current.HitTest(at);
+            if (cover is null) break;
+        }
+        Assert.True(cover is null, $"every point tried of flat {number} is covered, the last by {cover?.Name}");
+        _host.Tap(at);
+        _host.StepSeconds(3);
+        Assert.Same(flat, _host.Asset<SelectedHabitationValueStateSO>("Selected Habitation").Habitation);
+        Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
+    }
+
+    /// <summary>Drags the camera along the street and the building until an element is well inside the window.</summary>
+    public void DragUntilShown(string path)
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            var shown = Object(path).activeInHierarchy;
+            var at = shown ? ScreenOf(path) : new Vector2(-1, 480);
+            if (shown && at.X is >= 120 and <= 420 && at.Y is >= 200 and <= 880) return;
+            var dx = at.X < 120 ? 120 : at.X > 420 ? -120 : 0;
+            var dy = at.Y > 880 ? -150 : at.Y < 200 ? 150 : 0;
+            _host.Drag(new Vector2(270, 500), new Vector2(270 + dx, 500 + dy), frames: 10);
+            _host.StepSeconds(1.5f);
+        }
+        Assert.Fail($"{path} never came into view: shown {Object(path).activeInHierarchy} at {ScreenOf(path)} rig {Object("CameraRig").transform.position}");
+    }
+
+    /// <summary>Cash paid in through the economy's own balance change (rent collected meanwhile).</summary>
+    public void Earn(int cash)
+    {
+        _host.Asset<IntEventSO>("CashChangeRequest").Dispatch(cash);
+        _host.Step(2);
+    }
 
     /// <summary>
     /// The floor types and the figure pool are the economy's assets; until their content names the

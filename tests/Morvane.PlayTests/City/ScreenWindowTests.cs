@@ -20,11 +20,13 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot", "Upgrading" })
+        foreach (var screen in new[] { "Flat", "Amenities", "Inventory", "Tasks", "Store", "Renovation", "Tutorial", "Lot", "Upgrading", "Construction" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1000, 600);
         }
+        data.Add("Settings", 540, 960);
+        data.Add("Settings", 1280, 720);
         return data;
     }
 
@@ -48,6 +50,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             case "Inventory": Select(4); Asset<GameEventSO>("Open Tenant Inventory").Dispatch(); break;
             case "Tasks": Asset<GameEventSO>("Open Tasks Window").Dispatch(); break;
             case "Store": Asset<GameEventSO>("Open Store Window").Dispatch(); break;
+            case "Settings": Asset<GameEventSO>("Open Settings Window").Dispatch(); break;
             case "Renovation": Select(1); Asset<GameEventSO>("Open Renovation Window").Dispatch(); break;
             case "Tutorial": host.AdvanceClock(TimeSpan.FromMinutes(2)); break;
             case "Lot": break;
@@ -58,6 +61,15 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
                 Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(new HabitationEventData(flat.Number, flat.BuildingInfo, flat.Level));
                 host.StepSeconds(6);
                 Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
+                break;
+            }
+            case "Construction":
+            {
+                // The second building bought: its countdown and skips stand on the scaffolding.
+                var maple = play.Buildings.GetBuildingInfo(2);
+                Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
+                host.Step(2);
+                play.DragUntilShown("Neighbourhood/Site2/Hider/Countdown/Skips/Diamonds");
                 break;
             }
         }

@@ -25,22 +25,11 @@ public sealed class ScreensPlayTests : IDisposable
     FtueController Tutorial => Host.Find("Tutorial")!.GetComponent<FtueController>()!;
     SelectedHabitationValueStateSO Selected => Asset<SelectedHabitationValueStateSO>("Selected Habitation");
 
-    SceneObject Object(string path) => Host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
+    SceneObject Object(string path) => _play.Object(path);
 
-    /// <summary>Taps the middle of a UI element where it is drawn now.</summary>
-    void Tap(SceneObject element)
-    {
-        Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
-        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
-        Assert.InRange(at.X, 0, 540);
-        Assert.InRange(at.Y, 0, 960);
-        var hit = EventSystem.current.HitTest(at);
-        Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{element.Name} is covered by {hit?.Name}");
-        Host.Tap(at);
-        Host.Step(2);
-    }
+    void Tap(SceneObject element) => _play.Tap(element);
 
-    void Tap(string path) => Tap(Object(path));
+    void Tap(string path) => _play.Tap(path);
 
     /// <summary>The button the tutorial shows now, wherever it was brought.</summary>
     void TapHighlighted(int step)
@@ -54,27 +43,7 @@ public sealed class ScreensPlayTests : IDisposable
         Tap(button.sceneObject);
     }
 
-    /// <summary>Taps a flat in the world and waits for the camera to settle on it and select it.</summary>
-    void TapFlat(int building, int number)
-    {
-        var flat = _play.Building(building).GetHabitationByNumber(number)!;
-        // A point of the room that no widget covers, as a player would tap: the flat's own widgets
-        // (its start-minigame button once it offers a minigame) take a tap meant for the room.
-        var at = Vector2.Zero;
-        SceneObject? cover = null;
-        foreach (var local in new[] { new Vector3(-2.5f, 0.8f, 3f), new Vector3(0, 0.6f, 3f), new Vector3(2.5f, 0.8f, 3f), new Vector3(-1f, 1.8f, 5f) })
-        {
-            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
-            at = new Vector2(p.X, p.Y);
-            cover = EventSystem.current.HitTest(at);
-            if (cover is null) break;
-        }
-        Assert.True(cover is null, $"every point tried of flat {number} is covered, the last by {cover?.Name}");
-        Host.Tap(at);
-        Host.StepSeconds(3);
-        Assert.Same(flat, Selected.Habitation);
-        Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
-    }
+    void TapFlat(int building, int number) => _play.TapFlat(building, number);
 
     void CollectReadyRent(int flat)
     {
@@ -141,6 +110,8 @@ public sealed class ScreensPlayTests : IDisposable
             Host.StepSeconds(1);
             // The interview's start window opens; it is played in the minigame's own tests, so it is closed here.
             Assert.True(Object("UI/StartMinigameWindow/Window").activeSelf);
+            // The tutorial's dimming stays over the window until it is tapped away.
+            Tap("Tutorial/Overlay/Front/Backdrop");
             Tap("UI/StartMinigameWindow/Window/Panel/Close");
         }
 
@@ -256,30 +227,11 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Equal(Object("UI/FlatScreen/Window/Tenant").GetComponent<RectTransform>()!.GetScreenRect().width, paid.GetScreenRect().width, 1);
     }
 
-    void Earn(int cash)
-    {
-        // Rent collected meanwhile, paid in through the economy's own balance change.
-        Asset<IntEventSO>("CashChangeRequest").Dispatch(cash);
-        Host.Step(2);
-    }
+    void Earn(int cash) => _play.Earn(cash);
 
-    Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
+    Vector2 ScreenOf(string path) => _play.ScreenOf(path);
 
-    /// <summary>Drags the camera along the street and the building until an element is well inside the window.</summary>
-    void DragUntilShown(string path)
-    {
-        for (var i = 0; i < 16; i++)
-        {
-            var shown = Object(path).activeInHierarchy;
-            var at = shown ? ScreenOf(path) : new Vector2(-1, 480);
-            if (shown && at.X is >= 120 and <= 420 && at.Y is >= 200 and <= 880) return;
-            var dx = at.X < 120 ? 120 : at.X > 420 ? -120 : 0;
-            var dy = at.Y > 880 ? -150 : at.Y < 200 ? 150 : 0;
-            Host.Drag(new Vector2(270, 500), new Vector2(270 + dx, 500 + dy), frames: 10);
-            Host.StepSeconds(1.5f);
-        }
-        Assert.Fail($"{path} never came into view: shown {Object(path).activeInHierarchy} at {ScreenOf(path)} rig {Object("CameraRig").transform.position}");
-    }
+    void DragUntilShown(string path) => _play.DragUntilShown(path);
 
     void UseEveryScreen()
     {

@@ -61,6 +61,7 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal(pays, _play.Asset<CoinServiceSO>("Minigame Coins").Coins);
 
         var before = Cash.CurrentValue;
+        _play.Host.StepSeconds(0.6f);
         _play.TapUI("UI/EndCard/Card/Panel/Collect");
         var gained = Cash.CurrentValue - before;
         Assert.Contains(gained / pays, new[] { 1, 2, 3, 5 });

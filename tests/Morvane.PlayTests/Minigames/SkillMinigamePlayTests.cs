@@ -239,12 +239,10 @@ public sealed class SkillMinigamePlayTests : IDisposable
         machine.OnLevelCompleted += _ => outcome = "end line";
         machine.OnLevelFail += _ => outcome = "destroyed";
         Assert.True(_play.StepUntil(() => machine.Level.IsAlive()));
-        if (steer)
-        {
-            // Into the lane of the second enemy from the left: its shots clear that lane.
-            var from = new Vector2(270, 500);
-            _play.Drag(from, from + new Vector2(-0.6f / 4.4f / 1.2f * 540, 0), 6);
-        }
+        var from = new Vector2(270, 500);
+        // Into the lane of the second enemy from the left: its shots clear that lane; a tap alone starts the ship straight ahead.
+        if (steer) _play.Drag(from, from + new Vector2(-0.6f / 4.4f / 1.2f * 540, 0), 6);
+        else _play.Tap(from);
         Assert.True(_play.StepUntil(() => outcome != "", 1200));
         Assert.Equal(steer ? "end line" : "destroyed", outcome);
         var shown = new string(director.transform.Find("Hud/Panel/Progress")!.GetComponent<Text>()!.chars).Split('/').Select(int.Parse).ToArray();
@@ -253,6 +251,103 @@ public sealed class SkillMinigamePlayTests : IDisposable
         else Assert.Equal(0, shown[0]);
         Assert.Equal(MinigameRewards.OfRent(MinigameRewards.Share(shown[0], shown[1]), _play.Rent()), _play.Collect());
         Ended("Game Room Level Counter");
+    }
+}
+
+/// <summary>Each skill minigame's panel names that minigame and says how to play it.</summary>
+public sealed class SkillMinigamePanelTests
+{
+    [Theory]
+    [InlineData("Plumbing Offer", "Plumbing")]
+    [InlineData("Cable Maintenance Offer", "Cable Maintenance")]
+    [InlineData("Sliding Puzzle Offer", "Sliding Puzzle")]
+    [InlineData("Personal Trainer Offer", "Personal Trainer")]
+    [InlineData("Music Class Offer", "Music Class")]
+    [InlineData("Game Room Offer", "Game Room")]
+    public void The_panel_shows_the_minigames_own_title_and_hint(string offer, string title)
+    {
+        using var play = new SkillPlay();
+        play.Offer(offer);
+        var panel = play.Start().transform.Find("Hud/Panel")!;
+        play.Host.Step(5);
+        string Shown(string child) => panel.Find(child)!.GetComponent<Text>()!.text;
+        Assert.Equal(title, Shown("Title"));
+        Assert.True(Shown("Hint").Length > 20 && !Shown("Hint").Contains("HintText"), Shown("Hint"));
+    }
+}
+
+/// <summary>The arcade's run waits for the player, plays in a field the panel leaves clear, and its end card is not collected by the steering hand.</summary>
+public sealed class ArcadeStartAndEndPlayTests : IDisposable
+{
+    readonly SkillPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    Engine.Hosting.GameHost Host => _play.Host;
+
+    (LevelStageDirector director, SpatialRaidArcadeMachine machine, SpatialRaidPlayerController pilot) Arcade()
+    {
+        _play.Offer("Game Room Offer");
+        var director = _play.Start();
+        var machine = director.GetComponentInChildren<SpatialRaidArcadeMachine>()!;
+        Assert.True(_play.StepUntil(() => machine.Level.IsAlive()));
+        return (director, machine, director.GetComponentInChildren<SpatialRaidPlayerController>()!);
+    }
+
+    [Fact]
+    public void The_ship_waits_for_a_press_on_the_field_and_the_panel_sits_above_the_field()
+    {
+        var (director, machine, pilot) = Arcade();
+        var ship = pilot.Player.transform;
+        var y = ship.position.Y;
+        var ended = false;
+        machine.OnLevelFail += _ => ended = true;
+        machine.OnLevelCompleted += _ => ended = true;
+        Host.Step(300);
+        Assert.False(ended, "the run does not end before the player acts");
+        Assert.Equal(y, ship.position.Y, 3);
+        Assert.Equal(0, pilot.Player.ShotsInFlight);
+
+        // The panel and the Leave button are not the field.
+        _play.Tap(director.transform.Find("Hud/Panel")!.GetComponent<RectTransform>()!.GetScreenRect().center);
+        Host.Step(30);
+        Assert.False(pilot.Started);
+        Assert.Equal(y, ship.position.Y, 3);
+
+        var field = machine.GetComponentInChildren<Camera>(true) ?? director.transform.Find("ArcadeWorld/ArcadeCamera")!.GetComponent<Camera>()!;
+        var panel = director.transform.Find("Hud/Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(field.pixelRect.yMax <= panel.yMin, $"the field ({field.pixelRect}) reaches under the panel ({panel})");
+
+        _play.Tap(new(270, 400));
+        Assert.True(pilot.Started);
+        Host.Step(30);
+        Assert.True(ship.position.Y > y + 0.5f, "the ship climbs once the player has pressed");
+    }
+
+    [Fact]
+    public void A_press_held_from_the_run_or_begun_as_the_card_shows_does_not_collect()
+    {
+        var (_, machine, _) = Arcade();
+        var collect = Host.Find("UI/EndCard/Card/Panel/Collect")!;
+        var card = Host.Find("UI/EndCard/Card")!;
+        // Steering all the way: the press is held while the ship flies straight into the rocks and the card comes up under it.
+        _play.Hold(new(270, 400));
+        Assert.True(_play.StepUntil(() => card.activeInHierarchy, 1200));
+        Host.Step(2);
+        _play.MoveHeld(collect.GetComponent<RectTransform>()!.GetScreenRect().center);
+        _play.Release();
+        Host.Step(2);
+        Assert.True(card.activeInHierarchy, "the held press does not collect");
+
+        // A fresh press the moment the card shows does not land either.
+        card.SetActive(false);
+        Host.Step();
+        card.SetActive(true);
+        Host.Step();
+        _play.Tap(collect.GetComponent<RectTransform>()!.GetScreenRect().center);
+        Assert.True(card.activeInHierarchy, "a press begun as the card shows does not collect");
+        Assert.NotNull(machine);
+        _play.Collect();
     }
 }
 

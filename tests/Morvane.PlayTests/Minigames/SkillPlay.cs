@@ -38,6 +38,27 @@ public sealed class SkillPlay : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses at a point and keeps the pointer down.</summary>
+    public void Hold(Vector2 at)
+    {
+        _pointer = at;
+        _down = true;
+        Host.Step();
+    }
+
+    /// <summary>Moves the held pointer in one frame.</summary>
+    public void MoveHeld(Vector2 to)
+    {
+        _pointer = to;
+        Host.Step();
+    }
+
+    public void Release()
+    {
+        _down = false;
+        Host.Step();
+    }
+
     /// <summary>Presses at one point, moves to another over some frames, lets go.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -145,6 +166,9 @@ public sealed class SkillPlay : IDisposable
         for (var i = 0; i < 600 && !card.activeInHierarchy; i++) Host.Step();
         Assert.True(card.activeInHierarchy, "the end card opens");
         Host.Step(2);
+        // The card lets presses through for a moment after it shows.
+        var guard = Host.Find("UI/EndCard/Card/Panel/Collect")!.GetComponent<PressGuard>()!;
+        Assert.True(StepUntil(() => guard.Open, 60), "Collect takes presses once the card has shown");
         Assert.False(FlatWindow.activeInHierarchy, "the flat's window stays shut over the end card");
         var coins = Coins;
         var shown = int.Parse(new string(Host.Find("UI/EndCard/Card/Panel/Earnings/Amount")!.GetComponent<Text>()!.chars), System.Globalization.CultureInfo.InvariantCulture);

@@ -20,7 +20,8 @@ public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposabl
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
     }
 
-    public static TheoryData<string> Actions => ["first start", "move-in", "rent collection", "upgrade paid in cash", "upgrade for a video", "diamond skip", "store purchase"];
+    public static TheoryData<string> Actions => ["first start", "move-in", "rent collection", "upgrade paid in cash", "upgrade for a video", "diamond skip", "store purchase",
+        "new building skip for diamonds"];
 
     [Theory]
     [MemberData(nameof(Actions))]
@@ -90,6 +91,11 @@ public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposabl
                 game.Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(game.FlatEvent(EconomyPlay.Walter));
                 game.Diamonds.Current = 1_000;
                 return () => Then(game, () => game.Asset<HabitationEventSO>("Skip Flat Upgrade With Diamonds").Dispatch(game.FlatEvent(EconomyPlay.Walter)));
+            case "new building skip for diamonds":
+                var maple = game.Buildings.GetBuildingInfo(2);
+                game.Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
+                game.Diamonds.Current = 1_000;
+                return () => Then(game, () => game.Asset<BuildingEventSO>("Skip New Building With Diamonds").Dispatch(maple));
             case "store purchase":
                 var item = game.Asset<StoreConfigSO>("StoreCatalogue").CurrencyItems[0];
                 return () => Then(game, () => game.Asset<StoreItemEventSO>("BuyStoreItemWithCashRequest").Dispatch(item));

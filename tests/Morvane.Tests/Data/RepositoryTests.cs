@@ -141,7 +141,7 @@ public sealed class RepositoryTests : IDisposable
     }
 
     [Fact]
-    public void Reads_come_from_the_cache_until_a_write_through_the_same_repository()
+    public void Reads_come_from_the_cache_which_a_write_through_the_same_repository_updates_in_place()
     {
         var repo = Repository();
         var other = Repository();
@@ -153,8 +153,54 @@ public sealed class RepositoryTests : IDisposable
         Assert.Single(repo.Get(_ => true));
         Assert.Equal(1, repo.GetAll(new TaskData[8]));
 
+        // Its own write joins the cache without reading the file again: the other's record stays unseen.
         repo.Insert(Task(3));
-        Assert.Equal(3, repo.GetAll().Count());
+        Assert.Equal(2, repo.GetAll().Count());
+    }
+
+    public static TheoryData<string> Writes() => new() { "insert", "update", "delete", "update missing", "insert twice", "action", "rolled back" };
+
+    /// <summary>After each kind of write over a loaded cache, the cache reads exactly as the file does.</summary>
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void A_cache_kept_up_by_writes_reads_as_the_file_does(string write)
+    {
+        var repo = new LocalFileDataRepository<SchedulableTaskData>("tasks");
+        // A start between milliseconds: the file keeps milliseconds only.
+        var start = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc).AddTicks(12_345);
+        SchedulableTaskData Timer(int minutes) =>
+            new(SchedulableTaskId.Generate((byte)minutes, 7, 7, 7), Guid.NewGuid(), start, TimeSpan.Zero, TimeSpan.FromMinutes(minutes));
+        var kept = Enumerable.Range(1, 12).Select(Timer).ToList();
+        foreach (var t in kept) repo.Insert(t);
+        Assert.Equal(12, repo.GetAll().Count());
+
+        var changed = kept[5];
+        changed.SkipedTime = TimeSpan.FromSeconds(7);
+        var actions = _data.Ctx.Actions;
+        switch (write)
+        {
+            case "insert": repo.Insert(Timer(0)); break;
+            case "update": Assert.True(repo.Update(changed)); break;
+            case "delete": repo.Delete(kept[0]); break;
+            case "update missing": Assert.False(repo.Update(Timer(40))); break;
+            case "insert twice": Assert.ThrowsAny<Exception>(() => repo.Insert(kept[3])); break;
+            case "action":
+                actions.Run(repo, r => { r.Insert(Timer(50)); r.Update(changed); r.Delete(kept[1]); });
+                break;
+            case "rolled back":
+                Assert.ThrowsAny<Exception>(() => actions.Run(repo, r =>
+                {
+                    r.Insert(Timer(60));
+                    r.Delete(kept[2]);
+                    Assert.Equal(12, r.GetAll().Count());
+                    throw new InvalidOperationException("cut short");
+                }));
+                break;
+        }
+
+        var fromFile = new LocalFileDataRepository<SchedulableTaskData>("tasks").GetAll().ToList();
+        Assert.Equal(fromFile, repo.GetAll().ToList());
+        Assert.Equal(fromFile.Select(t => t.StartDateTime), repo.GetAll().Select(t => t.StartDateTime));
     }
 
     [Fact]

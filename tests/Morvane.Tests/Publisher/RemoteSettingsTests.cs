@@ -44,7 +44,7 @@ public sealed class RemoteSettingsTests : IDisposable
         // player levels are levels, never clamped to the variants
         { "banner level", s => s.gameplaySettings.adsBasedOnPlayerLevel.bannerValues = 40, t => t.Ads.GetMinLevelToShowBanners(), 40 },
         { "keep both", s => s.adRewardSettings.keepBoth.canShow = true, t => t.Ads.CanShowAdKeepBothTenantsOnConflictResolution(), true },
-        { "free diamonds count and cooldown", s => { s.adRewardSettings.diamondClaim.diamondCount = 7; s.adRewardSettings.diamondClaim.claimCooldown = 59999; }, t => t.FreeItem, (7, 0) },
+        { "free diamonds count and cooldown", s => { s.adRewardSettings.diamondClaim.diamondCount = 7; s.adRewardSettings.diamondClaim.claimCooldown = 119999; }, t => t.FreeItem, (7, 1) },
         { "free diamonds negative count", s => s.adRewardSettings.diamondClaim.diamondCount = -7, t => t.FreeItem, (5, 180) },
     };
 

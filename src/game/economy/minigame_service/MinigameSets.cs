@@ -97,6 +97,22 @@ public abstract class MinigameOrderConfigSO : DataAsset
     /// <summary>Every collection this strategy can offer from.</summary>
     public abstract MinigamesContainersSetCollection[] GetMinigamesContainers();
 
+    /// <summary>The strategy this one hands over to, if any.</summary>
+    protected virtual MinigameOrderConfigSO? Fallback => null;
+
+    /// <summary>
+    /// Adds every set this strategy or one it falls back to can hand out, each once, in order:
+    /// a saved offer may come from any of them.
+    /// </summary>
+    public void CollectContainerSets(List<MinigameContainerSet> sets)
+    {
+        var seen = new HashSet<MinigameOrderConfigSO>();
+        for (var strategy = this; strategy.IsAlive() && seen.Add(strategy); strategy = strategy.Fallback!)
+            foreach (var collection in strategy.GetMinigamesContainers())
+                foreach (var set in collection.MinigameContainers)
+                    if (set is not null && !sets.Contains(set)) sets.Add(set);
+    }
+
     /// <summary>Writes entries into <paramref name="renewResults"/> from its start; returns how many.</summary>
     public abstract int RenewBuilding(int maxAvailableMinigames, int currentAmount, BuildingData buildingData, List<Address> addresses, MinigameRenewResult[] renewResults);
 
@@ -176,6 +192,8 @@ public sealed class SequentialMinigameOrderConfigSO : MinigameOrderConfigSO
 
     public override MinigamesContainersSetCollection[] GetMinigamesContainers() => _minigameContainers;
 
+    protected override MinigameOrderConfigSO? Fallback => _fallback;
+
     public override int RenewBuilding(int maxAvailableMinigames, int currentAmount, BuildingData buildingData, List<Address> addresses, MinigameRenewResult[] renewResults)
     {
         var first = _minigameContainers.Length > 0 ? _minigameContainers[0] : default;
@@ -218,6 +236,8 @@ public sealed class HabitationLevelMinigameOrderConfigSO : MinigameOrderConfigSO
 
     public override MinigamesContainersSetCollection[] GetMinigamesContainers() =>
         _minigamesContainersSetsAppended ??= [.. _fallback.IsAlive() ? _fallback.GetMinigamesContainers() : [], _minigamesCollection];
+
+    protected override MinigameOrderConfigSO? Fallback => _fallback;
 
     public override int RenewBuilding(int maxAvailableMinigames, int currentAmount, BuildingData buildingData, List<Address> addresses, MinigameRenewResult[] renewResults)
     {

@@ -133,7 +133,7 @@ public sealed class SpatialRaidPlayer : SceneComponent
     }
 }
 
-/// <summary>Steers the ship by dragging and reports how its run ends.</summary>
+/// <summary>Steers the ship by dragging and reports how its run ends; the ship waits for the player's first press on the field.</summary>
 public sealed class SpatialRaidPlayerController : SceneComponent
 {
     [Authored] SpatialRaidPlayer _player;
@@ -145,7 +145,9 @@ public sealed class SpatialRaidPlayerController : SceneComponent
 
     FloatRange _finalHorizontalLimit;
     float _target;
+    bool _started;
     Action<TouchInput>? _onTouching;
+    Action<TouchInput>? _onTouchBegin;
     Action? _onEnd;
     Action? _onDeath;
     Action? _onPlayerDiesCode;
@@ -165,14 +167,20 @@ public sealed class SpatialRaidPlayerController : SceneComponent
 
     public float Target => _target;
 
+    /// <summary>Whether the run is under way: the ship stands still until the player first presses on the field.</summary>
+    public bool Started => _started;
+
     public SpatialRaidPlayer Player => _player;
 
     public void SetPlayerActive(bool status) => _player.enabled = status;
 
     protected override void OnEnable()
     {
-        SetPlayerActive(true);
+        _started = false;
+        SetPlayerActive(false);
         _onTouching ??= OnTouching;
+        _onTouchBegin ??= OnTouchBegin;
+        _touchInputSystem.OnTouchBegin += _onTouchBegin;
         _onEnd ??= EndHandler;
         _onDeath ??= DeathHandler;
         _touchInputSystem.OnTouching += _onTouching;
@@ -186,15 +194,28 @@ public sealed class SpatialRaidPlayerController : SceneComponent
     protected override void OnDisable()
     {
         SetPlayerActive(false);
+        _touchInputSystem.OnTouchBegin -= _onTouchBegin;
         _touchInputSystem.OnTouching -= _onTouching;
         _player.OnHitEndLine -= _onEnd;
         _player.OnDestroyed -= _onDeath;
     }
 
-    void OnTouching(TouchInput t) => _target = Mathf.Clamp01(_target + t.ScreenDelta.X * t.Sensibility);
+    // A press on the panel or the Leave button is not a start.
+    void OnTouchBegin(TouchInput _)
+    {
+        if (_started || Engine.UI.EventSystem.IsPointerOverUI) return;
+        _started = true;
+        SetPlayerActive(true);
+    }
+
+    void OnTouching(TouchInput t)
+    {
+        if (_started) _target = Mathf.Clamp01(_target + t.ScreenDelta.X * t.Sensibility);
+    }
 
     protected override void LateUpdate()
     {
+        if (!_started) return;
         _player.Shoot();
         var p = _player.transform.position;
         var range = _finalHorizontalLimit;

@@ -22,6 +22,10 @@ public abstract class SkipTimeButton : SceneComponent
 
     Action? _tap;
     WaitForSecondsRealtime? _second;
+    // The label is rewritten each second; it is built again only when its span or words change.
+    TimeSpan _labelSpan;
+    string? _labelMinutes;
+    string? _label;
 
     protected abstract bool IsPremium { get; }
     protected abstract SchedulerServiceSO? Timers { get; }
@@ -84,7 +88,17 @@ public abstract class SkipTimeButton : SceneComponent
         Show(_amountOfTimeText, timer is not null && timer.Remaining < advert ? Translated(_completeText, "Complete") : SpanLabel(advert));
     }
 
-    string SpanLabel(TimeSpan span) => "-" + SkipTimeServiceSO.ToTimeButtonText(span, Translated(_minText, SkipTimeServiceSO.MIN), SkipTimeServiceSO.SEC);
+    string SpanLabel(TimeSpan span)
+    {
+        var minutes = Translated(_minText, SkipTimeServiceSO.MIN);
+        if (_label is null || span != _labelSpan || !ReferenceEquals(minutes, _labelMinutes))
+        {
+            _label = "-" + SkipTimeServiceSO.ToTimeButtonText(span, minutes, SkipTimeServiceSO.SEC);
+            _labelSpan = span;
+            _labelMinutes = minutes;
+        }
+        return _label;
+    }
 }
 
 /// <summary>A skip of a flat's upgrade timer; its request carries the flat.</summary>

@@ -57,14 +57,13 @@ public sealed partial class MinigameServiceSO
     bool TryFindSet(MinigameContainerSO? kind, out MinigameContainerSet set)
     {
         set = null!;
-        if (kind is null || !_minigameOrderConfig.IsAlive()) return false;
-        foreach (var collection in _minigameOrderConfig.GetMinigamesContainers())
-            foreach (var s in collection.MinigameContainers)
-                if (s is not null && ReferenceEquals(s.MinigameContainer, kind))
-                {
-                    set = s;
-                    return true;
-                }
+        if (kind is null) return false;
+        foreach (var s in _knownSets)
+            if (ReferenceEquals(s.MinigameContainer, kind))
+            {
+                set = s;
+                return true;
+            }
         return false;
     }
 
@@ -73,8 +72,9 @@ public sealed partial class MinigameServiceSO
     {
         var config = _minigameServiceConfig!;
         var cooldown = config.MinigamesCooldown();
+        // Held at the largest int: a wrapped product would be a cooldown already over.
         return _amenitiesHabitationLevels.IsAlive() && _amenitiesHabitationLevels.Contains(habitationLevel)
-            ? cooldown * config.GetAmenitiesMinigameCooldownMultiplier()
+            ? (int)Math.Clamp((long)cooldown * config.GetAmenitiesMinigameCooldownMultiplier(), int.MinValue, int.MaxValue)
             : cooldown;
     }
 

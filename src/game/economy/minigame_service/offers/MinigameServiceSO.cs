@@ -42,6 +42,8 @@ public sealed partial class MinigameServiceSO : DataAsset
     MinigameContainerSet? _interviewContainerSet;
     // Reused by the quota so scheduling does not allocate per call.
     readonly Dictionary<int, BuildingData> _quotaBuildings = [];
+    // Every kind the strategy and its fallbacks can hand out: saved offers and play counts resolve here.
+    readonly List<MinigameContainerSet> _knownSets = [];
 
     public MinigameContainerSet InterviewContainerSet => _interviewContainerSet ??= _interviewMinigameContainerSet!.MinigameContainerSet;
 
@@ -58,6 +60,8 @@ public sealed partial class MinigameServiceSO : DataAsset
         _minigameSchedulerRepository = new LocalFileDataRepository<MinigameScheduleData>(SchedulesCollection);
         _currentMiniActiveDictionary.Clear();
         _interviewContainerSet = null;
+        _knownSets.Clear();
+        if (_minigameOrderConfig.IsAlive()) _minigameOrderConfig.CollectContainerSets(_knownSets);
         Load();
     }
 
@@ -67,7 +71,7 @@ public sealed partial class MinigameServiceSO : DataAsset
         foreach (var record in _minigameRepository.GetAll())
             if (record.Active) kept.Add(record);
 
-        var sets = AllContainerSets();
+        var sets = new List<MinigameContainerSet>(_knownSets);
         if (_interviewMinigameContainerSet.IsAlive()) sets.Add(InterviewContainerSet);
         if (kept.Count == 0 || sets.Count == 0) return;
 
@@ -84,15 +88,6 @@ public sealed partial class MinigameServiceSO : DataAsset
         }
     }
 
-    List<MinigameContainerSet> AllContainerSets()
-    {
-        var sets = new List<MinigameContainerSet>();
-        if (!_minigameOrderConfig.IsAlive()) return sets;
-        foreach (var collection in _minigameOrderConfig.GetMinigamesContainers())
-            foreach (var set in collection.MinigameContainers)
-                if (set is not null) sets.Add(set);
-        return sets;
-    }
 
     List<MinigameDataSet> ListOf(int buildingNumber)
     {
