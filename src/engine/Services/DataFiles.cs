@@ -115,10 +115,13 @@ public static unsafe class DataFiles
         mode = 0;
         size = 0;
         if (!Load()) return null;
-        var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        // Asked before every open of the save: the path is encoded on the stack, nothing is allocated.
+        var max = System.Text.Encoding.UTF8.GetMaxByteCount(path.Length) + 1;
+        if (max > 8192) return null;
+        var name = stackalloc byte[max];
+        name[System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(name, max))] = 0;
         var buffer = stackalloc byte[StatxBytes];
-        int result;
-        fixed (byte* p = bytes) result = s_statx(AT_FDCWD, p, 0, STATX_TYPE | STATX_SIZE, buffer);
+        var result = s_statx(AT_FDCWD, name, 0, STATX_TYPE | STATX_SIZE, buffer);
         if (result != 0)
         {
             var errno = Marshal.GetLastSystemError();
