@@ -92,6 +92,33 @@ public sealed class SkillMinigamePlayTests : IDisposable
         Assert.False(_play.Minigames.TryGetMinigameContainer(SkillPlay.Flat, out _));
     }
 
+    [Fact]
+    public void The_cable_boards_lead_stands_up_from_its_box_and_springs_back_when_knocked()
+    {
+        _play.Offer("Cable Maintenance Offer");
+        var director = _play.Start();
+        var lead = director.GetComponentInChildren<RopeCreator.RopeExample>()!;
+        Host.Step(90);
+        var rope = lead.Rope!;
+        Assert.True(rope.sceneObject.transform.IsChildOf(lead.transform), "the lead goes with the stage");
+        var foot = lead.start.position;
+        var top = lead.end.position;
+        Assert.Equal(foot, rope.FirstPiece.position);
+        Assert.True(rope.FirstPiece.rigidbody.isKinematic);
+        float Lean() => Vector3.Distance(rope.LastPiece.position, top);
+        var standing = Lean();
+        Assert.True(standing < 0.15f, $"the lead stands near straight ({standing} off its top)");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
+
+        // Knocked sideways, it swings back up rather than falling over.
+        rope.LastPiece.rigidbody.velocity = new Vector3(2f, 0, 0);
+        Host.Step(3);
+        Assert.True(Lean() > standing + 0.05f, "the knock bent it");
+        Host.Step(90);
+        Assert.True(Lean() < standing + 0.02f, $"it sprang back ({Lean()})");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
+    }
+
     // The fewest slides from a layout to the solved one, as the pieces to tap in turn.
     static List<int> Solution(int[] start)
     {
@@ -198,6 +225,15 @@ public sealed class SkillMinigamePlayTests : IDisposable
             _play.Tap(new Vector2(270, 300));
         }
         Assert.Equal(good ? level.Loops : 0, trainer.Hits);
+        // The card praises only a play that earned; its face is the tenant's as the flat window shows it.
+        var card = Host.Find("UI/EndCard/Card")!;
+        Assert.True(_play.StepUntil(() => card.activeInHierarchy));
+        Host.StepSeconds(2);
+        Assert.Equal(good ? "Well done!" : "Better luck next time", card.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The pupil is the tenant the workout took from the building.
+        var pupil = Host.Asset<AddressValueStateSO>("Minigame Tenant Address").Value;
+        var happiness = Host.Asset<TenantServiceSO>("TenantService").GetTenantData(pupil).HappinessLevel;
+        Assert.Equal(happiness, card.transform.Find("Panel/Happiness")!.GetComponent<HappinessBar>()!.Value, 3);
         Assert.Equal(good ? _play.Rent() : 0, _play.Collect());
         Ended("Personal Trainer Level Counter");
     }
