@@ -24,7 +24,7 @@ public static class SettingsDocument
         if (playerPath is null || !File.Exists(playerPath)) return shipped;
         string text;
         try { text = File.ReadAllText(playerPath); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"settings file {playerPath} could not be read ({e.Message}); the shipped settings hold");
             return shipped;

@@ -47,7 +47,10 @@ public class EndCardWindow : GameWindow
     [Authored] HappinessChangeResultSO _happinessChangeResult;
     [Authored] MinigameContainerValueStateSO _lastMinigameCompletedValueState;
     [Authored] MinigameContainerSO _interviewMinigameContainer;
+    [Authored] Button? _collectButton;
     [Authored] HandlerList _onRefresh = new();
+
+    Action? _collectOnQuit;
 
     public MultiplierServiceSO MultiplierService => _multiplierService;
 
@@ -56,6 +59,26 @@ public class EndCardWindow : GameWindow
     public SelectedHabitationValueStateSO SelectedHabitation => _selectedHabitation;
 
     public AddressValueStateSO LastMinigameAddress => _lastMinigameAddressValueState;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _collectOnQuit ??= CollectOnQuit;
+        EngineContext.Current.Quitting += _collectOnQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_collectOnQuit is not null) EngineContext.Current.Quitting -= _collectOnQuit;
+        base.OnDisable();
+    }
+
+    // The play is over once the card shows: a clean quit before Collect pays what Collect would, in one action.
+    void CollectOnQuit()
+    {
+        if (!IsOpen || !_collectButton.IsAlive()) return;
+        EngineContext.Current.Actions.Run(_collectButton!, static b => b.onClick.Invoke());
+    }
 
     public override void Refresh()
     {
