@@ -128,6 +128,7 @@ public sealed class ContentLoader
             // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
             if (!firstSceneLoadsNow || BuildIndex(name) != 0)
                 foreach (var o in BuildScene(objects, rel)) DiscardQuietly(o);
+            _sceneObjects[name] = (objects, rel);
             _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
             {
                 foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
@@ -175,6 +176,23 @@ public sealed class ContentLoader
         _building.Remove(name);
         _templates.Add(name, root);
         return root;
+    }
+
+    readonly Dictionary<string, (JsonElement Objects, string File)> _sceneObjects = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A scene's objects as its file builds them, outside every scene and never woken (for inspecting what the content
+    /// says); destroy them with <see cref="Discard"/> when done.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildDetached(string sceneName) =>
+        _sceneObjects.TryGetValue(sceneName, out var s) ? BuildScene(s.Objects, s.File) : throw new KeyNotFoundException($"no scene '{sceneName}'");
+
+    /// <summary>The scenes the content holds, by name.</summary>
+    public IEnumerable<string> SceneNames => _sceneObjects.Keys;
+
+    public static void Discard(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects) DiscardQuietly(o);
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
@@ -326,7 +344,7 @@ public sealed class ContentLoader
     /// <summary>Applies one entry of a copy's overrides to the object at a child path inside it.</summary>
     void Override(SceneObject root, string childPath, JsonElement change, Scope scope, string path, List<PendingObject> pending)
     {
-        var target = FindChild(root, childPath) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
+        var target = FindChild(root, childPath, scope, path) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
         if (change.ValueKind != JsonValueKind.Object) throw Kind(scope, path, "an object", change);
         ApplyObjectKeys(target, change, scope, path, placed: true, also: name => !s_objectKeys.Contains(name));
         if (change.TryGetProperty("components", out var comps)) AddComponents(target, comps, scope, path + ".components", pending, placed: true);
@@ -355,16 +373,23 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>The descendant at a path of child names below an object; the first child of a name is taken.</summary>
-    static SceneObject? FindChild(SceneObject root, string childPath)
+    /// <summary>
+    /// The descendant at a path of child names below an object; null when there is none. Two children of one name on
+    /// the way make the path ambiguous, which is an error rather than a guess.
+    /// </summary>
+    static SceneObject? FindChild(SceneObject root, string childPath, Scope scope, string path)
     {
         var t = root.transform;
         foreach (var name in childPath.Split('/'))
         {
             if (name.Length == 0) return null;
             Transform? next = null;
-            for (var i = 0; i < t.childCount && next is null; i++)
-                if (t.GetChild(i).sceneObject.Name == name) next = t.GetChild(i);
+            for (var i = 0; i < t.childCount; i++)
+            {
+                if (t.GetChild(i).sceneObject.Name != name) continue;
+                if (next is not null) throw new ContentException(scope.File, path, $"'{childPath}' is ambiguous: two children are named '{name}'");
+                next = t.GetChild(i);
+            }
             if (next is null) return null;
             t = next;
         }

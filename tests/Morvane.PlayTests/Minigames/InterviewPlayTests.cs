@@ -79,6 +79,29 @@ public sealed class InterviewPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_third_candidate_in_line_is_a_vip_whose_card_shows_the_english_texts_of_its_own_keys()
+    {
+        _play.City.OpenCity();
+        _play.TapUI(_play.FlatButton(0));
+        _play.TapUI(InterviewButton, 4);
+        var interview = _play.Interview!;
+        for (var i = 0; i < 2; i++)
+        {
+            var dialog = _play.Dialog();
+            Assert.False(interview.CurrentTenant!.TenantInfo!.IsVIP);
+            _play.TapUI(dialog.Find("AnswerOne")!, 2);
+        }
+        _play.Dialog();
+        var vip = interview.CurrentTenant!.TenantInfo!;
+        Assert.True(vip.IsVIP, $"{vip.Name} stands third");
+        var english = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "localisation", "en.json"))).RootElement;
+        var first = vip.Name.Split(' ')[0];
+        var card = _play.Stage!.transform.Find("Clipboard/Card")!;
+        Assert.Equal(english.GetProperty($"VIP.{first}_Job").GetString(), Shown(card.Find("Job/Value")!));
+        Assert.Equal(english.GetProperty($"VIP.{first}_Personality").GetString(), Shown(card.Find("Hobby/Value")!));
+    }
+
+    [Fact]
     public void With_the_free_interviews_used_up_the_next_starts_for_an_advert_then_for_diamonds()
     {
         _play.City.OpenCity();
