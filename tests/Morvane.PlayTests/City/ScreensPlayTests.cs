@@ -247,6 +247,26 @@ public sealed class ScreensPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_rent_bonus_that_takes_away_reads_red_and_one_that_adds_reads_green()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        var walter = new Address(1, 1);
+        var tenants = _play.Tenants;
+        Assert.True(tenants.TryAddHappiness(walter, -1f, out _));
+        TapFlat(1, 1);
+        var bonus = Object("UI/FlatScreen/Window/Tenant/Occupied/TenantPanel/HappinessBonus").GetComponent<Text>()!;
+        Assert.StartsWith("Happiness -", bonus.text);
+        Assert.True(bonus.color.r > 0.6f && bonus.color.g < 0.4f, $"'{bonus.text}' is drawn in {bonus.color}");
+        Tap("UI/FlatScreen/Window/Close");
+
+        Assert.True(tenants.TryAddHappiness(walter, 2f, out _));
+        TapFlat(1, 1);
+        Assert.StartsWith("Happiness +", bonus.text);
+        Assert.True(bonus.color.g > bonus.color.r, $"'{bonus.text}' is drawn in {bonus.color}");
+    }
+
+    [Fact]
     public void Where_the_settings_offer_no_free_upgrade_its_button_hides_and_the_paid_one_takes_the_row()
     {
         _play.OpenCity();

@@ -137,6 +137,8 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal(0, diamonds.CurrentValue);
     }
 
+    string Toast() => _play.Host.Context.Service<Engine.Toasts>().TryCurrent(_play.Host.Context.Time.unscaledTime, out var t) ? t.Text : "";
+
     [Fact]
     public void Hired_help_sent_with_a_ticket_finishes_while_the_game_is_closed_and_signs_a_candidate()
     {
@@ -146,6 +148,7 @@ public sealed class InterviewPlayTests : IDisposable
         _play.Asset<SelectedHabitationEventSO>("Selected Habitation Event").Dispatch(new SelectedHabitationData(_play.City.Building(1).GetHabitationByNumber(0)!));
         _play.Asset<UseTicketCommandSO>("Use Ticket").Execute(1);
         Assert.Equal(0, tickets.CurrentValue);
+        Assert.StartsWith("Help is on its way to flat ", Toast());
         var before = Tenants.GetInventory().Count();
         var cash = Cash.CurrentValue;
 
@@ -155,7 +158,10 @@ public sealed class InterviewPlayTests : IDisposable
 
         Assert.Empty(_play.Asset<MinigameAutomationServiceSO>("Hired Help Service").GetAutomations());
         Assert.Equal(before + 1, _play.Asset<TenantServiceSO>("TenantService").GetInventory().Count());
-        Assert.True(_play.Asset<CurrencyServiceSO>("Cash").CurrentValue > cash, "the help's earnings are paid");
+        var earned = _play.Asset<CurrencyServiceSO>("Cash").CurrentValue - cash;
+        Assert.True(earned > 0, "the help's earnings are paid");
+        // The player is told what the help earned.
+        Assert.Matches($"^Help at flat [0-9]+ earned {earned:N0} cash$", Toast());
         Assert.Equal(0, _play.Asset<CurrencyServiceSO>("Tickets").CurrentValue);
     }
 
