@@ -46,10 +46,19 @@ internal sealed class SdkWindow : IDisposable
         _advertDone = done ?? (_ => { });
         _remaining = MathF.Max(0.5f, seconds);
         _shownSeconds = -1;
-        _placement!.text = placement;
+        _placement!.text = PlacementTitle(kind, placement);
         UpdateCountdown();
         _advert!.SetActive(true);
         Mediation.ImpressionFeed.Publish(kind == AdvertKind.Rewarded ? "rewarded_video" : "interstitial", placement);
+    }
+
+    // What the advert is for, as the player reads it; the placement id itself only goes to the logs.
+    string PlacementTitle(AdvertKind kind, string placement)
+    {
+        var texts = _sdk.Localisation;
+        if (texts is null) return "";
+        if (texts.TryGetLocalisedString("Advert." + placement, out var title)) return title;
+        return kind == AdvertKind.Rewarded ? texts.GetLocalisedString("Advert.Reward") : "";
     }
 
     public void SetBanner(bool shown)

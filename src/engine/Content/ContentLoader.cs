@@ -344,7 +344,7 @@ public sealed class ContentLoader
     /// <summary>Applies one entry of a copy's overrides to the object at a child path inside it.</summary>
     void Override(SceneObject root, string childPath, JsonElement change, Scope scope, string path, List<PendingObject> pending)
     {
-        var target = FindChild(root, childPath) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
+        var target = FindChild(root, childPath, scope, path) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
         if (change.ValueKind != JsonValueKind.Object) throw Kind(scope, path, "an object", change);
         ApplyObjectKeys(target, change, scope, path, placed: true, also: name => !s_objectKeys.Contains(name));
         if (change.TryGetProperty("components", out var comps)) AddComponents(target, comps, scope, path + ".components", pending, placed: true);
@@ -373,16 +373,23 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>The descendant at a path of child names below an object; the first child of a name is taken.</summary>
-    static SceneObject? FindChild(SceneObject root, string childPath)
+    /// <summary>
+    /// The descendant at a path of child names below an object; null when there is none. Two children of one name on
+    /// the way make the path ambiguous, which is an error rather than a guess.
+    /// </summary>
+    static SceneObject? FindChild(SceneObject root, string childPath, Scope scope, string path)
     {
         var t = root.transform;
         foreach (var name in childPath.Split('/'))
         {
             if (name.Length == 0) return null;
             Transform? next = null;
-            for (var i = 0; i < t.childCount && next is null; i++)
-                if (t.GetChild(i).sceneObject.Name == name) next = t.GetChild(i);
+            for (var i = 0; i < t.childCount; i++)
+            {
+                if (t.GetChild(i).sceneObject.Name != name) continue;
+                if (next is not null) throw new ContentException(scope.File, path, $"'{childPath}' is ambiguous: two children are named '{name}'");
+                next = t.GetChild(i);
+            }
             if (next is null) return null;
             t = next;
         }

@@ -189,6 +189,7 @@ public class ContentLoaderTests : TempContent
         { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "Widget": { "Colour": 1 } } } }""", "overrides['Lamp'].Widget.Colour: unknown field 'Colour'" },
         { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "active": "no" } } }""", "overrides['Lamp'].active: expected true or false" },
         { """{ "name": "G", "overrides": { "Lamp": { } } }""", "$.objects[0].overrides: only a copy of a template takes overrides" },
+        { """{ "name": "G", "template": "Gadget", "children": [ { "name": "Lamp" } ], "overrides": { "Lamp": { "active": false } } }""", "overrides['Lamp']: 'Lamp' is ambiguous: two children are named 'Lamp'" },
         { """{ "name": "G", "template": "Gadget", "base": "Gadget" }""", "$.objects[0]: an object names a template or a base, not both" },
     };
 

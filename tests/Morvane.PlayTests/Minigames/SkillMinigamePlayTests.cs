@@ -225,6 +225,15 @@ public sealed class SkillMinigamePlayTests : IDisposable
             _play.Tap(new Vector2(270, 300));
         }
         Assert.Equal(good ? level.Loops : 0, trainer.Hits);
+        // The card praises only a play that earned; its face is the tenant's as the flat window shows it.
+        var card = Host.Find("UI/EndCard/Card")!;
+        Assert.True(_play.StepUntil(() => card.activeInHierarchy));
+        Host.StepSeconds(2);
+        Assert.Equal(good ? "Well done!" : "Better luck next time", card.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The pupil is the tenant the workout took from the building.
+        var pupil = Host.Asset<AddressValueStateSO>("Minigame Tenant Address").Value;
+        var happiness = Host.Asset<TenantServiceSO>("TenantService").GetTenantData(pupil).HappinessLevel;
+        Assert.Equal(happiness, card.transform.Find("Panel/Happiness")!.GetComponent<HappinessBar>()!.Value, 3);
         Assert.Equal(good ? _play.Rent() : 0, _play.Collect());
         Ended("Personal Trainer Level Counter");
     }
