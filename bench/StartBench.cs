@@ -14,7 +14,8 @@ public static class StartBench
 {
     public static int Run(int pairs)
     {
-        var player = Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll");
+        var published = Published();
+        var jit = Path.Combine(AppContext.BaseDirectory, "Morvane.App.dll");
         var self = Path.Combine(AppContext.BaseDirectory, "Morvane.Bench.dll");
         var fresh = new List<double>();
         var existing = new List<double>();
@@ -24,9 +25,9 @@ public static class StartBench
             var dir = CityScenario.NewFolder("start");
             try
             {
-                fresh.Add(FirstFrame(player, $"--data-dir {dir} --frames 1 --report"));
-                existing.Add(FirstFrame(player, $"--data-dir {dir} --frames 1 --report"));
-                bare.Add(FirstFrame(self, "bare-window"));
+                fresh.Add(FirstFrame(published, jit, $"--data-dir {dir} --frames 1 --report"));
+                existing.Add(FirstFrame(published, jit, $"--data-dir {dir} --frames 1 --report"));
+                bare.Add(FirstFrame(null, self, "bare-window"));
             }
             finally
             {
@@ -35,16 +36,35 @@ public static class StartBench
         }
         double f = FrameBench.Median(fresh), e = FrameBench.Median(existing), b = FrameBench.Median(bare);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "start: process start to the first drawn frame, {0} pairs, medians (goal: at most 3x the bare window and under 800 ms)", pairs));
+        Console.WriteLine(string.Format(inv, "start: process start to the first drawn frame, {0} pairs, medians, {1} (goal: at most 2.5x the bare window and under 700 ms)",
+            pairs, published is null ? "the JIT-compiled player (publish it for the fast one: dotnet publish src/app -c Release)" : "the published player"));
         Console.WriteLine(string.Format(inv, "  new_game_ms={0:F0} existing_save_ms={1:F0} bare_window_ms={2:F0}", f, e, b));
         Console.WriteLine(string.Format(inv, "  ratio_new_game={0:F2} ratio_existing_save={1:F2}", f / b, e / b));
         return 0;
     }
 
-    static double FirstFrame(string dll, string args)
+    /// <summary>The player that `dotnet publish src/app -c Release` made, if there is one.</summary>
+    static string? Published()
     {
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll);
+        foreach (var a in typeof(StartBench).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "RepoRoot", Value: { } root })
+            {
+                var exe = Path.Combine(root, "build", "morvane", "morvane");
+                return File.Exists(exe) ? exe : null;
+            }
+        return null;
+    }
+
+    /// <summary>Runs an executable, or a dll through dotnet when there is none, and reads its first-frame line.</summary>
+    static double FirstFrame(string? exe, string dll, string args)
+    {
+        var info = exe is not null
+            ? new ProcessStartInfo(exe, args)
+            : new ProcessStartInfo("dotnet", $"\"{dll}\" {args}");
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + (exe ?? dll));
         double ms = double.NaN;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
@@ -52,15 +72,18 @@ public static class StartBench
                 ms = double.Parse(line.AsSpan("first_frame_ms=".Length), CultureInfo.InvariantCulture);
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (double.IsNaN(ms)) throw new InvalidOperationException($"{Path.GetFileName(dll)} {args} printed no first frame (exit {p.ExitCode}): {err}");
+        if (double.IsNaN(ms)) throw new InvalidOperationException($"{Path.GetFileName(exe ?? dll)} {args} printed no first frame (exit {p.ExitCode}): {err}");
         return ms;
     }
 
-    /// <summary>The bare baseline: a window, 500 lit-less boxes, one frame, the same report line as the player's.</summary>
+    /// <summary>
+    /// The bare baseline: a window, 500 lit-less boxes, one frame, the same report line as the player's. Without
+    /// multisampling, as the player opens on a processor-drawn display such as this machine's.
+    /// </summary>
     public static int BareWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "bare");
         var camera = new Camera3D { Position = new Vector3(0, 12, 30), Target = new Vector3(0, 5, 0), Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective };
         Raylib.BeginDrawing();

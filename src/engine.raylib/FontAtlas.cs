@@ -28,12 +28,75 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>
     /// Bakes what nearly every text needs (ASCII, Latin-1, a few marks) at once; the rest of the
     /// scripts are baked in the first time a text shows one of their letters, so the start waits for a
-    /// quarter of the glyphs.
+    /// quarter of the glyphs. The glyphs come from <paramref name="rasterised"/> when it was started
+    /// before the window opened (<see cref="Rasterise"/>); only the atlas's upload is left here.
     /// </summary>
-    public FontAtlas(string path)
+    public FontAtlas(string path, Task<Rasterised?>? rasterised = null)
     {
         _path = path;
-        Bake(complete: false);
+        var ready = rasterised?.GetAwaiter().GetResult();
+        if (ready is { } r) Adopt(r);
+        else Bake(complete: false);
+    }
+
+    /// <summary>Glyphs and their packed atlas image, made without the GPU; the atlas is not uploaded yet.</summary>
+    internal sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    /// <summary>
+    /// Rasterises the first bake's glyphs and packs them, as Raylib's own loading does but without the upload, so it
+    /// can run on a worker beside the window's opening. Null when the file is missing or unreadable.
+    /// </summary>
+    internal static Task<Rasterised?> Rasterise(string path) => Task.Run(() =>
+    {
+        if (!File.Exists(path)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        var codepoints = Codepoints(complete: false);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, BakeSize, c, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSize, GlyphPadding, 0);
+        // Glyph images cut from the atlas, as a font loaded whole holds them.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return (Rasterised?)new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+    });
+
+    // Raylib's padding around each glyph of a TTF atlas.
+    const int GlyphPadding = 4;
+
+    void Adopt(Rasterised r)
+    {
+        _complete = false;
+        _font = new Font
+        {
+            BaseSize = BakeSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib_cs.Raylib.UnloadImage(r.Atlas);
+        _owned = Raylib_cs.Raylib.IsFontValid(_font);
+        if (!_owned)
+        {
+            Raylib_cs.Raylib.UnloadFont(_font);
+            Bake(complete: false);
+            return;
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        Index();
     }
 
     void Bake(bool complete)
@@ -58,7 +121,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
+        Index();
+    }
 
+    void Index()
+    {
         Array.Clear(_glyphOf);
         _advance = new float[_font.GlyphCount];
         for (var i = 0; i < _font.GlyphCount; i++)

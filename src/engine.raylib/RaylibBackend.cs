@@ -39,10 +39,12 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     bool _disposed;
 
     /// <summary>Opens the window: resizable, 4× multisampled unless <paramref name="msaa"/> is off, capped at <paramref name="targetFps"/> (0 = uncapped).</summary>
-    public RaylibBackend(int width, int height, string title, bool hidden = false, int targetFps = 60, bool msaa = true)
+    /// <param name="msaa">4x multisampling on or off; null chooses by the machine: off where the processor draws GL
+    /// (half of every frame there), on elsewhere. <see cref="Multisampled"/> says what was chosen.</param>
+    public RaylibBackend(int width, int height, string title, bool hidden = false, int targetFps = 60, bool? msaa = true)
         : this(width, height, title, hidden, targetFps, msaa, null) { }
 
-    internal RaylibBackend(int width, int height, string title, bool hidden, int targetFps, bool msaa, string? fragmentShaderOverride)
+    internal RaylibBackend(int width, int height, string title, bool hidden, int targetFps, bool? msaa, string? fragmentShaderOverride)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -50,20 +52,25 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         var held = (nint)0;
         try
         {
+            // The font's glyphs are rasterised beside the window's opening; only their upload needs the window.
+            var glyphs = FontAtlas.Rasterise(FontPath);
             held = X11Display.Hold();
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
-            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            Multisampled = msaa ?? !X11Display.IsSoftwareRendered(held);
+            if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib_cs.Raylib.SetConfigFlags(flags);
             Raylib_cs.Raylib.InitWindow(width, height, title);
             X11Display.Release(held);
             held = 0;
             if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            if (GlInfo.MaxFrameSide() is > 0 and var side && (width > side || height > side))
+                throw new WindowTooLargeException(side, side, "the GL context");
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
             _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
-            _font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+            _font = new FontAtlas(FontPath, glyphs);
             _gpu = new GpuTextures();
             _world = new WorldPass(_shader, _font, _gpu);
             _ui = new UIPass(_font, _gpu);
@@ -79,6 +86,21 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             throw;
         }
     }
+
+    /// <summary>Beyond any screen and what GL contexts draw; the bound where the screen cannot be asked.</summary>
+    const int LargestSide = 16384;
+
+    /// <summary>
+    /// The largest window this machine can show, known before one opens: the screen's size, or where
+    /// there is no X11 screen to ask, a bound beyond any screen. The GL context is asked once it is open.
+    /// </summary>
+    public static (int Width, int Height, string Holder) LargestWindow() =>
+        X11Display.ScreenSize() is { } screen ? (screen.Width, screen.Height, "the screen") : (LargestSide, LargestSide, "a window");
+
+    static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+
+    /// <summary>Whether the window was made with 4x multisampling.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The OpenGL renderer that draws the window, as the driver names it.</summary>
     public string Renderer { get; } = "";
@@ -263,4 +285,13 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         Raylib_cs.Raylib.CloseWindow();
         Volatile.Write(ref s_open, 0);
     }
+}
+
+/// <summary>A window asked for beyond what <see cref="Holder"/> can hold.</summary>
+public sealed class WindowTooLargeException(int maxWidth, int maxHeight, string holder)
+    : Exception($"larger than {holder} holds: at most {maxWidth}x{maxHeight}")
+{
+    public int MaxWidth { get; } = maxWidth;
+    public int MaxHeight { get; } = maxHeight;
+    public string Holder { get; } = holder;
 }

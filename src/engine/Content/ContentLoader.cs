@@ -57,6 +57,22 @@ public sealed class ContentLoader
 
     public void Load(bool firstSceneLoadsNow = false)
     {
+        Build(firstSceneLoadsNow);
+        EnableAssets();
+    }
+
+    List<(DataAsset Asset, JsonElement Fields, string File, string Path)>? _built;
+    bool _enabled;
+
+    /// <summary>
+    /// Everything but enabling: assets made and their fields set, templates built, scenes registered, after-load
+    /// hooks run. It touches no scene that is loaded and no window, so it may run on a worker that has made this
+    /// loader's context current while the main thread opens the window; <see cref="EnableAssets"/> follows on the
+    /// main thread.
+    /// </summary>
+    public void Build(bool firstSceneLoadsNow = false)
+    {
+        if (_built is not null) throw new InvalidOperationException("the content is built already");
         var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
         foreach (var file in Files("assets"))
         {
@@ -112,6 +128,7 @@ public sealed class ContentLoader
             // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
             if (!firstSceneLoadsNow || BuildIndex(name) != 0)
                 foreach (var o in BuildScene(objects, rel)) DiscardQuietly(o);
+            _sceneObjects[name] = (objects, rel);
             _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
             {
                 foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
@@ -123,6 +140,15 @@ public sealed class ContentLoader
             try { asset.OnAfterDeserialize(); }
             catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}", e); }
         }
+        _built = assets;
+    }
+
+    /// <summary>Enables the built assets in reference order, once.</summary>
+    public void EnableAssets()
+    {
+        var assets = _built ?? throw new InvalidOperationException("the content is not built yet");
+        if (_enabled) throw new InvalidOperationException("the content is enabled already");
+        _enabled = true;
         // Enabled as one game action: what the assets read of the save and write to it goes through one
         // opening of the file, committed once, instead of one opening per collection.
         _ctx.Actions.Begin();
@@ -150,6 +176,23 @@ public sealed class ContentLoader
         _building.Remove(name);
         _templates.Add(name, root);
         return root;
+    }
+
+    readonly Dictionary<string, (JsonElement Objects, string File)> _sceneObjects = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A scene's objects as its file builds them, outside every scene and never woken (for inspecting what the content
+    /// says); destroy them with <see cref="Discard"/> when done.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildDetached(string sceneName) =>
+        _sceneObjects.TryGetValue(sceneName, out var s) ? BuildScene(s.Objects, s.File) : throw new KeyNotFoundException($"no scene '{sceneName}'");
+
+    /// <summary>The scenes the content holds, by name.</summary>
+    public IEnumerable<string> SceneNames => _sceneObjects.Keys;
+
+    public static void Discard(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects) DiscardQuietly(o);
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
@@ -180,7 +223,11 @@ public sealed class ContentLoader
         public List<DataAsset>? AssetRefs;
     }
 
-    sealed record PendingObject(object Target, JsonElement Fields, string Path);
+    sealed record PendingObject(object Target, JsonElement Fields, string Path)
+    {
+        /// <summary>The fields of an override, whose "enabled" was applied as the component's switch.</summary>
+        public bool SkipsEnabled { get; init; }
+    }
 
     List<SceneObject> BuildScene(JsonElement objects, string file)
     {
@@ -192,73 +239,166 @@ public sealed class ContentLoader
         return scope.Roots;
     }
 
+    /// <summary>
+    /// Builds one object: a new one, or a copy of a template (<c>"template"</c>, or <c>"base"</c> at the root of a
+    /// template that states only what it adds or changes). A copy takes, besides the keys of a new object,
+    /// <c>"overrides"</c>: for a child path inside the copy (<c>"Door/Frame"</c>), its own keys (active, layer, tag,
+    /// position, rotation, scale, name), components and children to add, and per component type the fields to
+    /// change, with <c>"enabled"</c> to switch the component on or off.
+    /// </summary>
     SceneObject BuildObject(JsonElement el, Scope scope, string path, SceneObject? parent, List<PendingObject> pending)
     {
         if (el.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "expected an object");
         SceneObject obj;
-        if (el.TryGetProperty("template", out var tpl))
+        var placed = el.TryGetProperty("template", out var tpl) || el.TryGetProperty("base", out tpl);
+        if (placed && el.TryGetProperty("template", out _) && el.TryGetProperty("base", out _))
+            throw new ContentException(scope.File, path, "an object names a template or a base, not both");
+        if (placed)
         {
-            var tname = tpl.GetString() ?? "";
-            var proto = EnsureTemplate(tname) ?? throw new ContentException(scope.File, path + ".template", $"unknown template '{tname}'");
+            var key = el.TryGetProperty("template", out _) ? ".template" : ".base";
+            var tname = tpl.ValueKind == JsonValueKind.String ? tpl.GetString() ?? "" : throw Kind(scope, path + key, "a template name", tpl);
+            var proto = EnsureTemplate(tname) ?? throw new ContentException(scope.File, path + key, $"unknown template '{tname}'");
             obj = Instancing.CopyTree(proto);
-            if (el.TryGetProperty("name", out var nn)) obj.Name = nn.GetString() ?? obj.Name;
         }
         else
         {
-            obj = SceneObject.CreateDetached(el.TryGetProperty("name", out var nn) ? nn.GetString() ?? "Object" : "Object");
+            obj = SceneObject.CreateDetached("Object");
         }
+        ApplyObjectKeys(obj, el, scope, path, placed);
+        if (parent is not null) parent.transform.AttachChildRaw(obj.transform);
+        else scope.Roots.Add(obj);
+
+        if (el.TryGetProperty("components", out var comps)) AddComponents(obj, comps, scope, path + ".components", pending, placed);
+        if (el.TryGetProperty("children", out var children)) AddChildren(obj, children, scope, path + ".children", pending);
+        if (el.TryGetProperty("overrides", out var overrides))
+        {
+            if (!placed) throw new ContentException(scope.File, path + ".overrides", "only a copy of a template takes overrides");
+            if (overrides.ValueKind != JsonValueKind.Object) throw Kind(scope, path + ".overrides", "an object of child paths", overrides);
+            foreach (var o in overrides.EnumerateObject())
+                Override(obj, o.Name, o.Value, scope, $"{path}.overrides['{o.Name}']", pending);
+        }
+        return obj;
+    }
+
+    static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "active", "layer", "tag", "position", "rotation", "scale", "components", "children",
+    };
+
+    /// <summary>Sets the object's own keys; anything else but what its caller reads is an error.</summary>
+    void ApplyObjectKeys(SceneObject obj, JsonElement el, Scope scope, string path, bool placed, Func<string, bool>? also = null)
+    {
         foreach (var p in el.EnumerateObject())
         {
             var pp = $"{path}.{p.Name}";
             switch (p.Name)
             {
-                case "name" or "template" or "components" or "children": break;
-                case "active": obj.SetActiveRaw(p.Value.GetBoolean()); break;
-                case "layer": obj.layer = p.Value.GetInt32(); break;
+                case "components" or "children": break;
+                case "template" or "base" or "overrides" when also is null: break;
+                case "name": obj.Name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Kind(scope, pp, "text", p.Value); break;
+                case "active": obj.SetActiveRaw(p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Kind(scope, pp, "true or false", p.Value)); break;
+                case "layer": obj.layer = p.Value.ValueKind == JsonValueKind.Number ? p.Value.GetInt32() : throw Kind(scope, pp, "a number", p.Value); break;
                 case "tag": obj.tag = p.Value.GetString() ?? "Untagged"; break;
                 case "position": obj.transform.SetLocalPoseRaw((Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!, obj.transform.localRotation, obj.transform.localScale); break;
                 case "rotation": obj.transform.SetLocalPoseRaw(obj.transform.localPosition, Mathf.Euler((Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!), obj.transform.localScale); break;
                 case "scale": obj.transform.SetLocalPoseRaw(obj.transform.localPosition, obj.transform.localRotation, (Vector3)Convert(p.Value, typeof(Vector3), scope, pp)!); break;
-                default: throw new ContentException(scope.File, pp, $"unknown object key '{p.Name}'");
+                default:
+                    if (also?.Invoke(p.Name) == true) break;
+                    throw new ContentException(scope.File, pp, $"unknown object key '{p.Name}'");
             }
         }
-        if (parent is not null) parent.transform.AttachChildRaw(obj.transform);
-        else scope.Roots.Add(obj);
+    }
 
-        if (el.TryGetProperty("components", out var comps))
+    void AddComponents(SceneObject obj, JsonElement comps, Scope scope, string path, List<PendingObject> pending, bool placed)
+    {
+        if (comps.ValueKind != JsonValueKind.Array) throw Kind(scope, path, "an array of components", comps);
+        var i = 0;
+        foreach (var c in comps.EnumerateArray())
         {
-            var i = 0;
-            foreach (var c in comps.EnumerateArray())
+            var cp = $"{path}[{i++}]";
+            var typeName = RequireString(c, "type", scope.File, cp);
+            var type = _types.Find(typeName, out var problem) ?? throw new ContentException(scope.File, cp + ".type", problem!);
+            SceneComponent comp;
+            if (type == typeof(Transform)) comp = obj.transform;
+            else if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract)
+                throw new ContentException(scope.File, cp + ".type", $"{type.FullName} is not a concrete component type");
+            else if (placed && obj.GetComponent(type) is { } existing && existing.GetType() == type)
+                comp = existing; // fields given on a template instance override the template's
+            else
             {
-                var cp = $"{path}.components[{i++}]";
-                var typeName = RequireString(c, "type", scope.File, cp);
-                var type = _types.Find(typeName, out var problem) ?? throw new ContentException(scope.File, cp + ".type", problem!);
-                SceneComponent comp;
-                if (type == typeof(Transform)) comp = obj.transform;
-                else if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract)
-                    throw new ContentException(scope.File, cp + ".type", $"{type.FullName} is not a concrete component type");
-                else if (el.TryGetProperty("template", out _) && obj.GetComponent(type) is { } existing && existing.GetType() == type)
-                    comp = existing; // fields given on a template instance override the template's
-                else
-                {
-                    comp = (SceneComponent)Activator.CreateInstance(type, nonPublic: true)!;
-                    obj.Attach(comp);
-                }
-                if (c.TryGetProperty("enabled", out var en)) comp.enabledRaw = en.GetBoolean();
-                if (c.TryGetProperty("fields", out var f)) pending.Add(new PendingObject(comp, f, cp + ".fields"));
+                comp = (SceneComponent)Activator.CreateInstance(type, nonPublic: true)!;
+                obj.Attach(comp);
             }
+            if (c.TryGetProperty("enabled", out var en)) comp.enabledRaw = en.GetBoolean();
+            if (c.TryGetProperty("fields", out var f)) pending.Add(new PendingObject(comp, f, cp + ".fields"));
         }
-        if (el.TryGetProperty("children", out var children))
+    }
+
+    void AddChildren(SceneObject obj, JsonElement children, Scope scope, string path, List<PendingObject> pending)
+    {
+        if (children.ValueKind != JsonValueKind.Array) throw Kind(scope, path, "an array of objects", children);
+        var i = 0;
+        foreach (var ch in children.EnumerateArray()) BuildObject(ch, scope, $"{path}[{i++}]", obj, pending);
+    }
+
+    /// <summary>Applies one entry of a copy's overrides to the object at a child path inside it.</summary>
+    void Override(SceneObject root, string childPath, JsonElement change, Scope scope, string path, List<PendingObject> pending)
+    {
+        var target = FindChild(root, childPath, scope, path) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
+        if (change.ValueKind != JsonValueKind.Object) throw Kind(scope, path, "an object", change);
+        ApplyObjectKeys(target, change, scope, path, placed: true, also: name => !s_objectKeys.Contains(name));
+        if (change.TryGetProperty("components", out var comps)) AddComponents(target, comps, scope, path + ".components", pending, placed: true);
+        if (change.TryGetProperty("children", out var children)) AddChildren(target, children, scope, path + ".children", pending);
+        foreach (var p in change.EnumerateObject())
         {
-            var i = 0;
-            foreach (var ch in children.EnumerateArray()) BuildObject(ch, scope, $"{path}.children[{i++}]", obj, pending);
+            if (s_objectKeys.Contains(p.Name)) continue;
+            var cp = $"{path}.{p.Name}";
+            var type = _types.Find(p.Name, out var problem) ?? throw new ContentException(scope.File, cp, problem!);
+            SceneComponent? comp = null;
+            foreach (var c in target.GetComponents<SceneComponent>())
+            {
+                if (c.GetType() != type) continue;
+                if (comp is not null) throw new ContentException(scope.File, cp, $"'{childPath}' has two {type.Name} components; give the fields on a child of its own");
+                comp = c;
+            }
+            if (comp is null) throw new ContentException(scope.File, cp, $"'{childPath}' has no {type.Name} component");
+            if (p.Value.ValueKind != JsonValueKind.Object) throw Kind(scope, cp, "an object of fields", p.Value);
+            var fields = new List<JsonProperty>();
+            foreach (var f in p.Value.EnumerateObject())
+            {
+                if (f.Name != "enabled") continue;
+                comp.enabledRaw = f.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? f.Value.GetBoolean() : throw Kind(scope, cp + ".enabled", "true or false", f.Value);
+            }
+            pending.Add(new PendingObject(comp, p.Value, cp) { SkipsEnabled = true });
         }
-        return obj;
+    }
+
+    /// <summary>
+    /// The descendant at a path of child names below an object; null when there is none. Two children of one name on
+    /// the way make the path ambiguous, which is an error rather than a guess.
+    /// </summary>
+    static SceneObject? FindChild(SceneObject root, string childPath, Scope scope, string path)
+    {
+        var t = root.transform;
+        foreach (var name in childPath.Split('/'))
+        {
+            if (name.Length == 0) return null;
+            Transform? next = null;
+            for (var i = 0; i < t.childCount; i++)
+            {
+                if (t.GetChild(i).sceneObject.Name != name) continue;
+                if (next is not null) throw new ContentException(scope.File, path, $"'{childPath}' is ambiguous: two children are named '{name}'");
+                next = t.GetChild(i);
+            }
+            if (next is null) return null;
+            t = next;
+        }
+        return t.sceneObject;
     }
 
     void SetObjectFields(Scope scope, List<PendingObject> pending)
     {
-        foreach (var p in pending) SetFields(p.Target, p.Fields, scope, p.Path);
+        foreach (var p in pending) SetFields(p.Target, p.Fields, scope, p.Path, p.SkipsEnabled ? "enabled" : null);
     }
 
     static void DiscardQuietly(SceneObject o)
@@ -268,12 +408,13 @@ public sealed class ContentLoader
 
     // ---- fields and values ----
 
-    void SetFields(object target, JsonElement fields, Scope scope, string path)
+    void SetFields(object target, JsonElement fields, Scope scope, string path, string? skip = null)
     {
         if (fields.ValueKind != JsonValueKind.Object) throw new ContentException(scope.File, path, "fields must be an object");
         var plan = FieldPlan.Of(target.GetType());
         foreach (var p in fields.EnumerateObject())
         {
+            if (p.Name == skip) continue;
             var f = plan.Find(p.Name) ?? throw new ContentException(scope.File, $"{path}.{p.Name}", $"unknown field '{p.Name}' on {target.GetType().Name}");
             var existing = f.GetValue(target);
             f.SetValue(target, Convert(p.Value, f.FieldType, scope, $"{path}.{p.Name}", existing));

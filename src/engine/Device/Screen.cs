@@ -44,14 +44,38 @@ public static class QualitySettings
     public static string[] names => S.QualityNames;
     public static int GetQualityLevel() => S.QualityLevel;
 
-    /// <summary>Low draws at a lower internal resolution without antialiasing; High at full size with 4x MSAA.</summary>
+    /// <summary>Where the player's own choice of level is kept; the window reads it when it opens.</summary>
+    public const string PrefKey = "graphics_quality";
+
+    /// <summary>
+    /// Low draws the world at half size without antialiasing; Medium at full size without it; High at full size with
+    /// 4x MSAA. A window's multisampling is fixed when it opens, so a change of antialiasing shows from the next start.
+    /// </summary>
     public static void SetQualityLevel(int level)
     {
         level = Math.Clamp(level, 0, S.QualityNames.Length - 1);
         S.QualityLevel = level;
-        S.RenderScale = level switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
-        S.Antialiasing = level >= 2 ? 4 : 0;
+        S.RenderScale = level == 0 ? 0.5f : 1f;
+        S.Antialiasing = AntialiasingOf(level);
         S.Raise();
+    }
+
+    public static int AntialiasingOf(int level) => level >= 2 ? 4 : 0;
+
+    /// <summary>The player's choice: applied now and kept for the next start.</summary>
+    public static void ChooseQualityLevel(int level)
+    {
+        SetQualityLevel(level);
+        Prefs.SetInt(PrefKey, S.QualityLevel);
+    }
+
+    /// <summary>The level the player chose, if they did.</summary>
+    public static bool TryChosenLevel(out int level)
+    {
+        level = 0;
+        if (!Prefs.HasKey(PrefKey)) return false;
+        level = Math.Clamp(Prefs.GetInt(PrefKey, 2), 0, S.QualityNames.Length - 1);
+        return true;
     }
 }
 

@@ -15,12 +15,19 @@ public sealed class RunOptions
     public string? Screenshot { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+    /// <summary>The size came from the command line (the default is not held to the screen's bounds).</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool Report { get; set; }
     /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
     public bool Uncapped { get; set; }
     public string? ContentPath { get; set; }
     /// <summary>Shown to the player once when the game's files stop being written (a full disk).</summary>
     public string? SaveTroubleMessage { get; set; }
+    /// <summary>
+    /// Whether the window multisamples: set at boot from the quality level the player chose (the window is made before
+    /// the content); null until they choose, which leaves it to the machine.
+    /// </summary>
+    public bool? Multisample { get; set; }
     /// <summary>The first scene; the first of the build order when not given.</summary>
     public string? Scene { get; set; }
 }
@@ -42,15 +49,26 @@ public static class GameRunner
 {
     /// <summary>Exit code of a start refused for its options: a bad input file or data folder.</summary>
     public const int BadOptions = 2;
+    /// <summary>Exit code of a start on a data folder another game is playing on.</summary>
+    public const int AlreadyRunning = 5;
 
-    public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output)
+    /// <param name="windowOpened">Runs on the main thread once the window is open and the content is built, before the
+    /// assets are enabled (the window's services: audio).</param>
+    public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output, Action<EngineContext>? windowOpened = null)
     {
         // Everything the options name is checked before the data folder is written to.
         var recording = o.InputFile is null ? null : ReadRecording(o.InputFile);
-        var dataDir = CheckDataFolder(o.DataDir);
+        var dataDir = MakeDataFolder(o.DataDir);
+        var folderLock = LockDataFolder(dataDir);
+        try { CheckDataFolder(dataDir); }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
         using var ctx = new EngineContext(new EngineOptions
         {
-            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt,
+            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt, FolderLock = folderLock,
             // With a fixed frame time the game's clock follows the frames from the real time at start.
             Clock = o.FixedDt is null ? null : new SteppedClock(DateTime.UtcNow),
         });
@@ -58,16 +76,19 @@ public static class GameRunner
         if (o.SaveTroubleMessage is { } trouble) ctx.Saves.Trouble += _ => Toasts.Show(ctx, trouble);
         var boot = Stopwatch.StartNew();
         var phases = new double[4];
-        if (!o.Headless)
+        var content = o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (o.Headless)
+        {
+            phases[0] = boot.Elapsed.TotalMilliseconds;
+            ContentLoader.LoadAll(ctx, content, firstSceneLoadsNow: true);
+        }
+        else
         {
             if (window is null) throw new InvalidOperationException("no window backend");
-            ctx.Loop.Backend = window(o);
+            ctx.Loop.Backend = OpenWindowBesideContent(ctx, o, window, content, windowOpened, out phases[0]);
         }
-        phases[0] = boot.Elapsed.TotalMilliseconds;
-        if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
-
-        ContentLoader.LoadAll(ctx, o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"), firstSceneLoadsNow: true);
         phases[1] = boot.Elapsed.TotalMilliseconds;
+        if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
         var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;
@@ -105,6 +126,47 @@ public static class GameRunner
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window on this thread while a worker builds the content (the two take about as long), then enables
+    /// the assets here, with the window up. The window's opening touches nothing of the context but the device's
+    /// name; its services are installed by <paramref name="windowOpened"/> once both are done.
+    /// </summary>
+    static IBackend OpenWindowBesideContent(EngineContext ctx, RunOptions o, Func<RunOptions, IBackend> window, string content,
+        Action<EngineContext>? windowOpened, out double windowMs)
+    {
+        // Read here, before the worker starts: its after-load hooks may write preferences.
+        if (QualitySettings.TryChosenLevel(out var chosen)) o.Multisample = QualitySettings.AntialiasingOf(chosen) > 0;
+        var loader = new ContentLoader(ctx, content);
+        ctx.SetService(loader);
+        var sw = Stopwatch.StartNew();
+        var build = new Task(() =>
+        {
+            ctx.MakeCurrent();
+            try { loader.Build(firstSceneLoadsNow: true); }
+            finally { EngineContext.ClearCurrent(); }
+        }, TaskCreationOptions.LongRunning);
+        build.Start();
+        IBackend backend;
+        try { backend = window(o); }
+        catch
+        {
+            // The worker writes into the context the caller is about to dispose.
+            try { build.Wait(); } catch (AggregateException) { }
+            throw;
+        }
+        windowMs = sw.Elapsed.TotalMilliseconds;
+        try { build.GetAwaiter().GetResult(); }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+        ctx.Loop.Backend = backend;
+        windowOpened?.Invoke(ctx);
+        loader.EnableAssets();
+        return backend;
+    }
+
     static InputRecording ReadRecording(string path)
     {
         if (!InputRecording.TryLoad(path, out var recording, out var problem))
@@ -112,11 +174,8 @@ public static class GameRunner
         return recording;
     }
 
-    /// <summary>
-    /// The data folder, made if missing; refused when it is a file, cannot be made, or it or a file in
-    /// it cannot be written. Nothing in it is changed.
-    /// </summary>
-    static string CheckDataFolder(string? dir)
+    /// <summary>The data folder, made if missing; refused when it is a file or cannot be made.</summary>
+    static string MakeDataFolder(string? dir)
     {
         if (string.IsNullOrWhiteSpace(dir)) throw new RunRefusedException(BadOptions, "no data folder given");
         if (File.Exists(dir)) throw new RunRefusedException(BadOptions, $"the data folder {dir} is a file");
@@ -125,23 +184,50 @@ public static class GameRunner
         {
             throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be made: {e.Message}");
         }
-        try
+        return dir;
+    }
+
+    /// <summary>The folder's lock, before anything in it is read; refused when another game holds it.</summary>
+    static DataFolderLock LockDataFolder(string dir)
+    {
+        try { return DataFolderLock.Take(dir); }
+        catch (DataFolderInUseException e)
         {
-            var probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            foreach (var file in Directory.EnumerateFiles(dir))
-                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            throw new RunRefusedException(AlreadyRunning, $"{e.Message}; close it first (nothing was changed)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be written ({e.Message}); nothing in it was changed");
         }
-        return dir;
+    }
+
+    /// <summary>
+    /// Refused when the folder or a file in it cannot be written. Nothing in it is changed; what is not
+    /// a regular file is left for the reads to set aside (opening a pipe would wait for a writer).
+    /// </summary>
+    static void CheckDataFolder(string dir)
+    {
+        try
+        {
+            var probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            var held = DataFolderLock.PathIn(dir);
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                if (file == held || DataFiles.Inspect(file, out _) != DataFiles.Kind.Regular) continue;
+                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be written ({e.Message}); nothing in it was changed");
+        }
     }
 
     /// <summary>
     /// Time from the process's start to the end of its first frame (what a player waits to see the
-    /// game), then where the boot spent it: the window, the content, the first scene, the first frame.
+    /// game), then where the boot spent it: the window (the content built beside it), the rest of the content, the first
+    /// scene, the first frame.
     /// </summary>
     static string FirstFrame(double[] phases)
     {

@@ -62,6 +62,12 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Reference units along the window's bottom edge that screen overlays leave free, for a strip
+    /// drawn over them there (an advert banner); 0 when nothing claims it.
+    /// </summary>
+    public float BottomInset { get; set; }
+
     /// <summary>The directional light of the scene: the first one enabled.</summary>
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 

@@ -27,8 +27,46 @@ public static class Device
     public static string GraphicsDeviceName => State.GraphicsDeviceName;
     public static int GraphicsMemoryMB => State.GraphicsMemoryMB;
 
-    public static bool InternetReachable =>
-        State.InternetOverride ?? NetworkInterface.GetIsNetworkAvailable();
+    public static bool InternetReachable => State.InternetOverride ?? SystemReachable();
+
+    // Asking the system walks its interfaces and allocates, so the answer is kept until the system
+    // reports a change of addresses or availability; a poll then costs a field read.
+    static int s_reachable = -1;
+    static int s_changes;
+    static int s_watching;
+    static bool s_canWatch;
+
+    static bool SystemReachable()
+    {
+        var known = Volatile.Read(ref s_reachable);
+        if (known >= 0) return known == 1;
+        if (Interlocked.Exchange(ref s_watching, 1) == 0) Watch();
+        var stamp = Volatile.Read(ref s_changes);
+        var now = NetworkInterface.GetIsNetworkAvailable();
+        // A change reported while asking leaves the answer unknown, so the next poll asks again.
+        if (s_canWatch) Interlocked.CompareExchange(ref s_reachable, now ? 1 : 0, stamp == Volatile.Read(ref s_changes) ? -1 : int.MinValue);
+        return now;
+    }
+
+    static void Watch()
+    {
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => Forget();
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Forget();
+            s_canWatch = true;
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+        {
+            s_canWatch = false;
+        }
+    }
+
+    static void Forget()
+    {
+        Interlocked.Increment(ref s_changes);
+        Volatile.Write(ref s_reachable, -1);
+    }
 
     /// <summary>Opens http, https and mailto addresses in the desktop's handler; anything else is refused.</summary>
     public static bool OpenUrl(string url)

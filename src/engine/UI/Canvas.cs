@@ -33,6 +33,9 @@ public sealed class Canvas : SceneComponent
     /// <summary>World space, fixed size: reference units shown at this multiple of the overlay's scale.</summary>
     public float fixedScale = 1f;
 
+    /// <summary>Screen overlay: lays its children out above the window's reserved bottom strip; off for the canvas that draws the strip.</summary>
+    public bool keepClearOfBottomInset = true;
+
     internal int EnableStamp;
 
     /// <summary>Pixels per reference unit for a window of this size.</summary>

@@ -53,12 +53,11 @@ public sealed class UIDrawList
         for (var i = 0; i < worldCount; i++) Visit(_world[i]!.transform, _worldFrames[i], root: true, 1f, true, default, false);
         Array.Clear(_world, 0, worldCount);
 
-        var frame = UILayout.CanvasFrame(screenSize);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.renderMode == RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
-            Visit(canvas.transform, frame, root: true, 1f, true, default, false);
+            Visit(canvas.transform, UILayout.OverlayFrame(canvas, screenSize), root: true, 1f, true, default, false);
         }
     }
 

@@ -41,6 +41,17 @@ public static class UILayout
         return new UIFrame(new Rect(Vector2.Zero, screenSize / s), Vector2.Zero, new Vector2(s, s));
     }
 
+    /// <summary>The frame a root overlay canvas gives its children: the window above the reserved bottom strip, unless it draws that strip.</summary>
+    public static UIFrame OverlayFrame(Canvas canvas, Vector2 screenSize)
+    {
+        var frame = CanvasFrame(screenSize);
+        var inset = canvas.keepClearOfBottomInset ? RenderWorld.Current?.BottomInset ?? 0f : 0f;
+        if (inset <= 0f) return frame;
+        var size = frame.rect.size;
+        inset = MathF.Min(inset, size.Y);
+        return new UIFrame(new Rect(new Vector2(0f, inset), new Vector2(size.X, size.Y - inset)), frame.offset, frame.scale);
+    }
+
     /// <summary>Lays an element out in its parent's frame; its scale applies about its pivot.</summary>
     public static UIFrame Place(in UIFrame parent, RectTransform rt, Vector3 localScale)
     {
@@ -60,7 +71,7 @@ public static class UILayout
     /// </summary>
     public static UIFrame RootFrame(Canvas canvas, Vector2 screenSize)
     {
-        if (canvas.renderMode != RenderMode.WorldSpace) return CanvasFrame(screenSize);
+        if (canvas.renderMode != RenderMode.WorldSpace) return OverlayFrame(canvas, screenSize);
         return TryWorldFrame(canvas, screenSize, out var frame, out _) ? frame : new UIFrame(default, Vector2.Zero, Vector2.Zero);
     }
 

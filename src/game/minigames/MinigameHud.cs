@@ -1,17 +1,26 @@
+using Dovrin.Framework;
 using Engine;
 using Engine.UI;
 
 namespace Morvane;
 
-/// <summary>The panel a skill minigame shows over its stage: its name and what to do, written into the panel's labels.</summary>
+/// <summary>The panel a skill minigame shows over its stage: its own name and what to do, from the text table by key.</summary>
 public sealed class MinigameHud : SceneComponent
 {
-    [Authored] string _title = "";
-    [Authored] string _hint = "";
+    [Authored] string _titleKey = "";
+    [Authored] string _hintKey = "";
+    [Authored] InternationalizationServiceSO? _internationalizationService;
 
     protected override void Awake()
     {
-        if (transform.Find("Panel/Title")?.GetComponent<Text>() is { } title) title.text = _title;
-        if (transform.Find("Panel/Hint")?.GetComponent<Text>() is { } hint) hint.text = _hint;
+        Write("Panel/Title", _titleKey);
+        Write("Panel/Hint", _hintKey);
+    }
+
+    // A key the table lacks shows as written, as every label does.
+    void Write(string path, string key)
+    {
+        if (string.IsNullOrEmpty(key) || transform.Find(path)?.GetComponent<Text>() is not { } label) return;
+        label.text = _internationalizationService.IsAlive() && _internationalizationService!.TryTranslateString(key, out var text) ? text : key;
     }
 }

@@ -26,7 +26,8 @@ public sealed class OVAdsServiceSO : AbstractAdsServiceSO
     /// <summary>A full-screen advert is showing.</summary>
     public bool IsShowing => _waiting;
 
-    public override bool IsRewardedVideoAvailable(string location) => true;
+    // A video the SDK could not show (no network, another advert up) is not offered as if it could be.
+    public override bool IsRewardedVideoAvailable(string location) => Umbrella.Ads is { } ads && ads.IsRewardedAdReady(location);
 
     public override void RequestShowBanner(string location, Action<AdsResult>? callback)
     {
@@ -194,5 +195,29 @@ public sealed class EnableAdsFlagCommandSO : CommandSO
         var level = _levelService.CurrentLevel;
         if (!_enableBannerState.Value) _enableBannerState.Value = level >= _adsConfigServiceSO.GetMinLevelToShowBanners();
         if (!_enableInterstitialState.Value) _enableInterstitialState.Value = level >= _adsConfigServiceSO.GetMinLevelToShowInterstitials();
+    }
+}
+
+/// <summary>
+/// Keeps the game's screens clear of the banner: while the SDK shows its strip along the bottom,
+/// every screen overlay lays itself out above it, so the bottom buttons and the minigame panels
+/// move up instead of being covered.
+/// </summary>
+public sealed class BannerClearance : SceneComponent
+{
+    float _applied;
+
+    protected override void LateUpdate()
+    {
+        var ads = Umbrella.Ads;
+        var inset = ads is { BannerShown: true } ? ads.BannerHeight : 0f;
+        if (inset == _applied) return;
+        _applied = inset;
+        RenderWorld.Of(EngineContext.Current).BottomInset = inset;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_applied != 0f && EngineContext.TryCurrent is { } ctx) RenderWorld.Of(ctx).BottomInset = 0f;
     }
 }

@@ -77,26 +77,51 @@ public sealed class OVInternetConnectionChecker : SceneComponent
     }
 }
 
-/// <summary>Shows the SDK's no-connection pop-up, again each time it closes, while the device has no network, from level 2 on.</summary>
+/// <summary>
+/// Shows the SDK's no-connection pop-up once per loss of the network, from level 2 on: closed, it
+/// stays closed until the network has come back and gone again. It looks once a second of real
+/// time, so a level reached or a network lost while playing is noticed too.
+/// </summary>
 public sealed class NoConnectionPopUp : SceneComponent
 {
     [Authored] bool _isOpen;
     [Authored] LevelServiceSO _levelService;
 
     Action? _closed;
+    bool _shownForThisLoss;
+    readonly WaitForSecondsRealtime _interval = new(1f);
 
-    protected override void OnEnable() => Evaluate();
+    public bool IsOpen => _isOpen;
+
+    protected override void OnEnable()
+    {
+        Evaluate();
+        StartRoutine(Watch());
+    }
+
+    IEnumerator Watch()
+    {
+        while (true)
+        {
+            yield return _interval;
+            Evaluate();
+        }
+    }
 
     public void Evaluate()
     {
-        if (_levelService.CurrentLevel <= 1 || Umbrella.Core is not { } core || Device.InternetReachable || _isOpen) return;
+        if (_levelService.CurrentLevel <= 1 || Umbrella.Core is not { } core) return;
+        if (Device.InternetReachable)
+        {
+            _shownForThisLoss = false;
+            return;
+        }
+        if (_isOpen || _shownForThisLoss) return;
         _isOpen = true;
+        _shownForThisLoss = true;
         core.ShowPopUpInfo(_closed ??= Closed, null);
     }
 
-    void Closed()
-    {
-        _isOpen = false;
-        Evaluate();
-    }
+    // Asking again here would reopen it at once while the network is still away.
+    void Closed() => _isOpen = false;
 }

@@ -129,6 +129,82 @@ public class ContentLoaderTests : TempContent
         Assert.Contains("places a copy of itself", e.Message);
     }
 
+    const string Gadget = """
+        { "name": "Gadget", "components": [ { "type": "Widget", "fields": { "Mood": "Angry", "Words": ["w"] } } ],
+          "children": [ { "name": "Arm", "children": [ { "name": "Hand", "position": [1, 2, 3], "components": [ { "type": "Widget", "fields": { "Offset": [1, 0, 0] } } ] } ] },
+                        { "name": "Lamp", "components": [ { "type": "Widget" } ] } ] }
+        """;
+
+    [Fact]
+    public void A_placed_template_takes_overrides_anywhere_in_its_tree_and_a_template_may_build_on_a_base()
+    {
+        Write("templates/Gadget.json", Gadget);
+        // A variant that states only what differs from its base.
+        Write("templates/BigGadget.json", """
+        { "base": "Gadget", "name": "BigGadget", "scale": [2, 2, 2],
+          "overrides": { "Arm/Hand": { "Widget": { "Mood": "Calm" } } },
+          "children": [ { "name": "Extra" } ] }
+        """);
+        Write("scenes/Main.json", """
+        { "name": "Main", "objects": [
+          { "name": "G", "template": "BigGadget", "position": [5, 0, 0], "overrides": {
+              "Arm/Hand": { "position": [0, 4, 0], "Widget": { "Offset": [0, 0, 9], "Other": { "object": "G/Lamp" } },
+                            "children": [ { "name": "Finger" } ], "components": [ { "type": "Engine.MeshRenderer" } ] },
+              "Lamp": { "active": false },
+              "Arm": { "name": "Limb" } } },
+          { "name": "Plain", "template": "Gadget", "overrides": { "Lamp": { "Widget": { "enabled": false, "Mood": "Calm" } } } }
+        ] }
+        """);
+        using var f = new EngineFixture();
+        var loader = ContentLoader.LoadAll(f.Ctx, _root);
+        f.Ctx.Scenes.Load("Main");
+        var roots = f.Ctx.Scenes.ActiveScene!.GetRootObjects();
+        var g = roots[0];
+        Assert.Equal((new Vector3(5, 0, 0), new Vector3(2, 2, 2)), (g.transform.localPosition, g.transform.localScale));
+        Assert.NotNull(g.transform.Find("Extra"));
+        var hand = g.transform.Find("Limb/Hand")!.sceneObject;
+        var w = hand.GetComponent<Widget>()!;
+        // The base's field, the variant's change and the placement's change all hold.
+        Assert.Equal((Mood.Calm, new Vector3(0, 0, 9), new Vector3(0, 4, 0)), (w.Mood, w.Offset, hand.transform.localPosition));
+        Assert.Same(g.transform.Find("Lamp")!.sceneObject.GetComponent<Widget>(), w.Other);
+        Assert.NotNull(hand.transform.Find("Finger"));
+        Assert.NotNull(hand.GetComponent<MeshRenderer>());
+        Assert.False(g.transform.Find("Lamp")!.sceneObject.activeSelf);
+        Assert.Equal(["w"], g.GetComponent<Widget>()!.Words);
+
+        var lamp = roots[1].transform.Find("Lamp")!.sceneObject.GetComponent<Widget>()!;
+        Assert.Equal((false, Mood.Calm), (lamp.enabled, lamp.Mood));
+        // The templates themselves are untouched by what was placed.
+        var proto = loader.Template("Gadget").transform.Find("Arm/Hand")!.sceneObject;
+        Assert.Equal((Mood.Calm, new Vector3(1, 0, 0)), (proto.GetComponent<Widget>()!.Mood, proto.GetComponent<Widget>()!.Offset));
+        Assert.Equal(Mood.Calm, loader.Template("BigGadget").transform.Find("Arm/Hand")!.sceneObject.GetComponent<Widget>()!.Mood);
+        Assert.True(loader.Template("Gadget").transform.Find("Lamp")!.sceneObject.activeSelf);
+    }
+
+    public static TheoryData<string, string> BrokenOverrides => new()
+    {
+        { """{ "name": "G", "template": "Gadget", "overrides": { "Arm/Foot": { "active": false } } }""", "$.objects[0].overrides['Arm/Foot']: the template placed here has no child 'Arm/Foot'" },
+        { """{ "name": "G", "template": "Gadget", "overrides": { "Arm": { "Widget": { "Mood": "Calm" } } } }""", "overrides['Arm'].Widget: 'Arm' has no Widget component" },
+        { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "Nope": { } } } }""", "overrides['Lamp'].Nope: unknown type 'Nope'" },
+        { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "Widget": { "Colour": 1 } } } }""", "overrides['Lamp'].Widget.Colour: unknown field 'Colour'" },
+        { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "active": "no" } } }""", "overrides['Lamp'].active: expected true or false" },
+        { """{ "name": "G", "overrides": { "Lamp": { } } }""", "$.objects[0].overrides: only a copy of a template takes overrides" },
+        { """{ "name": "G", "template": "Gadget", "children": [ { "name": "Lamp" } ], "overrides": { "Lamp": { "active": false } } }""", "overrides['Lamp']: 'Lamp' is ambiguous: two children are named 'Lamp'" },
+        { """{ "name": "G", "template": "Gadget", "base": "Gadget" }""", "$.objects[0]: an object names a template or a base, not both" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenOverrides))]
+    public void A_broken_override_fails_loudly_naming_file_and_path(string placed, string expected)
+    {
+        Write("templates/Gadget.json", Gadget);
+        Write("scenes/S.json", $$"""{ "objects": [ {{placed}} ] }""");
+        using var f = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
+        Assert.Contains("scenes/S.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { "assets/x.json", """{ "assets": [ { "name": "X", "type": "Nope" } ] }""", "$.assets[0].type: unknown type 'Nope'" },

@@ -179,6 +179,36 @@ public class UILayoutTests
         return names;
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    public void A_bottom_inset_lifts_overlays_that_keep_clear_of_it_and_leaves_the_one_drawing_it(float w, float h, float scale)
+    {
+        using var fx = new RenderFixture(w, h);
+        var game = NewCanvas("Game");
+        var button = Element(game.transform, "Button", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(40, 40), new(260, 120));
+        button.sceneObject.AddComponent<Image>();
+        var stretched = Element(game.transform, "Backdrop", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var strip = NewCanvas("Strip", 100);
+        strip.keepClearOfBottomInset = false;
+        var band = Element(strip.transform, "Band", Vector2.Zero, new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, 150));
+        band.sceneObject.AddComponent<Image>();
+        var before = button.GetScreenRect();
+
+        fx.World.BottomInset = 150;
+
+        AssertRect(new Rect(before.x, before.y + 150 * scale, before.width, before.height), button.GetScreenRect());
+        AssertRect(new Rect(0, 150 * scale, w, h - 150 * scale), stretched.GetScreenRect());
+        AssertRect(new Rect(0, 0, w, 150 * scale), band.GetScreenRect());
+        // What is drawn and what the pointer meets follow the same layout.
+        var es = EventSystem.current;
+        fx.Context.Loop.Tick();
+        Assert.Equal("Button", es.HitTest(button.GetScreenRect().center)?.Name);
+        Assert.Equal("Band", es.HitTest(new(before.center.X, before.y + 1))?.Name);
+        fx.World.BottomInset = 0;
+        AssertRect(before, button.GetScreenRect());
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.True(MathF.Abs(expected.x - actual.x) < 1e-3f && MathF.Abs(expected.y - actual.y) < 1e-3f

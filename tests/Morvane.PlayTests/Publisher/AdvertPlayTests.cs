@@ -19,7 +19,7 @@ public sealed class AdvertPlayTests : IDisposable
 
     AdsServiceContainerSO Adverts => _play.Host.Asset<AdsServiceContainerSO>("Adverts");
 
-    void RequestVideo() => Adverts.RequestShowRewardedVideo("skip_flat_upgrade", _results.Add);
+    void RequestVideo(string placement = "free_flat_upgrade") => Adverts.RequestShowRewardedVideo(placement, _results.Add);
 
     SceneObject? Overlay(string path) => _play.Host.Find("Publisher SDK/" + path);
 
@@ -32,6 +32,18 @@ public sealed class AdvertPlayTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_play.Host.DataPath, "settings.json"), """{ "network": { "online": false } }""");
         _play.Restart();
+    }
+
+    [Theory]
+    [InlineData("hired_help", "Reward: help sent to a flat")]
+    [InlineData("skip_upgrade", "Reward: the upgrade sooner")]
+    [InlineData("a_placement_without_a_text", "Watch to the end for your reward")]
+    public void The_overlay_says_what_the_video_is_for(string placement, string shown)
+    {
+        _play.OpenCity();
+        RequestVideo(placement);
+        _play.Host.Step(2);
+        Assert.Equal(shown, Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
     }
 
     [Theory]
@@ -49,7 +61,8 @@ public sealed class AdvertPlayTests : IDisposable
         {
             _play.Host.Step(2);
             Assert.True(Shows("Advert"), "the overlay shows");
-            Assert.Equal("skip_flat_upgrade", Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
+            // What the video is for, never the placement id.
+            Assert.Equal("Reward: a free flat upgrade", Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
             Assert.Equal(0f, Time.timeScale);
             Assert.Empty(_results);
         }
@@ -58,7 +71,7 @@ public sealed class AdvertPlayTests : IDisposable
         _play.Host.Step(2);
 
         Assert.Equal([expected], _results.Select(r => r.Status));
-        Assert.Equal("skip_flat_upgrade", _results[0].Placement);
+        Assert.Equal("free_flat_upgrade", _results[0].Placement);
         Assert.False(Shows("Advert"));
         Assert.Equal(0.5f, Time.timeScale);
         Assert.Equal(popUp is not null, Shows("Dialog"));

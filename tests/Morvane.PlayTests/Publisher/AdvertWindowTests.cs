@@ -29,7 +29,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
                 play.Host.Context.Loop.Backend = window;
                 play.OpenCity(5);
                 var results = new List<AdsResult>();
-                play.Host.Asset<AdsServiceContainerSO>("Adverts").RequestShowRewardedVideo("skip_flat_upgrade", results.Add);
+                play.Host.Asset<AdsServiceContainerSO>("Adverts").RequestShowRewardedVideo("free_flat_upgrade", results.Add);
                 play.Host.Step(3);
 
                 var clock = Stopwatch.StartNew();

@@ -152,19 +152,39 @@ public sealed class RentValueTests : IDisposable
     }
 
     [Fact]
-    public void The_highest_flat_that_is_no_amenity_storey_sets_the_building_reward()
+    public void The_building_reward_is_the_best_rent_its_flats_pay_now_amenity_storeys_and_the_lobby_aside()
     {
         Own(1);
         var info = Buildings.GetBuildingInfo(1);
         Buildings.SetFloorLevel(info, 1, 3);
         Buildings.SetFloorLevel(info, 2, 3);
         Buildings.SetFloorLevel(info, 3, 9);   // an amenity level
-        Buildings.SetRent(new Address(1, 2), 500);
-        Buildings.SetRent(new Address(1, 1), 111);
+        var now = Math.Max((int)Buildings.GetRentValue(new Address(1, 1)), (int)Buildings.GetRentValue(new Address(1, 2)));
+        Assert.True(now > 0);
 
-        Assert.Equal(111, Buildings.GetMaxBuildingRentValue(new Address(1, 3)));
-        Assert.Equal(111, Buildings.GetMaxBuildingRentValue(1));
+        Assert.Equal(now, Buildings.GetMaxBuildingRentValue(new Address(1, 3)));
+        Assert.Equal(now, Buildings.GetMaxBuildingRentValue(1));
         Assert.Equal(0, Buildings.GetMaxBuildingRentValue(2));
+    }
+
+    [Fact]
+    public void Flats_upgraded_after_their_rents_were_agreed_reward_what_they_pay_now_not_a_rent_left_from_before()
+    {
+        Own(1);
+        var info = Buildings.GetBuildingInfo(1);
+        MoveIn(new Address(1, 1), 40, 0.75f, 10, 10, 10);
+        MoveIn(new Address(1, 2), 38, 0.5f, 1, 1, 1);
+        Buildings.SetFloorLevel(info, 1, 6);
+        Buildings.SetFloorLevel(info, 2, 6);
+        Buildings.SetRent(new Address(1, 1), 40);
+        var first = (int)Buildings.GetRentValue(new Address(1, 1));
+        var second = (int)Buildings.GetRentValue(new Address(1, 2));
+        Assert.True(first > 40, $"the first flat pays {first} now");
+
+        Assert.Equal(Math.Max(first, second), Buildings.GetMaxBuildingRentValue(1));
+        // A later change of a flat's rent is read at once.
+        Buildings.SetRent(new Address(1, 2), 400);
+        Assert.Equal((int)Buildings.GetRentValue(new Address(1, 2)), Buildings.GetMaxBuildingRentValue(1));
     }
 
     [Fact]

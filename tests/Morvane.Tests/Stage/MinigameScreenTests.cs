@@ -96,12 +96,26 @@ public sealed class MinigameScreenTests : IDisposable
 
         card.Close();
         last.Value = _game.Asset<MinigameContainerSO>("Inspection Minigame");
-        _game.Asset<HappinessChangeResultSO>("Last Happiness Change").Value = new HappinessChangeResult { OldHappinessLevel = 0.8f, CurrentTenantData = new TenantData { HappinessLevel = 0.6f } };
+        // The visited tenant's happiness fell in this play: the bar moves from before to now.
+        var flat = new Address(1, 2);
+        var visited = Tenants.TenantServiceTests.Record("Bo Lind", flat, renting: true, happiness: 0.6f);
+        tenants.AddTenant(visited);
+        _game.Asset<AddressValueStateSO>("Minigame Tenant Address").Value = flat;
+        _game.Asset<HappinessChangeResultSO>("Last Happiness Change").Value = new HappinessChangeResult { OldHappinessLevel = 0.8f, CurrentTenantData = visited };
         card.Open();
         Assert.False(panel.Find("NewTenant")!.sceneObject.activeSelf);
         var bar = panel.Find("Happiness")!.sceneObject.GetComponent<HappinessBar>()!;
         Assert.Equal(0.8f, bar.Value, 3);
         _game.Frames(8);
         Assert.Equal(0.6f, bar.Value, 3);
+        Assert.Equal("Better luck next time", panel.Find("Title")!.sceneObject.GetComponent<Text>()!.text);
+
+        // The next card, of a play that changed nobody's happiness, shows the tenant as they are, without the old change.
+        card.Close();
+        card.Open();
+        Assert.Equal(0.6f, bar.Value, 3);
+        _game.Frames(8);
+        Assert.Equal(0.6f, bar.Value, 3);
+        Assert.Equal("Well done!", panel.Find("Title")!.sceneObject.GetComponent<Text>()!.text);
     }
 }

@@ -34,7 +34,7 @@ public sealed class TenantContentTests : IDisposable
         var candidates = _host.Context.Assets.OfType<TenantInfoSO>().ToList();
         Assert.True(candidates.Count >= 12);
         Assert.Equal(candidates.Count, candidates.Select(c => c.Id).Distinct().Count());
-        Assert.Equal(4, candidates.Count(c => c.IsVIP));
+        Assert.Equal(28, candidates.Count(c => c.IsVIP));
         foreach (var c in candidates)
         {
             Assert.True(CharacterStyleRecord.TryRead(c.SerializedStyle, out var look), c.Name);

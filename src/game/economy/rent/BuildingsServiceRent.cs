@@ -56,19 +56,22 @@ public sealed partial class BuildingsServiceSO
         return flat.RentValue > 0 ? flat.RentValue : _rentValuesConfigService.GetRentValue(address.BuildingNumber, flat.Level);
     }
 
-    /// <summary>The base rent of the building's highest flat that is not an amenity storey; 0 for a building not owned.</summary>
+    /// <summary>
+    /// The best rent the building's flats pay as they stand now (the rent each flat's window shows):
+    /// the highest among its built flats that are no amenity storey and not the lobby; 0 for a building
+    /// not owned. Rewards read it, so a flat upgraded since its tenant's rent was agreed counts at what it pays today.
+    /// </summary>
     public int GetMaxBuildingRentValue(Address address)
     {
         if (!TryGetStoredBuilding(address.BuildingNumber, out var building) || building.Habitations is null) return 0;
-        var bestLevel = 0;
-        Address best = default;
+        var best = 0;
         foreach (var flat in building.Habitations)
         {
-            if (flat.Level <= bestLevel || (_amenitiesLevelCollection.IsAlive() && _amenitiesLevelCollection.Contains(flat.Level))) continue;
-            bestLevel = flat.Level;
-            best = flat.Address;
+            if (flat.Level <= 0 || flat.Address.HabitationNumber == 0 || (_amenitiesLevelCollection.IsAlive() && _amenitiesLevelCollection.Contains(flat.Level))) continue;
+            var rent = (int)GetRentValue(flat.Address);
+            if (rent > best) best = rent;
         }
-        return bestLevel == 0 ? 0 : GetBaseRentValue(best);
+        return best;
     }
 
     public int GetMaxBuildingRentValue(int buildingNumber) => GetMaxBuildingRentValue(new Address(buildingNumber, 0));
