@@ -175,7 +175,7 @@ public sealed class GrowthPlayTests : IDisposable
         _play.Tap(free);
         var advert = _play.Object("Publisher SDK/Advert");
         Assert.True(advert.activeSelf, "the advert shows");
-        Assert.Equal("free_renovation", Shown("Publisher SDK/Advert/Card/Placement"));
+        Assert.Equal("Reward: a free renovation", Shown("Publisher SDK/Advert/Card/Placement"));
         if (watched) Host.StepSeconds(6);
         else _play.Tap("Publisher SDK/Advert/Close");
         Host.Step(3);
