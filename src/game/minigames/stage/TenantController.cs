@@ -20,6 +20,7 @@ public class TenantController : SceneComponent
     [Authored] Vector3 _previousLocalPosition;
     [Authored] Quaternion _previousLocalRotation = Quaternion.Identity;
     [Authored] Transform _previousTenantParent;
+    [Authored] bool _previousActive = true;
 
     Action? _walked;
 
@@ -40,6 +41,7 @@ public class TenantController : SceneComponent
         _previousLocalPosition = t.localPosition;
         _previousLocalRotation = t.localRotation;
         _previousTenantParent = t.parent!;
+        _previousActive = tenant.sceneObject.activeSelf;
         t.SetParent(transform, worldPositionStays: true);
         t.rotation = Mathf.LookRotation(transform.forward, Vector3.UnitY);
         tenant.sceneObject.SetActive(true);
@@ -52,6 +54,8 @@ public class TenantController : SceneComponent
         t.SetParent(_previousTenantParent.IsAlive() ? _previousTenantParent : null, worldPositionStays: false);
         t.localPosition = _previousLocalPosition;
         t.localRotation = _previousLocalRotation;
+        // A figure taken from the candidates' pool goes back hidden; a tenant taken from its flat shows there again.
+        tenant.sceneObject.SetActive(_previousActive);
     }
 
     public void WalkTo(Transform target)
