@@ -104,19 +104,29 @@ public class AdsAccess
 
     /// <summary>
     /// An advert break the SDK runs on its own: an interstitial that stops game time while it shows and,
-    /// once it is over, announces its reward through the advert-break event.
+    /// once it has run to its end, announces its reward through the advert-break event, once. Closed
+    /// early, it pays nothing and says so.
     /// </summary>
     public virtual bool ShowAdBreak(string placement, long reward)
     {
         if (!_sdk.Online || _sdk.Window.ShowingAdvert) return false;
         var pause = GamePause.Hold();
-        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, placement, _sdk.InterstitialSeconds, _ =>
+        _sdk.Window.ShowAdvert(AdvertKind.Interstitial, placement, _sdk.InterstitialSeconds, result =>
         {
             GamePause.Release(ref pause);
-            _sdk.FinishAdBreak(reward);
+            if (result == VideoResult.Finished) _sdk.FinishAdBreak(reward);
+            else
+            {
+                var loc = _sdk.Localisation;
+                _sdk.Window.ShowDialog(CoreAccess.Text(loc, "PopUpSettings.Title"), CoreAccess.Text(loc, "AdBreakPopup.Skipped"),
+                    CoreAccess.Text(loc, "PopupNoConnection.Okay"), null);
+            }
         });
         return true;
     }
+
+    /// <summary>Can a rewarded advert be shown now: the network is there and no other advert is up.</summary>
+    public virtual bool IsRewardedAdReady(string location) => _sdk.Online && !_sdk.Window.ShowingAdvert;
 
     public virtual void SetBannerAdsEnabled(bool enabled) => _sdk.Window.SetBanner(enabled && _sdk.Online);
 

@@ -112,7 +112,7 @@ public sealed class AmenityTests : IDisposable
     {
         _g.Own(1);
         _g.Cash.Current = 5;
-        var started = _g.Heard<AmenityBuildedDataEvent>("Amenity Build Started");
+        var started = _g.Heard<AmenityBuildedDataEvent>("Amenity Build Started By Video");
 
         Build("Build Amenity By Video Request", Laundry);
 
