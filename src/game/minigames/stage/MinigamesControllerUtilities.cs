@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Dovrin.Framework;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Morvane;
@@ -33,37 +32,5 @@ public static class MinigamesControllerUtilities
     {
         var digits = value is >= 0 and < 10 ? 1 : 2;
         return NumberToString.IntToChar(Math.Max(0, value) % 100, buffer, at, digits);
-    }
-}
-
-/// <summary>A made-up door number, drawn afresh each time the text is shown: floor, a zero, flat.</summary>
-public class RandomApartmentNumber : SceneComponent
-{
-    [Authored] Text _text;
-    [Authored] IntRange _floorRange = new(1, 2);
-    [Authored] IntRange _apartmentRange = new(1, 6);
-
-    protected override void OnEnable()
-    {
-        if (_text.IsAlive()) _text.text = $"{_floorRange.GetRandom()}0{_apartmentRange.GetRandom()}";
-    }
-}
-
-/// <summary>Marks a flat used to try minigames out; no behaviour.</summary>
-public class DebugMinigameApartment : SceneComponent;
-
-/// <summary>Update and completion callbacks that are handed their tween.</summary>
-public static class BetterTweenUpdater
-{
-    public static Tween OnUpdate(this Tween tween, Action<Tween> action)
-    {
-        if (!tween.IsActive) return tween;
-        return tween.OnUpdate(() => action(tween));
-    }
-
-    public static Tween OnComplete(this Tween tween, Action<Tween> action)
-    {
-        if (!tween.IsActive) return tween;
-        return tween.OnComplete(() => action(tween));
     }
 }
