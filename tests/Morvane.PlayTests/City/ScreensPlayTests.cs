@@ -266,6 +266,47 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.True(bonus.color.g > bonus.color.r, $"'{bonus.text}' is drawn in {bonus.color}");
     }
 
+    void Escape()
+    {
+        Host.Context.Input.SetKey(KeyCode.Escape, true);
+        Host.Step();
+        Host.Context.Input.SetKey(KeyCode.Escape, false);
+        Host.Step(3);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_window_or_panel_one_at_a_time_and_nothing_else()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        var rig = Object("CameraRig").transform;
+        var view = rig.position;
+        Escape();
+        Assert.Equal(view, rig.position);
+
+        TapFlat(1, 4);
+        Host.StepSeconds(1);
+        var flat = Object("UI/FlatScreen/Window");
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/Amenity");
+        var amenities = Object("UI/FlatScreen/Window/Amenities");
+        Assert.True(amenities.activeInHierarchy);
+        Tap("UI/TopBar/Settings");
+        var settings = Object("UI/SettingsWindow/Window");
+        Assert.True(settings.activeInHierarchy);
+
+        Escape();
+        Assert.False(settings.activeInHierarchy);
+        Assert.True(amenities.activeInHierarchy, "one press closes one window");
+        Escape();
+        Assert.False(amenities.activeInHierarchy);
+        Assert.True(flat.activeInHierarchy);
+        Escape();
+        Assert.False(flat.activeInHierarchy);
+        Escape();
+        Assert.False(Object("UI/StoreWindow/Window").activeInHierarchy);
+        Assert.False(Object("UI/TasksWindow/Window").activeInHierarchy);
+    }
+
     [Fact]
     public void Where_the_settings_offer_no_free_upgrade_its_button_hides_and_the_paid_one_takes_the_row()
     {
