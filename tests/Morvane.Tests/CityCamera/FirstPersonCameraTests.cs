@@ -44,6 +44,25 @@ public class FirstPersonCameraTests
     }
 
     [Fact]
+    public void On_a_stage_turned_round_a_drag_turns_the_eye_against_its_stage_and_a_reset_looks_into_the_room_again()
+    {
+        using var e = new TestGame().WithTouch();
+        var stage = new SceneObject("Stage").transform;
+        stage.rotation = Mathf.Euler(0, 180, 0);
+        var eye = Eye(e, Vector3.Zero);
+        eye.transform.SetParent(stage, false);
+        e.Press(270, 480);
+        for (var i = 0; i < 5; i++) e.MoveBy(0.1f, 0f);
+        Assert.Equal(50f, Yaw(eye), 2);
+        for (var i = 0; i < 20; i++) e.MoveBy(0.1f, 0f);
+        Assert.InRange(Yaw(eye), 77f, 87f);
+        e.Release();
+        eye.ResetRotation();
+        e.Frames(10);
+        Assert.True(Mathf.Angle(eye.transform.localRotation, Quaternion.Identity) < 0.01f, "the reset looks into the room");
+    }
+
+    [Fact]
     public void A_drag_past_the_maximum_angle_leaves_the_view_and_a_drag_back_turns_it_again()
     {
         using var e = new TestGame().WithTouch();

@@ -3,8 +3,10 @@ using Engine;
 
 namespace Dovrin.Framework;
 
-public static partial class Utils
+public static class Utils
 {
+    public static bool IsBetween(float value, float min, float max) => min <= value && value <= max;
+
     /// <summary>Casts the camera's ray through a screen point (pixels) and hands out the nearest hit.</summary>
     public static bool TryGetPoint(out RaycastHit hit, Vector2 screenPoint, int layerMask, Camera? camera, float maxDistance,
         QueryTriggerInteraction triggerInteraction)
