@@ -4,7 +4,7 @@ using Engine;
 using Morvane.Tests.City;
 using static Morvane.LevelStageStepSO.StepConclusion;
 
-namespace Morvane.Tests.Visits;
+namespace Morvane.Tests.Minigames;
 
 /// <summary>The visits' scene components on the game's own services, each on a few objects made in code.</summary>
 public sealed class VisitControllerTests : IDisposable

@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Morvane.Tests.City;
 using static Morvane.LevelStageStepSO.StepConclusion;
 
-namespace Morvane.Tests.Visits;
+namespace Morvane.Tests.Minigames;
 
 /// <summary>The scenarios and reward formulas of the landlord's visits, on small assets of their own.</summary>
 public sealed class VisitScenarioTests : IDisposable

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Morvane.Tests.City;
 
-namespace Morvane.Tests.Screens;
+namespace Morvane.Tests.City.Screens;
 
 /// <summary>The screens' faults that were mended, each shown on the game's own assets with the smallest scene it needs.</summary>
 public sealed class ScreenFaultTests : IDisposable

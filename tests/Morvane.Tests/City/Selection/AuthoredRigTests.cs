@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Content;
-using Morvane.Tests.CityCamera;
+using Morvane.Tests.City.Cameras;
 
-namespace Morvane.Tests.Selection;
+namespace Morvane.Tests.City.Selection;
 
 /// <summary>The camera rig, its selectors and the spotter authored as content, the way the city scene places them.</summary>
 public sealed class AuthoredRigTests : IDisposable

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
-using Morvane.Tests.CityCamera;
+using Morvane.Tests.City.Cameras;
 
-namespace Morvane.Tests.Selection;
+namespace Morvane.Tests.City.Selection;
 
 /// <summary>A selectable that writes what happens to it into a shared log.</summary>
 sealed class ProbeSelectable : SceneComponent, ISelectable

@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.Tests.CityCamera;
+using Morvane.Tests.City.Cameras;
 
-namespace Morvane.Tests.Selection;
+namespace Morvane.Tests.City.Selection;
 
 public class SceneEventListenerTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dovrin.Framework;
 using Engine;
-using Morvane.Tests.CityCamera;
+using Morvane.Tests.City.Cameras;
 
-namespace Morvane.Tests.Selection;
+namespace Morvane.Tests.City.Selection;
 
 public class TapInteractableObjectTests
 {

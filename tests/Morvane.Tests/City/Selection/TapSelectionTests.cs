@@ -3,9 +3,9 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Diagnostics;
 using Engine.UI;
-using Morvane.Tests.CityCamera;
+using Morvane.Tests.City.Cameras;
 
-namespace Morvane.Tests.Selection;
+namespace Morvane.Tests.City.Selection;
 
 /// <summary>
 /// A building of four flats stacked 3 units apart along y, and the camera rig in front of them: the

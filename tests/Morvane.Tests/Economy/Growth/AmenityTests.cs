@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>Turning a storey into an amenity, for cash or an advert, through the shipped chain on the real content.</summary>
 public sealed class AmenityTests : IDisposable

@@ -1,6 +1,6 @@
 using Dovrin.Framework;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>Buying a building and adding storeys, through the shipped chains on the real content.</summary>
 public sealed class BuildingPurchaseTests : IDisposable

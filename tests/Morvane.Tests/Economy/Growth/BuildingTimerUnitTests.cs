@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>The building commands on a neighbourhood without price tables, their events left unbound.</summary>
 public sealed class BuildingTimerUnitTests : IDisposable

@@ -1,6 +1,6 @@
 using Dovrin.Framework;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>A flat's upgrade from the advert break to its new level, through the shipped chain on the real content.</summary>
 public sealed class FlatUpgradeTests : IDisposable

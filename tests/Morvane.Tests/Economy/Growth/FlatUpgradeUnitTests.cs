@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>The flat-upgrade commands one by one, with an interstitial flow and advert events the test answers itself.</summary>
 public sealed class FlatUpgradeUnitTests : IDisposable

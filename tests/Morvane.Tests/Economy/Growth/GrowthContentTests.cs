@@ -1,4 +1,4 @@
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>The shipped growth content loads, and the timer listeners keep the ids saved timers carry.</summary>
 public sealed class GrowthContentTests : IDisposable

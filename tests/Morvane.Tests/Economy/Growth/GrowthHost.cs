@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
 
-namespace Morvane.Tests.Growth;
+namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>
 /// The real content, headless, with the timers' per-frame step installed, as the city's start-up

@@ -1,6 +1,6 @@
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.HiredHelp;
+namespace Morvane.Tests.Economy.HiredHelp;
 
 public class HiredHelpTests
 {

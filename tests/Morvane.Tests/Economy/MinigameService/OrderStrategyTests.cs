@@ -1,6 +1,6 @@
 using Dovrin.Framework;
 
-namespace Morvane.Tests.Economy.Minigames;
+namespace Morvane.Tests.Economy.MinigameService;
 
 /// <summary>A fallback that notes how it was asked and gives each remaining flat its marker set.</summary>
 public sealed class RecordingStrategy : MinigameOrderConfigSO
@@ -36,7 +36,7 @@ public class OrderStrategyTests
             { "name": "Sequence", "type": "Dovrin.Framework.IntValuePersistentStateSO" },
             { "name": "LevelMin", "type": "Dovrin.Framework.IntValueStateSO", "fields": { "data": 1 } },
             { "name": "LevelMax", "type": "Dovrin.Framework.IntValueStateSO", "fields": { "data": 3 } },
-            { "name": "Fallback", "type": "Morvane.Tests.Economy.Minigames.RecordingStrategy", "fields": { "Marker": { "asset": "Marker" } } },
+            { "name": "Fallback", "type": "Morvane.Tests.Economy.MinigameService.RecordingStrategy", "fields": { "Marker": { "asset": "Marker" } } },
             """ + strategies;
 
     static string Collection(params string[] sets) =>

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Notifications;
+namespace Morvane.Tests.Economy.Notifications;
 
 public class TimerNotificationTests
 {

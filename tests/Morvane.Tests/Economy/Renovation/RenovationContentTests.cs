@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
 
-namespace Morvane.Tests.Renovation;
+namespace Morvane.Tests.Economy.Renovation;
 
 /// <summary>The shipped renovation wiring, raised as the renovation screen raises it.</summary>
 public sealed class RenovationContentTests

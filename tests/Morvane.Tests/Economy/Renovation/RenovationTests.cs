@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Morvane.Tests.Economy;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Renovation;
+namespace Morvane.Tests.Economy.Renovation;
 
 /// <summary>The renovation's request and its reset of one building, on the tenant test neighbourhood.</summary>
 public sealed class RenovationTests : IDisposable

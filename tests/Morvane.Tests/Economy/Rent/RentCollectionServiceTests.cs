@@ -1,6 +1,6 @@
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Rent;
+namespace Morvane.Tests.Economy.Rent;
 
 public sealed class RentCollectionServiceTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Rent;
+namespace Morvane.Tests.Economy.Rent;
 
 public sealed class RentCycleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Morvane.Tests.Economy;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Rent;
+namespace Morvane.Tests.Economy.Rent;
 
 public sealed class RentValueTests : IDisposable
 {

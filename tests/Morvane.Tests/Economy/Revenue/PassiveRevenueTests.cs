@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Revenue;
+namespace Morvane.Tests.Economy.Revenue;
 
 public class PassiveRevenueTests
 {

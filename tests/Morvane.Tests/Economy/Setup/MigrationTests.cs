@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Setup;
+namespace Morvane.Tests.Economy.Setup;
 
 /// <summary>The save migrations, each run on a save of an earlier version and then once more.</summary>
 public sealed class MigrationTests : IDisposable

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Morvane.CharacterSystem;
 
-namespace Morvane.Tests.Setup;
+namespace Morvane.Tests.Economy.Setup;
 
 /// <summary>
 /// Paints a starting tenant's portrait from its look (skin, hair, clothes, eyes and brows over a

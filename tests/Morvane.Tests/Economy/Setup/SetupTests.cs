@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Setup;
+namespace Morvane.Tests.Economy.Setup;
 
 /// <summary>Notes which of the setup's handler lists ran, in order.</summary>
 public sealed class SetupLog : DataAsset
@@ -22,7 +22,7 @@ public sealed class SetupTests : IDisposable
     static string Call(string method) => $$"""[ { "target": { "asset": "Log" }, "method": "{{method}}" } ]""";
 
     internal static readonly string Assets = $$"""
-        { "name": "Log", "type": "Morvane.Tests.Setup.SetupLog" },
+        { "name": "Log", "type": "Morvane.Tests.Economy.Setup.SetupLog" },
         { "name": "StarterA", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "{{StarterA}}" }, "_name": "Ada Starter",
             "_gender": "FEMALE", "_serializedStyle": "{\"characterStyleName\":\"Style_Casual\"}", "_tenantAttributes": { "_job": 30, "_education": 20, "_reputation": 10 } } },
         { "name": "StarterB", "type": "Morvane.TenantInfoSO", "fields": { "_id": { "_value": "{{StarterB}}" }, "_name": "Ben Starter", "_gender": "MALE", "_isCelebrity": true } },

@@ -2,7 +2,7 @@ using Engine.Hosting;
 using Morvane.CharacterSystem;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Setup;
+namespace Morvane.Tests.Economy.Setup;
 
 /// <summary>
 /// The shipped portraits of the starting tenants are the ones painted from their looks. With

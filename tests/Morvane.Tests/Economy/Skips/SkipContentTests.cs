@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
 
-namespace Morvane.Tests.Skips;
+namespace Morvane.Tests.Economy.Skips;
 
 /// <summary>The shipped skip wiring, raised as the skip buttons raise it.</summary>
 public sealed class SkipContentTests : IDisposable

@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Morvane.Tests.Economy;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Skips;
+namespace Morvane.Tests.Economy.Skips;
 
 /// <summary>
 /// The six skip commands on three timer services, a diamond balance, the default skip settings and

@@ -1,7 +1,7 @@
 using Morvane.CharacterSystem;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Spawner;
+namespace Morvane.Tests.Economy.Spawner;
 
 public class CharacterLODMeshSetTests
 {

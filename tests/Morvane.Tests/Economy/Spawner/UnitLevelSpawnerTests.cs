@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Content;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Spawner;
+namespace Morvane.Tests.Economy.Spawner;
 
 public class UnitLevelSpawnerTests
 {

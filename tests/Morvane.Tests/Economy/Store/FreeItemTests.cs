@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Morvane.Tests.Store;
+namespace Morvane.Tests.Economy.Store;
 
 public class FreeItemTests
 {

@@ -1,4 +1,4 @@
-namespace Morvane.Tests.Store;
+namespace Morvane.Tests.Economy.Store;
 
 public class OpenStoreIntentTests
 {

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.Store;
+namespace Morvane.Tests.Economy.Store;
 
 public class StoreCatalogueTests
 {

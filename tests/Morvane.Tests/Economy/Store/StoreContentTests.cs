@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
 
-namespace Morvane.Tests.Store;
+namespace Morvane.Tests.Economy.Store;
 
 /// <summary>The shipped store, task and notification content loads and works as wired.</summary>
 public class StoreContentTests

@@ -1,4 +1,4 @@
-namespace Morvane.Tests.Tasks;
+namespace Morvane.Tests.Economy.Tasks;
 
 public class TaskCompletedEventDataTests
 {

@@ -1,7 +1,7 @@
 using Engine;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Tasks;
+namespace Morvane.Tests.Economy.Tasks;
 
 public class TaskEvaluatorTests
 {

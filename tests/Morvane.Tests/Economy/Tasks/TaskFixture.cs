@@ -1,6 +1,6 @@
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Tasks;
+namespace Morvane.Tests.Economy.Tasks;
 
 /// <summary>A task pool of N items (earning tasks with target 100 + position, prize 10 × position) and its service.</summary>
 static class TaskFixture

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Tasks;
+namespace Morvane.Tests.Economy.Tasks;
 
 public class TaskProcessTests
 {

@@ -1,6 +1,6 @@
-using Morvane.Tests.Store;
+using Morvane.Tests.Economy.Store;
 
-namespace Morvane.Tests.Tasks;
+namespace Morvane.Tests.Economy.Tasks;
 
 public class TaskRenewalTests
 {

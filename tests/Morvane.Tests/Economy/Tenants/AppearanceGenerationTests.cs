@@ -3,7 +3,7 @@ using Morvane.CharacterSystem.Outfit;
 using Morvane.CharacterSystem;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 public sealed class AppearanceGenerationTests : IDisposable
 {

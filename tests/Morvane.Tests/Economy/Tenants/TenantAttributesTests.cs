@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 public sealed class TenantAttributesTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 public sealed class TenantCommandTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Engine;
 using Morvane.CharacterSystem;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 /// <summary>The authored tenant content loads and gives the numbers and people the game starts with.</summary>
 public sealed class TenantContentTests : IDisposable

@@ -3,7 +3,7 @@ using Engine;
 using Morvane.Tests.Economy;
 using Morvane.Tests.Economy.Scheduler;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 /// <summary>
 /// A small neighbourhood for the economy's tenant, rent and offer tests: two buildings of a lobby and

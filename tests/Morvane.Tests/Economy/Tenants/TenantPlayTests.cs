@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Hosting;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 /// <summary>The road from an interview to rent in the bank, on the real content with a fake clock.</summary>
 public sealed class TenantPlayTests

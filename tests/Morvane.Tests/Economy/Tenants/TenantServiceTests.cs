@@ -3,7 +3,7 @@ using System.IO.Compression;
 using Engine;
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Tenants;
+namespace Morvane.Tests.Economy.Tenants;
 
 public sealed class TenantServiceTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.UI;
 
-namespace Morvane.Tests.Stage;
+namespace Morvane.Tests.Minigames.Stage;
 
 /// <summary>The interview's scenario, offer, card, contract tools and portrait, each on a small fixture.</summary>
 public sealed class InterviewTests : IDisposable

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.Stage;
+namespace Morvane.Tests.Minigames.Stage;
 
 public sealed class LevelFlowManagerTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.UI;
 
-namespace Morvane.Tests.Stage;
+namespace Morvane.Tests.Minigames.Stage;
 
 /// <summary>The shipped start window and end card templates, placed on their own.</summary>
 public sealed class MinigameScreenTests : IDisposable
@@ -98,7 +98,7 @@ public sealed class MinigameScreenTests : IDisposable
         last.Value = _game.Asset<MinigameContainerSO>("Inspection Minigame");
         // The visited tenant's happiness fell in this play: the bar moves from before to now.
         var flat = new Address(1, 2);
-        var visited = Tenants.TenantServiceTests.Record("Bo Lind", flat, renting: true, happiness: 0.6f);
+        var visited = Economy.Tenants.TenantServiceTests.Record("Bo Lind", flat, renting: true, happiness: 0.6f);
         tenants.AddTenant(visited);
         _game.Asset<AddressValueStateSO>("Minigame Tenant Address").Value = flat;
         _game.Asset<HappinessChangeResultSO>("Last Happiness Change").Value = new HappinessChangeResult { OldHappinessLevel = 0.8f, CurrentTenantData = visited };

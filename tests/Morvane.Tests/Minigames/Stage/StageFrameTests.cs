@@ -4,7 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Morvane.Tests.Stage;
+namespace Morvane.Tests.Minigames.Stage;
 
 /// <summary>The director, the stage camera and the dialog panel on a two-step stage, without the city.</summary>
 public sealed class StageFrameTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.Stage;
+namespace Morvane.Tests.Minigames.Stage;
 
 /// <summary>The start commands and the ticket commands on the shipped wiring; guards as a table.</summary>
 public sealed class StartAndHelpTests : IDisposable

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Offers;
+namespace Morvane.Tests.Economy.MinigameService.Offers;
 
 public sealed class InterviewAllowanceTests : IDisposable
 {

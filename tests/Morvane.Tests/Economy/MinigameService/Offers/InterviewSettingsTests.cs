@@ -1,6 +1,6 @@
 using Morvane.Tests.Economy;
 
-namespace Morvane.Tests.Offers;
+namespace Morvane.Tests.Economy.MinigameService.Offers;
 
 public sealed class InterviewSettingsTests : IDisposable
 {

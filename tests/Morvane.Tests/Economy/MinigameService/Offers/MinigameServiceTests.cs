@@ -1,6 +1,6 @@
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.Offers;
+namespace Morvane.Tests.Economy.MinigameService.Offers;
 
 public sealed class MinigameServiceTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
-using Morvane.Tests.Offers;
+using Morvane.Tests.Economy.MinigameService.Offers;
 
-namespace Morvane.Tests.MinigameScheduling;
+namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 public sealed class CooldownSchedulingTests : IDisposable
 {

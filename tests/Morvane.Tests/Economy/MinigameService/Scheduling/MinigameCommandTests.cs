@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.MinigameScheduling;
+namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 public sealed class MinigameCommandTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using Morvane.Tests.Growth;
+using Morvane.Tests.Economy.Growth;
 
-namespace Morvane.Tests.MinigameScheduling;
+namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 /// <summary>A flat's minigame life on the real content: cooldown, renewal after a restart, completion.</summary>
 public sealed class MinigameContentTests : IDisposable

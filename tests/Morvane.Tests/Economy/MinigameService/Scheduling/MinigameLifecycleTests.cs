@@ -1,6 +1,6 @@
 using Dovrin.Framework;
 
-namespace Morvane.Tests.MinigameScheduling;
+namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 public sealed class MinigameLifecycleTests : IDisposable
 {

@@ -1,8 +1,8 @@
 using Dovrin.Framework;
 using Morvane.Tests.Economy;
-using Morvane.Tests.Tenants;
+using Morvane.Tests.Economy.Tenants;
 
-namespace Morvane.Tests.MinigameScheduling;
+namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 /// <summary>
 /// The tenant neighbourhood with the minigame lifecycle wired as the game wires it: the scheduling

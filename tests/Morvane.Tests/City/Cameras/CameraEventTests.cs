@@ -2,7 +2,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Diagnostics;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 public class CameraEventTests
 {

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 public class CameraMoverAfterInterviewTests
 {

@@ -5,7 +5,7 @@ using Engine.Animation;
 using Engine.Cameras;
 using Engine.Diagnostics;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 /// <summary>A camera rig of one virtual camera per state ("City", "Flat", "Building", "Door"), an animator and the state controller.</summary>
 sealed class CameraRig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dovrin.Framework;
 using Engine;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 public class BuildingCameraSliderControllerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 public class FirstPersonCameraTests
 {

@@ -3,7 +3,7 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Diagnostics;
 
-namespace Morvane.Tests.CityCamera;
+namespace Morvane.Tests.City.Cameras;
 
 public class SpotterTests
 {
