@@ -26,7 +26,8 @@ public sealed class OVAdsServiceSO : AbstractAdsServiceSO
     /// <summary>A full-screen advert is showing.</summary>
     public bool IsShowing => _waiting;
 
-    public override bool IsRewardedVideoAvailable(string location) => true;
+    // A video the SDK could not show (no network, another advert up) is not offered as if it could be.
+    public override bool IsRewardedVideoAvailable(string location) => Umbrella.Ads is { } ads && ads.IsRewardedAdReady(location);
 
     public override void RequestShowBanner(string location, Action<AdsResult>? callback)
     {
