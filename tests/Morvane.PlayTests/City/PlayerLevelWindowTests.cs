@@ -49,7 +49,7 @@ public sealed class PlayerLevelWindowTests
     {
         using (var play = new CityPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
             CompleteALevel(play.Host);
@@ -69,7 +69,7 @@ public sealed class PlayerLevelWindowTests
 
         using (var visit = new VisitPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             visit.Host.Context.Loop.Backend = window;
             visit.Start("Conflict Resolution Offer", 1, () => CompleteALevel(visit.Host));
             visit.Host.Step(4);
@@ -91,7 +91,7 @@ public sealed class PlayerLevelWindowTests
         using var play = new CityPlay();
         File.WriteAllText(Path.Combine(play.Host.DataPath, "settings.json"), """{ "network": { "online": false } }""");
         play.Restart();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
         play.Host.Context.Loop.Backend = window;
         play.Host.Step(5);
         CompleteALevel(play.Host);

@@ -156,6 +156,23 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Null(Tutorial.CurrentStep);
         Assert.All(Enumerable.Range(1, 9), n => Assert.True(Tutorial.IsCompleted(n), $"step {n}"));
         Assert.Equal("511", Host.Context.Prefs.GetString("Tutorial Steps", ""));
+
+        // Each step reported as it starts and as it completes, under its own event and the unified one,
+        // to the publisher and ByteBrew; Facebook hears only the step's own events.
+        var publisher = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-publisher.jsonl"));
+        var bytebrew = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-bytebrew.jsonl"));
+        var facebook = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl"));
+        foreach (var step in Tutorial.Steps)
+            foreach (var (own, action) in new[] { ("tutorialStepStarted", "start"), ("tutorialStepCompleted", "complete") })
+            {
+                var head = $"{{\"event\":\"tutorialStepUnified\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\",\"1\":\"[FTUEStepName, {System.Text.Json.JsonEncodedText.Encode(step.Description)}]\",\"2\":\"[CurrencyBalanceCash, ";
+                Assert.Contains(publisher, l => l.StartsWith(head, StringComparison.Ordinal) && l.EndsWith($"\"6\":\"[action, {action}]\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(publisher, l => l.StartsWith($"{{\"event\":\"{own}\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\"", StringComparison.Ordinal));
+                Assert.Contains(bytebrew, l => l.StartsWith($"{{\"type\":\"custom\",\"name\":\"tutorialStepUnified\",\"parameters\":{{\"FTUEStepNumber\":\"{step.Step}\",", StringComparison.Ordinal)
+                    && l.EndsWith($"\"action\":\"{action}\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(facebook, l => l.StartsWith($"{{\"appEvent\":\"{own}\",\"valueToSum\":0,\"parameters\":{{\"FTUEStepNumber\":{step.Step},", StringComparison.Ordinal));
+            }
+        Assert.DoesNotContain(facebook, l => l.Contains("tutorialStepUnified", StringComparison.Ordinal));
         Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
         Tap("UI/TasksWindow/Window/Close");
         Assert.False(Object("UI/TasksWindow/Window").activeSelf);
