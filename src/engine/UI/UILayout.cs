@@ -100,7 +100,7 @@ public static class UILayout
         // The camera's part of the window, where the followed point is drawn.
         var view = cam.pixelRect;
         var scale = canvas.scaleWithDistance
-            ? canvas.worldUnitsPerUnit * view.height / (2f * v.Z * cam.TanHalfFov)
+            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * view.height / (2f * v.Z * cam.TanHalfFov))
             : canvas.fixedScale * Canvas.ScaleFor(screenSize);
         if (!(scale > 0) || float.IsInfinity(scale)) return false;
         var rt = canvas.sceneObject.GetComponent<RectTransform>();
