@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -25,7 +27,6 @@ public sealed class ContentLoader
     readonly TypeIndex _types = TypeIndex.Shared;
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
-    readonly List<JsonDocument> _documents = [];
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     readonly HashSet<string> _building = new(StringComparer.Ordinal);
@@ -728,13 +729,20 @@ public sealed class ContentLoader
         return files;
     }
 
+    // Parsed files by the hash of their bytes, kept for the process: every game of a test run reads the same shipped
+    // files. A document is only ever read (and never disposed), so games on other threads may share it; what is built
+    // from it is each game's own.
+    static readonly ConcurrentDictionary<string, JsonDocument> s_parsed = new(StringComparer.Ordinal);
+
     JsonDocument Parse(string file)
     {
         try
         {
-            var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            _documents.Add(doc);
-            return doc;
+            var bytes = File.ReadAllBytes(file);
+            var key = System.Convert.ToHexString(SHA256.HashData(bytes));
+            if (s_parsed.TryGetValue(key, out var known)) return known;
+            var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return s_parsed.GetOrAdd(key, doc);
         }
         catch (JsonException e)
         {

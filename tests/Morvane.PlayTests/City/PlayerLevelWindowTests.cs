@@ -49,7 +49,7 @@ public sealed class PlayerLevelWindowTests
     {
         using (var play = new CityPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
             CompleteALevel(play.Host);
@@ -69,7 +69,7 @@ public sealed class PlayerLevelWindowTests
 
         using (var visit = new VisitPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             visit.Host.Context.Loop.Backend = window;
             visit.Start("Conflict Resolution Offer", 1, () => CompleteALevel(visit.Host));
             visit.Host.Step(4);
@@ -82,6 +82,30 @@ public sealed class PlayerLevelWindowTests
             Shoot(window, "banner-verdict", width, height, image => AssertBannerDrawn(image, width));
             visit.Host.Context.Loop.Backend = null;
         }
+
+        using (var interview = new InterviewPlay())
+        {
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            interview.Host.Context.Loop.Backend = window;
+            interview.City.OpenCity(5);
+            CompleteALevel(interview.Host);
+            interview.Host.Step(3);
+            interview.TapUI(interview.FlatButton(0));
+            interview.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
+            var dialog = interview.Dialog();
+            interview.Host.Step(6);
+            var banner = ScreenRect(interview.Host, "Publisher SDK/Banner");
+            // The candidate's card in the world stands clear of the answers that moved up.
+            var card = interview.Stage!.GetComponentInChildren<InterviewClipboard>()!.transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var answer in new[] { "AnswerOne", "AnswerTwo" })
+            {
+                var at = dialog.Find(answer)!.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.True(at.yMin >= banner.yMax, $"{answer} is under the banner");
+                Assert.True(card.yMin >= at.yMax - 1, $"the candidate's card reaches down over {answer}");
+            }
+            Shoot(window, "banner-interview", width, height, image => AssertBannerDrawn(image, width));
+            interview.Host.Context.Loop.Backend = null;
+        }
     }
 
     [WindowTheory]
@@ -91,7 +115,7 @@ public sealed class PlayerLevelWindowTests
         using var play = new CityPlay();
         File.WriteAllText(Path.Combine(play.Host.DataPath, "settings.json"), """{ "network": { "online": false } }""");
         play.Restart();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
         play.Host.Context.Loop.Backend = window;
         play.Host.Step(5);
         CompleteALevel(play.Host);

@@ -79,6 +79,9 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.True(Object("UI/FlatScreen/Window").activeSelf);
         var cash = Cash.CurrentValue;
         var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(2, new Address(1, 2));
+        // A tenant keeps the rent agreed with them: what an upgrade raises is the next tenant's rent.
+        Host.StepSeconds(1);
+        Assert.Contains("a better flat earns more from its next tenant", Hint);
         TapHighlighted(3);
         Host.StepSeconds(6);   // the advert break before an upgrade
         Assert.Equal(cash - price, Cash.CurrentValue);
@@ -156,6 +159,23 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Null(Tutorial.CurrentStep);
         Assert.All(Enumerable.Range(1, 9), n => Assert.True(Tutorial.IsCompleted(n), $"step {n}"));
         Assert.Equal("511", Host.Context.Prefs.GetString("Tutorial Steps", ""));
+
+        // Each step reported as it starts and as it completes, under its own event and the unified one,
+        // to the publisher and ByteBrew; Facebook hears only the step's own events.
+        var publisher = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-publisher.jsonl"));
+        var bytebrew = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-bytebrew.jsonl"));
+        var facebook = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl"));
+        foreach (var step in Tutorial.Steps)
+            foreach (var (own, action) in new[] { ("tutorialStepStarted", "start"), ("tutorialStepCompleted", "complete") })
+            {
+                var head = $"{{\"event\":\"tutorialStepUnified\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\",\"1\":\"[FTUEStepName, {System.Text.Json.JsonEncodedText.Encode(step.Description)}]\",\"2\":\"[CurrencyBalanceCash, ";
+                Assert.Contains(publisher, l => l.StartsWith(head, StringComparison.Ordinal) && l.EndsWith($"\"6\":\"[action, {action}]\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(publisher, l => l.StartsWith($"{{\"event\":\"{own}\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\"", StringComparison.Ordinal));
+                Assert.Contains(bytebrew, l => l.StartsWith($"{{\"type\":\"custom\",\"name\":\"tutorialStepUnified\",\"parameters\":{{\"FTUEStepNumber\":\"{step.Step}\",", StringComparison.Ordinal)
+                    && l.EndsWith($"\"action\":\"{action}\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(facebook, l => l.StartsWith($"{{\"appEvent\":\"{own}\",\"valueToSum\":0,\"parameters\":{{\"FTUEStepNumber\":{step.Step},", StringComparison.Ordinal));
+            }
+        Assert.DoesNotContain(facebook, l => l.Contains("tutorialStepUnified", StringComparison.Ordinal));
         Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
         Tap("UI/TasksWindow/Window/Close");
         Assert.False(Object("UI/TasksWindow/Window").activeSelf);
@@ -264,6 +284,47 @@ public sealed class ScreensPlayTests : IDisposable
         TapFlat(1, 1);
         Assert.StartsWith("Happiness +", bonus.text);
         Assert.True(bonus.color.g > bonus.color.r, $"'{bonus.text}' is drawn in {bonus.color}");
+    }
+
+    void Escape()
+    {
+        Host.Context.Input.SetKey(KeyCode.Escape, true);
+        Host.Step();
+        Host.Context.Input.SetKey(KeyCode.Escape, false);
+        Host.Step(3);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_window_or_panel_one_at_a_time_and_nothing_else()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        var rig = Object("CameraRig").transform;
+        var view = rig.position;
+        Escape();
+        Assert.Equal(view, rig.position);
+
+        TapFlat(1, 4);
+        Host.StepSeconds(1);
+        var flat = Object("UI/FlatScreen/Window");
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/Amenity");
+        var amenities = Object("UI/FlatScreen/Window/Amenities");
+        Assert.True(amenities.activeInHierarchy);
+        Tap("UI/TopBar/Settings");
+        var settings = Object("UI/SettingsWindow/Window");
+        Assert.True(settings.activeInHierarchy);
+
+        Escape();
+        Assert.False(settings.activeInHierarchy);
+        Assert.True(amenities.activeInHierarchy, "one press closes one window");
+        Escape();
+        Assert.False(amenities.activeInHierarchy);
+        Assert.True(flat.activeInHierarchy);
+        Escape();
+        Assert.False(flat.activeInHierarchy);
+        Escape();
+        Assert.False(Object("UI/StoreWindow/Window").activeInHierarchy);
+        Assert.False(Object("UI/TasksWindow/Window").activeInHierarchy);
     }
 
     [Fact]

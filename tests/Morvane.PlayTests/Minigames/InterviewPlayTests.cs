@@ -81,6 +81,8 @@ public sealed class InterviewPlayTests : IDisposable
 
         var dialog = _play.Dialog();
         var first = interview.CurrentTenant!.TenantInfo!;
+        var firstFigure = interview.CurrentTenant!.Tenant!.sceneObject;
+        var line = interview.GetComponentsInChildren<TenantController>(true).Where(c => c.Tenant is not null).Select(c => c.Tenant!.sceneObject).ToList();
         Assert.Equal($"Sign +{offer.Value}", _play.Label(dialog, "AnswerTwo"));
         _play.TapUI(dialog.Find("AnswerOne")!, 2);
         dialog = _play.Dialog();
@@ -117,6 +119,11 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal((300, 400), (portrait.width, portrait.height));
         Assert.Same(_play.Asset<MinigameContainerSO>("Interview Minigame"), _play.Asset<MinigameContainerValueStateSO>("Last Minigame").Value);
         Assert.False(_play.Asset<BoolValueStateSO>("Playing Minigame State").Value, "the timers run again");
+
+        // The rejected candidate and the rest of the line leave with the stage.
+        _play.Host.StepSeconds(3);
+        Assert.False(firstFigure.IsAlive() && firstFigure.activeInHierarchy, "the rejected candidate still stands in the city");
+        Assert.All(line, f => Assert.False(f.IsAlive() && f.activeInHierarchy, $"{f.Name} still stands in the city at {f.transform.position}"));
     }
 
     [Fact]
