@@ -21,31 +21,31 @@ public sealed class InterviewPlayTests : IDisposable
     static string Shown(Transform t) => new(t.sceneObject.GetComponent<Text>()!.chars);
 
     [Fact]
-    public void The_stage_camera_faces_each_candidate_asked_comes_back_for_the_contract_and_sees_the_line_out_by_the_door()
+    public void The_stage_camera_keeps_the_candidates_card_in_view_comes_to_the_contract_and_sees_the_line_out_by_the_door()
     {
         _play.City.OpenCity();
         _play.StartInterviewAt(0);
         var camera = _play.StageCamera;
         var frame = _play.Stage!.transform.Find("StageFrame")!;
+        var inside = frame.Find("InsideView")!.position;
         static void Near(Vector3 expected, Vector3 actual, string what) =>
             Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"{what}: the camera is at {actual}, not {expected}");
 
-        // Each question faces the candidate asked; the first is passed over, the second signed.
+        // Each question is asked from inside, where the candidate's card stands in front of the view.
         var interview = _play.Interview!;
         var dialog = _play.Dialog();
         _play.Settle();
-        Assert.Equal(0, interview.CurrentIndex);
-        Near(interview.CurrentTenant!.CameraView!.position, camera.Target.position, "the first candidate");
+        Near(inside, camera.Target.position, "the first question");
         _play.TapUI(dialog.Find("AnswerOne")!, 2);
         dialog = _play.Dialog();
         _play.Settle();
         Assert.Equal(1, interview.CurrentIndex);
-        Near(interview.CurrentTenant!.CameraView!.position, camera.Target.position, "the second candidate");
+        Near(inside, camera.Target.position, "the second question");
 
         _play.TapUI(dialog.Find("AnswerTwo")!, 2);
         for (var i = 0; i < 30 && !_play.Stage!.transform.Find("Contract/Board")!.sceneObject.GetComponent<SignContractClipboard>()!.enabled; i++) _play.Host.Step();
         _play.Settle();
-        Near(frame.Find("InsideView")!.position, camera.Target.position, "the contract");
+        Near(inside, camera.Target.position, "the contract");
         _play.SignAndStamp();
 
         // Signed: the line leaves by the front door before the end card.
