@@ -1,7 +1,6 @@
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Morvane.PlayTests.Minigames;
 

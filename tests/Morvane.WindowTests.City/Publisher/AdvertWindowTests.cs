@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Morvane.PlayTests.City;
 using Xunit.Abstractions;
