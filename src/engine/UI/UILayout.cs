@@ -98,7 +98,7 @@ public static class UILayout
         var v = cam.WorldToViewportPoint(point);
         if (v.Z <= cam.nearClipPlane || v.Z > cam.farClipPlane) return false;
         var scale = canvas.scaleWithDistance
-            ? canvas.worldUnitsPerUnit * screenSize.Y / (2f * v.Z * cam.TanHalfFov)
+            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * screenSize.Y / (2f * v.Z * cam.TanHalfFov))
             : canvas.fixedScale * Canvas.ScaleFor(screenSize);
         if (!(scale > 0) || float.IsInfinity(scale)) return false;
         var rt = canvas.sceneObject.GetComponent<RectTransform>();

@@ -60,6 +60,18 @@ public class WorldCanvasTests
         Assert.Equal(full * share, canvas.rectTransform().GetScreenRect().width, 3);
     }
 
+    [Theory]
+    [InlineData(10f, 0.5f, 1f)]     // near, the floor does not matter
+    [InlineData(40f, 0.5f, 0.5f)]   // far, the floor holds the size (in pixels a unit)
+    public void A_world_canvas_with_a_floor_shrinks_with_distance_no_further_than_it(float distance, float floorShareAt10, float share)
+    {
+        using var fx = new UIFixture();
+        fx.MainCamera(new Vector3(0, 0, -distance), Vector3.Zero);
+        var canvas = WorldCanvas(fx, "Sign", null, Vector3.Zero, new(200, 100));
+        canvas.minPixelsPerUnit = floorShareAt10 * 0.01f * PixelsPerUnitAt10;
+        Assert.Equal(200 * 0.01f * PixelsPerUnitAt10 * share, canvas.rectTransform().GetScreenRect().width, 3);
+    }
+
     public static TheoryData<string, Vector3> Hidden => new()
     {
         { "behind the camera", new Vector3(0, 0, -20) },

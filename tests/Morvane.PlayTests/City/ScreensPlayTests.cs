@@ -79,6 +79,9 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.True(Object("UI/FlatScreen/Window").activeSelf);
         var cash = Cash.CurrentValue;
         var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(2, new Address(1, 2));
+        // A tenant keeps the rent agreed with them: what an upgrade raises is the next tenant's rent.
+        Host.StepSeconds(1);
+        Assert.Contains("a better flat earns more from its next tenant", Hint);
         TapHighlighted(3);
         Host.StepSeconds(6);   // the advert break before an upgrade
         Assert.Equal(cash - price, Cash.CurrentValue);
