@@ -32,7 +32,7 @@ void Walk(JsonElement el, string path, string file, string? owner, string? field
         case JsonValueKind.Object:
         {
             // An asset's own definition: its handler lists are who listens.
-            if (path.StartsWith("$.assets[", StringComparison.Ordinal) && !path.Contains('.', 2)
+            if (path.StartsWith("$.assets[", StringComparison.Ordinal) && path.IndexOf('.', 2) < 0
                 && el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() == name
                 && el.TryGetProperty("type", out var type))
             {
