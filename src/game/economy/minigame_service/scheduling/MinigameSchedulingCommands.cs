@@ -62,7 +62,8 @@ public sealed class RenewMinigameScheduleCommandSO : CommandSO<ScheduleMinigameE
             foreach (var flat in record.Habitations ?? [])
             {
                 var address = flat.Address;
-                if (unavailable.Contains(address)) continue;
+                // The lobby offers the interview only, on its own renewal.
+                if (address.IsLobby || unavailable.Contains(address)) continue;
                 if (flat.Level > 0 && !flat.IsHabitable && inhabited)
                 {
                     if (amenityCount < MinigameScheduling.ScanSize) amenities[amenityCount++] = address;
