@@ -62,8 +62,7 @@ public sealed class RenewMinigameScheduleCommandSO : CommandSO<ScheduleMinigameE
             foreach (var flat in record.Habitations ?? [])
             {
                 var address = flat.Address;
-                // The lobby offers the interview only, on its own renewal.
-                if (address.IsLobby || unavailable.Contains(address)) continue;
+                if (unavailable.Contains(address)) continue;
                 if (flat.Level > 0 && !flat.IsHabitable && inhabited)
                 {
                     if (amenityCount < MinigameScheduling.ScanSize) amenities[amenityCount++] = address;
