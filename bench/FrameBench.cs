@@ -15,13 +15,44 @@ namespace Morvane.Bench;
 /// </summary>
 public static class FrameBench
 {
-    public static int Run(int frames, int rounds, int flatsPerBuilding = 5, int tenants = 8)
+    /// <summary>
+    /// Every pairing the goal names, each in a process of its own (a window's multisampling is fixed when it opens):
+    /// with and without MSAA, at 540x960 and 1280x720, for five buildings of five floors and for every building built
+    /// out to eleven floors.
+    /// </summary>
+    public static int RunAll(int frames)
+    {
+        var self = Path.Combine(AppContext.BaseDirectory, "Morvane.Bench.dll");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "frames: the game's frame against the same meshes drawn bare, {0} frames each, medians (goal: ratio at most 1.2)", frames));
+        foreach (var (floors, tenants, city) in new[] { (5, 8, "five buildings"), (11, 50, "every building built") })
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+                foreach (var msaa in new[] { true, false })
+                {
+                    var info = new ProcessStartInfo("dotnet", string.Format(inv, "\"{0}\" window {1} 1 {2} {3} {4} {5} {6}", self, frames, floors, tenants, w, h, msaa ? "msaa" : "nomsaa"))
+                    { RedirectStandardOutput = true, UseShellExecute = false };
+                    using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the frame bench");
+                    string? game = null, bare = null, ratio = null, line;
+                    while ((line = child.StandardOutput.ReadLine()) is not null)
+                    {
+                        line = line.Trim();
+                        if (line.StartsWith("game_frame_ms_median=", StringComparison.Ordinal)) game = line.Split(' ')[0]["game_frame_ms_median=".Length..];
+                        else if (line.StartsWith("bare_frame_ms_median=", StringComparison.Ordinal)) bare = line.Split(' ')[0]["bare_frame_ms_median=".Length..];
+                        else if (line.StartsWith("ratio=", StringComparison.Ordinal)) ratio = line.Split(' ')[0]["ratio=".Length..];
+                    }
+                    child.WaitForExit();
+                    Console.WriteLine(string.Format(inv, "  {0,-20} {1,4}x{2,-4} msaa={3,-3} game_ms={4} bare_ms={5} ratio={6}", city, w, h, msaa ? "4x" : "off", game, bare, ratio));
+                }
+        return 0;
+    }
+
+    public static int Run(int frames, int rounds, int flatsPerBuilding = 5, int tenants = 8, int width = 540, int height = 960, bool msaa = true)
     {
         var dir = CityScenario.NewFolder("frame");
         try
         {
             CityScenario.Make(dir, flatsPerBuilding, tenants, timers: 0);
-            using var window = new RaylibBackend(540, 960, "Morvane bench", hidden: false, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane bench", hidden: false, targetFps: 0, msaa: msaa) { ReadsMouse = false };
             using var host = new GameHost(new GameHostOptions { DataPath = dir, FirstScene = "", FixedFrameTime = CityScenario.FrameTime });
             host.Context.Loop.Backend = window;
             host.Context.Scenes.Load("City");
@@ -60,7 +91,7 @@ public static class FrameBench
             Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3}", meshes, calls, bare.Triangles, ui));
             Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
             Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));
-            Console.WriteLine(string.Format(inv, "  ratio={0:F2} (goal at most 1.5)", g / b));
+            Console.WriteLine(string.Format(inv, "  ratio={0:F2} (goal at most 1.2)", g / b));
             return 0;
         }
         finally

@@ -15,21 +15,25 @@ public static class LogicBench
         (25, 20, 20), (25, 20, 1000), (125, 120, 250), (125, 120, 1000), (255, 250, 250), (255, 250, 1000),
     ];
 
+    static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
+
     public static int Run(int frames, (int, int, int)[]? sizes = null)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "logic: headless frames of the settled city, {0} frames each (goal: at most 0.15 ms at 255 flats and 1,000 timers, 0 B a frame)", frames));
+        Console.WriteLine(string.Format(inv, "logic: headless frames of the settled city, {0} frames each (goal: at most 0.10 ms at 255 flats and 1,000 timers, 0 B a frame)", frames));
         var list = sizes ?? s_sizes;
-        // The first size runs twice and is printed the second time: the first run pays for the JIT.
-        for (var k = -1; k < list.Length; k++)
+        for (var k = 0; k < list.Length; k++)
         {
-            var (flats, tenants, timers) = list[Math.Max(0, k)];
+            var (flats, tenants, timers) = list[k];
             var dir = CityScenario.NewFolder("logic");
             try
             {
                 CityScenario.Make(dir, flats / 5, tenants, timers);
-                // Long enough for the JIT to settle on its optimised code.
-                using var host = CityScenario.Open(dir, settleFrames: 1500);
+                using var host = CityScenario.Open(dir, settleFrames: 30);
+                // Settled by time, not by a count of frames: a small city's frames are so short that a count
+                // would end before the JIT had optimised them.
+                var settle = Stopwatch.StartNew();
+                while (settle.Elapsed < SettleTime) host.Step();
                 var times = new List<double>(frames);
                 long bytes = 0;
                 var sw = new Stopwatch();
@@ -52,7 +56,7 @@ public static class LogicBench
                         foreach (var m in root.GetComponentsInChildren<Engine.Animation.ProceduralMotion>()) if (m.isActiveAndEnabled) moving++;
                 var errors = 0;
                 foreach (var e in host.Context.Log.Recent()) if (e.Level >= Engine.LogLevel.Warning) errors++;
-                if (k >= 0) Console.WriteLine(string.Format(inv, "  flats={0,3} tenants={1,3} timers={2,4}: frame_ms_median={3:F4} per_flat_us={4:F3} alloc_bytes_per_frame={5} (flats shown {6}, renderers {7}, figures moving {9}, warnings {8})",
+                Console.WriteLine(string.Format(inv, "  flats={0,3} tenants={1,3} timers={2,4}: frame_ms_median={3:F4} per_flat_us={4:F3} alloc_bytes_per_frame={5} (flats shown {6}, renderers {7}, figures moving {9}, warnings {8})",
                     flats, tenants, timers, median, median * 1000 / flats, bytes / frames, figures, Engine.RenderWorld.Of(host.Context).Renderers.Count, errors, moving));
             }
             finally
@@ -94,7 +98,7 @@ public static class LogicBench
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 150 MiB)",
+        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 100 MiB)",
             managed / 1048576.0, self.WorkingSet64 / 1048576.0));
         return 0;
     }

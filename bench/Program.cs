@@ -8,8 +8,9 @@ namespace Morvane.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [frames rounds floors tenants]", "start [pairs]", "logic [frames]", "memory" and "save [rounds]" run the game's own
-    /// measurements (window ones need a display); "frame [N]" runs the player headless with its
+    /// No argument (or "all") runs every paired figure and prints each ratio. "frames [frames]", "window [frames rounds
+    /// floors tenants width height msaa|nomsaa]", "start [pairs]", "logic [frames]", "memory" and "save [rounds]" run the
+    /// game's own measurements one by one (window ones need a display); "frame [N]" runs the player headless with its
     /// report; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -17,7 +18,9 @@ public static class Program
         int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
         switch (args.Length > 0 ? args[0] : "")
         {
-            case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3), Arg(3, 5), Arg(4, 8));
+            case "" or "all": return All();
+            case "frames": return FrameBench.RunAll(Arg(1, 300));
+            case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3), Arg(3, 5), Arg(4, 8), Arg(5, 540), Arg(6, 960), args.Length <= 7 || args[7] != "nomsaa");
             case "start": return StartBench.Run(Arg(1, 5));
             case "bare-window": return StartBench.BareWindow();
             case "logic": return LogicBench.Run(Arg(1, 600));
@@ -38,6 +41,22 @@ public static class Program
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    /// <summary>Every paired figure, one after another: start, frames, save, logic, memory.</summary>
+    static int All()
+    {
+        var failed = 0;
+        foreach (var step in new Func<int>[] { () => StartBench.Run(5), () => FrameBench.RunAll(300), () => SaveBench.Run(60), () => LogicBench.Run(600), LogicBench.Memory })
+        {
+            try { failed += step() == 0 ? 0 : 1; }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                Console.WriteLine("  failed: " + e.Message);
+                failed++;
+            }
+        }
+        return failed == 0 ? 0 : 1;
     }
 }
 

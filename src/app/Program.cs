@@ -22,6 +22,11 @@ public static class Program
             Console.Error.WriteLine("morvane needs a desktop session (X11 or Wayland) to open its window; run it in one, or with --headless");
             return NoDisplay;
         }
+        if (!options.Headless && options.WindowSizeGiven && TooLarge(options) is { } tooLarge)
+        {
+            Console.Error.WriteLine(tooLarge);
+            return GameRunner.BadOptions;
+        }
         options.DataDir ??= DefaultDataDir();
         options.SaveTroubleMessage = SaveTrouble;
         try
@@ -46,7 +51,8 @@ public static class Program
         }
     }
 
-    // Exit codes: 2 a bad option, input file or data folder (GameRunner.BadOptions), 3 no display, 4 broken content.
+    // Exit codes: 2 a bad option, input file or data folder (GameRunner.BadOptions), 3 no display, 4 broken content,
+    // 5 the game already running on the data folder (GameRunner.AlreadyRunning).
     const int NoDisplay = 3;
     const int BrokenContent = 4;
 
@@ -58,12 +64,24 @@ public static class Program
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Why the asked-for window cannot be shown here, with the bound, or null when it fits the screen.</summary>
+    static string? TooLarge(RunOptions o)
+    {
+        var (width, height, holder) = RaylibBackend.LargestWindow();
+        return o.WindowWidth > width || o.WindowHeight > height
+            ? WindowRefusal(o, new WindowTooLargeException(width, height, holder)) : null;
+    }
+
+    static string WindowRefusal(RunOptions o, WindowTooLargeException e) => $"--window {o.WindowWidth}x{o.WindowHeight} is {e.Message}";
+
     /// <summary>The window; its audio, where the machine has a sound device, is installed once the content is built.</summary>
     static RaylibBackend OpenWindow(RunOptions o)
     {
         // The save's code warms up beside the window's opening; both are done before the content loads.
         var warm = Morvane.SaveWarmUp.Start();
-        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60, msaa: o.Multisample);
+        RaylibBackend window;
+        try { window = new RaylibBackend(o.WindowWidth, o.WindowHeight, Title, targetFps: o.Uncapped ? 0 : 60, msaa: o.Multisample); }
+        catch (WindowTooLargeException e) { throw new RunRefusedException(GameRunner.BadOptions, WindowRefusal(o, e)); }
         try { warm.Wait(); }
         catch (AggregateException) { }   // only a head start: the real reads report their own faults
         return window;
@@ -125,6 +143,7 @@ public static class Program
                     if (parts.Length != 2) throw new ArgumentException($"--window takes WxH, not '{w}'");
                     o.WindowWidth = PositiveInt(parts[0], "--window");
                     o.WindowHeight = PositiveInt(parts[1], "--window");
+                    o.WindowSizeGiven = true;
                     break;
                 case "--report": o.Report = true; break;
                 case "--uncapped": o.Uncapped = true; break;

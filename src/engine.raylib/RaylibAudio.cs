@@ -32,7 +32,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         _root = Path.GetFullPath(audioRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "audio"));
         if (Interlocked.Exchange(ref s_open, 1) == 1) throw new InvalidOperationException("an audio device is open already; Raylib has one per process");
-        Raylib_cs.Raylib.InitAudioDevice();
+        // The audio library writes its complaints (no sound card, say) straight to standard error: they go to the log, a line each.
+        foreach (var line in NativeStderr.Capture(Raylib_cs.Raylib.InitAudioDevice)) Log.Info($"audio: {line}");
         IsOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsOpen) Log.Warning("no audio device could be opened; the game plays without sound");
     }

@@ -65,6 +65,8 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             X11Display.Release(held);
             held = 0;
             if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+            if (GlInfo.MaxFrameSide() is > 0 and var side && (width > side || height > side))
+                throw new WindowTooLargeException(side, side, "the GL context");
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit
             Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, targetFps));
             _shader = fragmentShaderOverride is null ? new LitShader() : new LitShader(LitShader.VertexSource, fragmentShaderOverride);
@@ -84,6 +86,16 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             throw;
         }
     }
+
+    /// <summary>Beyond any screen and what GL contexts draw; the bound where the screen cannot be asked.</summary>
+    const int LargestSide = 16384;
+
+    /// <summary>
+    /// The largest window this machine can show, known before one opens: the screen's size, or where
+    /// there is no X11 screen to ask, a bound beyond any screen. The GL context is asked once it is open.
+    /// </summary>
+    public static (int Width, int Height, string Holder) LargestWindow() =>
+        X11Display.ScreenSize() is { } screen ? (screen.Width, screen.Height, "the screen") : (LargestSide, LargestSide, "a window");
 
     static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
 
@@ -273,4 +285,13 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         Raylib_cs.Raylib.CloseWindow();
         Volatile.Write(ref s_open, 0);
     }
+}
+
+/// <summary>A window asked for beyond what <see cref="Holder"/> can hold.</summary>
+public sealed class WindowTooLargeException(int maxWidth, int maxHeight, string holder)
+    : Exception($"larger than {holder} holds: at most {maxWidth}x{maxHeight}")
+{
+    public int MaxWidth { get; } = maxWidth;
+    public int MaxHeight { get; } = maxHeight;
+    public string Holder { get; } = holder;
 }

@@ -17,6 +17,8 @@ internal static unsafe class X11Display
     static bool s_loaded;
     static delegate* unmanaged<byte*, nint> s_open;
     static delegate* unmanaged<nint, int> s_close;
+    static delegate* unmanaged<nint, int> s_defaultScreen;
+    static delegate* unmanaged<nint, int, int> s_width, s_height;
     static delegate* unmanaged<nint, byte*, int*, int*, int*, int> s_queryExtension;
 
     /// <summary>
@@ -26,6 +28,9 @@ internal static unsafe class X11Display
     public static nint Hold()
     {
         if (!OperatingSystem.IsLinux()) return 0;
+        // The connection that measured the screen is still open: it holds the server for the window.
+        var early = Interlocked.Exchange(ref s_early, 0);
+        if (early != 0) return early;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             throw new InvalidOperationException("the window could not be opened: no display (DISPLAY is not set)");
@@ -39,6 +44,30 @@ internal static unsafe class X11Display
                 throw new InvalidOperationException($"the window could not be opened: the display '{display}' cannot be reached");
             Thread.Sleep(20);
         }
+    }
+
+    static nint s_early;
+
+    /// <summary>
+    /// The size of the display's screen in pixels, or null where there is no X11 to ask. The connection
+    /// stays open for the window that <see cref="Hold"/> opens next, so the server does not reset between.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !Load()
+            || s_defaultScreen == null || s_width == null || s_height == null)
+            return null;
+        var display = Interlocked.Exchange(ref s_early, 0);
+        if (display == 0)
+        {
+            try { display = Hold(); }
+            catch (InvalidOperationException) { return null; }
+        }
+        if (display == 0) return null;
+        var screen = s_defaultScreen(display);
+        var size = (s_width(display, screen), s_height(display, screen));
+        s_early = display;
+        return size;
     }
 
     /// <summary>
@@ -83,6 +112,14 @@ internal static unsafe class X11Display
                 return false;
             s_open = (delegate* unmanaged<byte*, nint>)open;
             s_close = (delegate* unmanaged<nint, int>)close;
+            if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var screen)
+                && NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var width)
+                && NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var height))
+            {
+                s_defaultScreen = (delegate* unmanaged<nint, int>)screen;
+                s_width = (delegate* unmanaged<nint, int, int>)width;
+                s_height = (delegate* unmanaged<nint, int, int>)height;
+            }
             if (NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
                 s_queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query;
             return true;

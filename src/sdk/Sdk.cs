@@ -84,6 +84,8 @@ public sealed class OVSdk : IDisposable
         RewardedSeconds = SettingsDocument.Number(ads, "rewardedSeconds", 5);
         InterstitialSeconds = SettingsDocument.Number(ads, "interstitialSeconds", 3);
         InterstitialsAvailable = SettingsDocument.Bool(ads, "interstitialsAvailable", true);
+        AdBreakInterval = SettingsDocument.Number(ads, "adBreakIntervalSeconds", 0);
+        AdBreakReward = (long)SettingsDocument.Number(ads, "adBreakReward", 0);
         GdprApplies = SettingsDocument.Bool(Section("gdpr"), "applies", false);
         Window = new SdkWindow(this);
         Core = new CoreAccess(this);
@@ -120,6 +122,12 @@ public sealed class OVSdk : IDisposable
     public float RewardedSeconds { get; }
     public float InterstitialSeconds { get; }
     public bool InterstitialsAvailable { get; }
+
+    /// <summary>Seconds of play between two offered advert breaks; 0 offers none.</summary>
+    public float AdBreakInterval { get; }
+
+    /// <summary>What a break watched to its end pays, in the game's cash.</summary>
+    public long AdBreakReward { get; }
     public bool GdprApplies { get; }
 
     public JsonObject? Section(string name) => SettingsDocument.Section(Settings, name);
@@ -144,6 +152,7 @@ public sealed class OVSdk : IDisposable
     {
         if (!_settingsDelivered && _sceneFrame >= 0 && _ctx.Time.frameCount > _sceneFrame) DeliverSettings();
         Window.Tick(_ctx.Time.unscaledDeltaTime);
+        TickAdBreaks(_ctx.Time.unscaledDeltaTime);
         if (_later.Count == 0) return;
         _running.AddRange(_later);
         _later.Clear();
@@ -167,6 +176,27 @@ public sealed class OVSdk : IDisposable
         asset.Fill(Settings);
         TrenzoGameSettings?.Deliver(asset);
         SdkEvents.Current.SettingsUpdated?.Invoke();
+    }
+
+    float _sinceAdBreak;
+
+    // Play time counts only while nothing of the SDK's is up, so the next offer waits a whole interval.
+    void TickAdBreaks(float realDelta)
+    {
+        if (AdBreakInterval <= 0 || !Online || Ads is null || Window.ShowingAdvert || Window.ShowingDialog) return;
+        _sinceAdBreak += realDelta;
+        if (_sinceAdBreak < AdBreakInterval) return;
+        _sinceAdBreak = 0;
+        OfferAdBreak();
+    }
+
+    /// <summary>Asks the player whether to watch a break now; Continue runs it, No thanks lets it pass.</summary>
+    public void OfferAdBreak()
+    {
+        var loc = Localisation;
+        Window.ShowDialog(CoreAccess.Text(loc, "PopUpSettings.Title"), CoreAccess.Text(loc, "AdBreakPopup.PopupText"),
+            CoreAccess.Text(loc, "AdBreakPopup.ContinueButton"), () => Ads?.ShowAdBreak("ad_break", AdBreakReward),
+            CoreAccess.Text(loc, "AdBreakPopup.NoThanks"), null);
     }
 
     /// <summary>An advert break has ended with this reward.</summary>

@@ -21,14 +21,15 @@ internal sealed class SdkWindow : IDisposable
     static readonly string[] s_seconds = BuildSeconds(100);
 
     readonly OVSdk _sdk;
-    readonly Queue<(string Title, string Body, string Button, Action? Closed)> _dialogs = new();
+    readonly Queue<(string Title, string Body, string Button, Action? Closed, string? Other, Action? OtherClosed)> _dialogs = new();
     SceneObject? _root;
     SceneObject? _advert, _banner, _dialog;
-    Text? _placement, _countdown, _dialogTitle, _dialogBody, _dialogButton;
-    Action? _closeAdvert, _closeDialog;
+    Text? _placement, _countdown, _dialogTitle, _dialogBody, _dialogButton, _dialogOtherLabel;
+    SceneObject? _dialogOther;
+    Action? _closeAdvert, _closeDialog, _closeDialogOther;
 
     Action<VideoResult>? _advertDone;
-    Action? _dialogClosed;
+    Action? _dialogClosed, _dialogOtherClosed;
     float _remaining;
     int _shownSeconds = -1;
 
@@ -46,10 +47,19 @@ internal sealed class SdkWindow : IDisposable
         _advertDone = done ?? (_ => { });
         _remaining = MathF.Max(0.5f, seconds);
         _shownSeconds = -1;
-        _placement!.text = placement;
+        _placement!.text = PlacementTitle(kind, placement);
         UpdateCountdown();
         _advert!.SetActive(true);
         Mediation.ImpressionFeed.Publish(kind == AdvertKind.Rewarded ? "rewarded_video" : "interstitial", placement);
+    }
+
+    // What the advert is for, as the player reads it; the placement id itself only goes to the logs.
+    string PlacementTitle(AdvertKind kind, string placement)
+    {
+        var texts = _sdk.Localisation;
+        if (texts is null) return "";
+        if (texts.TryGetLocalisedString("Advert." + placement, out var title)) return title;
+        return kind == AdvertKind.Rewarded ? texts.GetLocalisedString("Advert.Reward") : "";
     }
 
     public void SetBanner(bool shown)
@@ -60,9 +70,10 @@ internal sealed class SdkWindow : IDisposable
         _banner!.SetActive(shown);
     }
 
-    public void ShowDialog(string title, string body, string button, Action? closed)
+    /// <summary>A dialog with one button, or two when a second is given; each button calls back its own way.</summary>
+    public void ShowDialog(string title, string body, string button, Action? closed, string? other = null, Action? otherClosed = null)
     {
-        _dialogs.Enqueue((title, body, button, closed));
+        _dialogs.Enqueue((title, body, button, closed, other, otherClosed));
         if (!ShowingDialog) NextDialog();
     }
 
@@ -101,20 +112,33 @@ internal sealed class SdkWindow : IDisposable
     {
         if (_dialogs.Count == 0) return;
         EnsureBuilt();
-        var (title, body, button, closed) = _dialogs.Dequeue();
+        var (title, body, button, closed, other, otherClosed) = _dialogs.Dequeue();
         _dialogTitle!.text = title;
         _dialogBody!.text = Wrap(body, 30);
         _dialogButton!.text = button;
         _dialogClosed = closed;
+        _dialogOtherClosed = otherClosed;
+        var two = other is not null;
+        _dialogOther!.SetActive(two);
+        if (two) _dialogOtherLabel!.text = other!;
+        // With two buttons they share the row; alone, the button sits in the middle.
+        var first = _dialogButton.transform.parent!.GetComponent<RectTransform>()!;
+        first.anchoredPosition = new Vector2(two ? 210 : 0, -210);
+        first.sizeDelta = new Vector2(two ? 380 : 420, 120);
         _dialog!.SetActive(true);
     }
 
-    void CloseDialog()
+    void CloseDialog() => EndDialog(first: true);
+
+    void CloseDialogOther() => EndDialog(first: false);
+
+    void EndDialog(bool first)
     {
         if (!ShowingDialog) return;
         _dialog!.SetActive(false);
-        var closed = _dialogClosed;
+        var closed = first ? _dialogClosed : _dialogOtherClosed;
         _dialogClosed = null;
+        _dialogOtherClosed = null;
         if (closed is not null) _sdk.Later(closed);
         NextDialog();
     }
@@ -165,6 +189,11 @@ internal sealed class SdkWindow : IDisposable
         var ok = Button("Button", box, "", _closeDialog);
         Place(ok, new Vector2(0, -210), new Vector2(420, 120));
         _dialogButton = ok.transform.Find("Label")!.sceneObject.GetComponent<Text>();
+        _closeDialogOther = CloseDialogOther;
+        _dialogOther = Button("Other", box, "", _closeDialogOther);
+        Place(_dialogOther, new Vector2(-210, -210), new Vector2(380, 120));
+        _dialogOtherLabel = _dialogOther.transform.Find("Label")!.sceneObject.GetComponent<Text>();
+        _dialogOther.SetActive(false);
         _dialog.SetActive(false);
     }
 

@@ -21,10 +21,11 @@ public static class SettingsDocument
     {
         var shipped = JsonNode.Parse(File.ReadAllText(shippedPath)) as JsonObject
             ?? throw new InvalidDataException($"{shippedPath} is not a JSON object");
-        if (playerPath is null || !File.Exists(playerPath)) return shipped;
+        // Read only when a regular file of a sane size: a pipe would hang the start, a device never end.
+        if (playerPath is null || DataFiles.SetAsideIfOdd(playerPath, DataFiles.MaxDocumentBytes) || !File.Exists(playerPath)) return shipped;
         string text;
         try { text = File.ReadAllText(playerPath); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"settings file {playerPath} could not be read ({e.Message}); the shipped settings hold");
             return shipped;

@@ -14,7 +14,7 @@ internal sealed class WindowRun : IDisposable
         Ctx = new EngineContext(new EngineOptions { Seed = 1, FixedFrameTime = 0.02f });
         try
         {
-            Backend = new RaylibBackend(540, 960, "window test", hidden: false, targetFps: 0, msaa: true, brokenShader);
+            Backend = new RaylibBackend(540, 960, "window test", hidden: false, targetFps: 0, msaa: false, brokenShader);
             Ctx.Loop.Backend = Backend;   // disposed with the context
         }
         catch

@@ -104,7 +104,8 @@ public sealed class EconomyPlay : IDisposable
         foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(folder, file);
-            if (relative == "log.txt") continue;
+            // The lock is held by the game being copied, and is no part of its save.
+            if (relative is "log.txt" or Engine.DataFolderLock.FileName) continue;
             var to = Path.Combine(target, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);

@@ -16,7 +16,7 @@ public class GameWindowTests
         try
         {
             var options = new RunOptions { DataDir = Path.Combine(dir, "data"), Frames = 20, FixedDt = 1 / 60f, Seed = 1, Screenshot = shot };
-            Assert.Equal(0, GameRunner.Run(options, o => new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane", hidden: true), TextWriter.Null));
+            Assert.Equal(0, GameRunner.Run(options, o => new RaylibBackend(o.WindowWidth, o.WindowHeight, "Morvane", hidden: true, msaa: false), TextWriter.Null));
             Assert.True(Texture2D.TryLoadPng(File.ReadAllBytes(shot), out _), "the screenshot's chunks fail their checks");
             // The device report names the OpenGL renderer that drew the window.
             var log = File.ReadAllText(Path.Combine(dir, "data", "log.txt"));

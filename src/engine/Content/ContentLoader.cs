@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -25,7 +27,6 @@ public sealed class ContentLoader
     readonly TypeIndex _types = TypeIndex.Shared;
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
-    readonly List<JsonDocument> _documents = [];
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     readonly HashSet<string> _building = new(StringComparer.Ordinal);
@@ -128,6 +129,7 @@ public sealed class ContentLoader
             // Build once now, thrown away, so a broken scene fails at boot and not at its first load.
             if (!firstSceneLoadsNow || BuildIndex(name) != 0)
                 foreach (var o in BuildScene(objects, rel)) DiscardQuietly(o);
+            _sceneObjects[name] = (objects, rel);
             _ctx.Scenes.Register(new SceneDefinition(name, BuildIndex(name), scene =>
             {
                 foreach (var o in BuildScene(objects, rel)) scene.AddRoot(o);
@@ -175,6 +177,23 @@ public sealed class ContentLoader
         _building.Remove(name);
         _templates.Add(name, root);
         return root;
+    }
+
+    readonly Dictionary<string, (JsonElement Objects, string File)> _sceneObjects = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A scene's objects as its file builds them, outside every scene and never woken (for inspecting what the content
+    /// says); destroy them with <see cref="Discard"/> when done.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildDetached(string sceneName) =>
+        _sceneObjects.TryGetValue(sceneName, out var s) ? BuildScene(s.Objects, s.File) : throw new KeyNotFoundException($"no scene '{sceneName}'");
+
+    /// <summary>The scenes the content holds, by name.</summary>
+    public IEnumerable<string> SceneNames => _sceneObjects.Keys;
+
+    public static void Discard(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects) DiscardQuietly(o);
     }
 
     /// <summary>The prototype of a template; instance it with SceneObject.Instantiate.</summary>
@@ -326,7 +345,7 @@ public sealed class ContentLoader
     /// <summary>Applies one entry of a copy's overrides to the object at a child path inside it.</summary>
     void Override(SceneObject root, string childPath, JsonElement change, Scope scope, string path, List<PendingObject> pending)
     {
-        var target = FindChild(root, childPath) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
+        var target = FindChild(root, childPath, scope, path) ?? throw new ContentException(scope.File, path, $"the template placed here has no child '{childPath}'");
         if (change.ValueKind != JsonValueKind.Object) throw Kind(scope, path, "an object", change);
         ApplyObjectKeys(target, change, scope, path, placed: true, also: name => !s_objectKeys.Contains(name));
         if (change.TryGetProperty("components", out var comps)) AddComponents(target, comps, scope, path + ".components", pending, placed: true);
@@ -355,16 +374,23 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>The descendant at a path of child names below an object; the first child of a name is taken.</summary>
-    static SceneObject? FindChild(SceneObject root, string childPath)
+    /// <summary>
+    /// The descendant at a path of child names below an object; null when there is none. Two children of one name on
+    /// the way make the path ambiguous, which is an error rather than a guess.
+    /// </summary>
+    static SceneObject? FindChild(SceneObject root, string childPath, Scope scope, string path)
     {
         var t = root.transform;
         foreach (var name in childPath.Split('/'))
         {
             if (name.Length == 0) return null;
             Transform? next = null;
-            for (var i = 0; i < t.childCount && next is null; i++)
-                if (t.GetChild(i).sceneObject.Name == name) next = t.GetChild(i);
+            for (var i = 0; i < t.childCount; i++)
+            {
+                if (t.GetChild(i).sceneObject.Name != name) continue;
+                if (next is not null) throw new ContentException(scope.File, path, $"'{childPath}' is ambiguous: two children are named '{name}'");
+                next = t.GetChild(i);
+            }
             if (next is null) return null;
             t = next;
         }
@@ -703,13 +729,20 @@ public sealed class ContentLoader
         return files;
     }
 
+    // Parsed files by the hash of their bytes, kept for the process: every game of a test run reads the same shipped
+    // files. A document is only ever read (and never disposed), so games on other threads may share it; what is built
+    // from it is each game's own.
+    static readonly ConcurrentDictionary<string, JsonDocument> s_parsed = new(StringComparer.Ordinal);
+
     JsonDocument Parse(string file)
     {
         try
         {
-            var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            _documents.Add(doc);
-            return doc;
+            var bytes = File.ReadAllBytes(file);
+            var key = System.Convert.ToHexString(SHA256.HashData(bytes));
+            if (s_parsed.TryGetValue(key, out var known)) return known;
+            var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return s_parsed.GetOrAdd(key, doc);
         }
         catch (JsonException e)
         {

@@ -8,6 +8,8 @@ public sealed class EngineOptions
     public int? Seed { get; init; }
     public float? FixedFrameTime { get; init; }
     public bool EchoLog { get; init; }
+    /// <summary>The data folder's lock, taken already by the caller; when null the context takes it.</summary>
+    public DataFolderLock? FolderLock { get; init; }
 }
 
 /// <summary>All engine state of one running game. Current is per thread, so tests run side by side.</summary>
@@ -41,27 +43,43 @@ public sealed class EngineContext : IDisposable
     readonly Dictionary<Type, object> _services = [];
 
     EngineContext? _previous;
+    DataFolderLock? _lock;
     bool _disposed;
 
     public EngineContext(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         DataPath = options.DataPath;
-        if (DataPath is not null) Directory.CreateDirectory(DataPath);
+        if (DataPath is not null)
+        {
+            Directory.CreateDirectory(DataPath);
+            // Before anything in the folder is read: one game per folder.
+            _lock = options.FolderLock ?? DataFolderLock.Take(DataPath);
+        }
         _previous = t_current;
         t_current = this;
-        Log = new Logger(DataPath is null ? null : Path.Combine(DataPath, "log.txt"), options.EchoLog);
-        Clock = options.Clock ?? new SystemClock();
-        Rand = new RandomSource(options.Seed ?? Environment.TickCount);
-        Time.FixedFrameTime = options.FixedFrameTime;
-        Pauses = new TimePauses(Time);
-        Saves = new SaveHealth(Log);
-        Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log, Saves);
-        Actions = new Actions(Prefs);
-        Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
-        Scenes = new SceneManager(this);
-        Loop = new MainLoop(this);
-        Routines = new RoutineRunner(this);
+        try
+        {
+            Log = new Logger(DataPath is null ? null : Path.Combine(DataPath, "log.txt"), options.EchoLog);
+            Clock = options.Clock ?? new SystemClock();
+            Rand = new RandomSource(options.Seed ?? Environment.TickCount);
+            Time.FixedFrameTime = options.FixedFrameTime;
+            Pauses = new TimePauses(Time);
+            Saves = new SaveHealth(Log);
+            Prefs = DataPath is null ? new PreferenceStore() : new PreferenceStore(Path.Combine(DataPath, "prefs.json"), Log, Saves);
+            Actions = new Actions(Prefs);
+            Device = new DeviceState(DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"));
+            Scenes = new SceneManager(this);
+            Loop = new MainLoop(this);
+            Routines = new RoutineRunner(this);
+        }
+        catch
+        {
+            // A start that fails leaves the folder free for the next.
+            _lock?.Dispose();
+            t_current = _previous;
+            throw;
+        }
     }
 
     /// <summary>Makes this context current on the calling thread.</summary>
@@ -110,6 +128,8 @@ public sealed class EngineContext : IDisposable
         finally
         {
             Log.Dispose();
+            _lock?.Dispose();
+            _lock = null;
             t_current = was == this ? _previous : was;
         }
     }

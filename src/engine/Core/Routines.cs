@@ -80,6 +80,8 @@ public sealed class Routine
     internal float Until;
     internal CustomYieldInstruction? Custom;
     internal Routine? Nested;
+    /// <summary>Which of the runner's phase lists holds it.</summary>
+    internal int List;
 
     public bool IsDone { get; private set; }
 
@@ -99,17 +101,22 @@ public sealed class Routine
     internal void Finish() => Stop();
 }
 
-/// <summary>Steps routines at the frame points they wait for.</summary>
+/// <summary>
+/// Steps routines at the frame points they wait for. Each routine sits in the list of the phase it waits for (the
+/// frame, the physics step, the end of the frame), so a phase looks only at its own routines.
+/// </summary>
 public sealed class RoutineRunner
 {
+    const int FrameList = 0, FixedList = 1, EndOfFrameList = 2;
+
     readonly EngineContext _ctx;
-    readonly List<Routine> _active = [];
+    readonly List<Routine>[] _lists = [[], [], []];
     readonly List<Routine> _added = [];
     bool _iterating;
 
     internal RoutineRunner(EngineContext ctx) => _ctx = ctx;
 
-    public int Count => _active.Count + _added.Count;
+    public int Count => _lists[FrameList].Count + _lists[FixedList].Count + _lists[EndOfFrameList].Count + _added.Count;
 
     public Routine Start(SceneComponent? owner, IEnumerator body)
     {
@@ -123,53 +130,82 @@ public sealed class RoutineRunner
             (owner.Routines ??= []).Add(r);
         }
         Advance(r);
-        if (!r.IsDone) (_iterating ? _added : _active).Add(r);
+        if (!r.IsDone) Place(r);
         return r;
     }
 
     /// <summary>Runs a routine owned by nobody; it lives until it ends or is stopped.</summary>
     public Routine Start(IEnumerator body) => Start(null, body);
 
-    internal void RunUpdate() => Run(Routine.Wait.NextFrame);
-    internal void RunFixed() => Run(Routine.Wait.Fixed);
-    internal void RunEndOfFrame() => Run(Routine.Wait.EndOfFrame);
+    internal void RunUpdate() => Run(FrameList);
+    internal void RunFixed() => Run(FixedList);
+    internal void RunEndOfFrame() => Run(EndOfFrameList);
 
-    void Run(Routine.Wait phase)
+    static int ListOf(Routine.Wait kind) => kind switch
     {
+        Routine.Wait.Fixed => FixedList,
+        Routine.Wait.EndOfFrame => EndOfFrameList,
+        _ => FrameList,
+    };
+
+    /// <summary>Into the list of what it waits for; during a pass, once the pass is over.</summary>
+    void Place(Routine r)
+    {
+        r.List = ListOf(r.Kind);
+        if (_iterating) _added.Add(r);
+        else _lists[r.List].Add(r);
+    }
+
+    void Run(int phase)
+    {
+        var list = _lists[phase];
         _iterating = true;
         var time = _ctx.Time;
         var frame = time.frameCount;
-        for (var i = 0; i < _active.Count; i++)
+        var leaving = false;
+        for (var i = 0; i < list.Count; i++)
         {
-            var r = _active[i];
-            if (r.IsDone) continue;
-            bool ready;
-            switch (r.Kind)
+            var r = list[i];
+            if (r.IsDone) { leaving = true; continue; }
+            var ready = phase != FrameList || r.Kind switch
             {
-                case Routine.Wait.Fixed: ready = phase == Routine.Wait.Fixed; break;
-                case Routine.Wait.EndOfFrame: ready = phase == Routine.Wait.EndOfFrame; break;
-                default:
-                    if (phase != Routine.Wait.NextFrame) { ready = false; break; }
-                    ready = r.Kind switch
-                    {
-                        Routine.Wait.NextFrame => frame > r.Frame,
-                        Routine.Wait.ScaledUntil => time.time >= r.Until,
-                        Routine.Wait.RealUntil => time.unscaledTime >= r.Until,
-                        Routine.Wait.Custom => !KeepWaiting(r),
-                        Routine.Wait.Nested => r.Nested!.IsDone,
-                        _ => true,
-                    };
-                    break;
-            }
-            if (ready) Advance(r);
+                Routine.Wait.NextFrame => frame > r.Frame,
+                Routine.Wait.ScaledUntil => time.time >= r.Until,
+                Routine.Wait.RealUntil => time.unscaledTime >= r.Until,
+                Routine.Wait.Custom => !KeepWaiting(r),
+                Routine.Wait.Nested => r.Nested!.IsDone,
+                _ => true,
+            };
+            if (!ready) continue;
+            Advance(r);
+            if (r.IsDone) { leaving = true; continue; }
+            if (ListOf(r.Kind) == phase) continue;
+            // Now waiting for another phase: it moves there when this pass is over.
+            leaving = true;
+            r.List = ListOf(r.Kind);
+            _added.Add(r);
         }
         _iterating = false;
-        _active.RemoveAll(static r => r.IsDone);
+        if (leaving) Compact(list, phase);
         if (_added.Count > 0)
         {
-            _active.AddRange(_added);
+            foreach (var r in _added)
+                if (!r.IsDone) _lists[r.List].Add(r);
             _added.Clear();
         }
+    }
+
+    /// <summary>Drops the routines that ended or moved to another phase, keeping the order of the rest.</summary>
+    static void Compact(List<Routine> list, int phase)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.IsDone || r.List != phase) continue;
+            list[kept++] = r;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     static bool KeepWaiting(Routine r)

@@ -61,7 +61,8 @@ public sealed class NotificationCenter
 
     void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        // Only a regular file of a sane size is read; anything else is kept aside and the list starts empty.
+        if (_path is null || DataFiles.SetAsideIfOdd(_path, DataFiles.MaxDocumentBytes, _ctx.Log) || !File.Exists(_path)) return;
         try
         {
             var list = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllBytes(_path)) ?? [];
@@ -81,6 +82,7 @@ public sealed class NotificationCenter
     {
         if (_path is null) return;
         var tmp = _path + ".tmp";
+        DataFiles.SetAsideIfOdd(tmp, long.MaxValue, _ctx.Log);
         using (var s = new FileStream(tmp, FileMode.Create, FileAccess.Write))
         {
             JsonSerializer.Serialize(s, _pending);

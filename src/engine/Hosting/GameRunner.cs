@@ -15,6 +15,8 @@ public sealed class RunOptions
     public string? Screenshot { get; set; }
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+    /// <summary>The size came from the command line (the default is not held to the screen's bounds).</summary>
+    public bool WindowSizeGiven { get; set; }
     public bool Report { get; set; }
     /// <summary>Draws as fast as the machine can instead of at the display's pace (for measuring).</summary>
     public bool Uncapped { get; set; }
@@ -47,6 +49,8 @@ public static class GameRunner
 {
     /// <summary>Exit code of a start refused for its options: a bad input file or data folder.</summary>
     public const int BadOptions = 2;
+    /// <summary>Exit code of a start on a data folder another game is playing on.</summary>
+    public const int AlreadyRunning = 5;
 
     /// <param name="windowOpened">Runs on the main thread once the window is open and the content is built, before the
     /// assets are enabled (the window's services: audio).</param>
@@ -54,10 +58,17 @@ public static class GameRunner
     {
         // Everything the options name is checked before the data folder is written to.
         var recording = o.InputFile is null ? null : ReadRecording(o.InputFile);
-        var dataDir = CheckDataFolder(o.DataDir);
+        var dataDir = MakeDataFolder(o.DataDir);
+        var folderLock = LockDataFolder(dataDir);
+        try { CheckDataFolder(dataDir); }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
         using var ctx = new EngineContext(new EngineOptions
         {
-            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt,
+            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt, FolderLock = folderLock,
             // With a fixed frame time the game's clock follows the frames from the real time at start.
             Clock = o.FixedDt is null ? null : new SteppedClock(DateTime.UtcNow),
         });
@@ -111,7 +122,12 @@ public static class GameRunner
             if (ctx.Loop.Backend is IScreenshotSource shots) shots.SaveScreenshot(o.Screenshot);
             else output.WriteLine("no screenshot: headless runs draw nothing");
         }
-        if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
+        if (o.Report && ran > 0)
+        {
+            output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
+            using var self = Process.GetCurrentProcess();
+            output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "working_set_mib={0:F1}", self.WorkingSet64 / 1048576.0));
+        }
         return 0;
     }
 
@@ -163,11 +179,8 @@ public static class GameRunner
         return recording;
     }
 
-    /// <summary>
-    /// The data folder, made if missing; refused when it is a file, cannot be made, or it or a file in
-    /// it cannot be written. Nothing in it is changed.
-    /// </summary>
-    static string CheckDataFolder(string? dir)
+    /// <summary>The data folder, made if missing; refused when it is a file or cannot be made.</summary>
+    static string MakeDataFolder(string? dir)
     {
         if (string.IsNullOrWhiteSpace(dir)) throw new RunRefusedException(BadOptions, "no data folder given");
         if (File.Exists(dir)) throw new RunRefusedException(BadOptions, $"the data folder {dir} is a file");
@@ -176,18 +189,44 @@ public static class GameRunner
         {
             throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be made: {e.Message}");
         }
-        try
+        return dir;
+    }
+
+    /// <summary>The folder's lock, before anything in it is read; refused when another game holds it.</summary>
+    static DataFolderLock LockDataFolder(string dir)
+    {
+        try { return DataFolderLock.Take(dir); }
+        catch (DataFolderInUseException e)
         {
-            var probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            foreach (var file in Directory.EnumerateFiles(dir))
-                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            throw new RunRefusedException(AlreadyRunning, $"{e.Message}; close it first (nothing was changed)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be written ({e.Message}); nothing in it was changed");
         }
-        return dir;
+    }
+
+    /// <summary>
+    /// Refused when the folder or a file in it cannot be written. Nothing in it is changed; what is not
+    /// a regular file is left for the reads to set aside (opening a pipe would wait for a writer).
+    /// </summary>
+    static void CheckDataFolder(string dir)
+    {
+        try
+        {
+            var probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            var held = DataFolderLock.PathIn(dir);
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                if (file == held || DataFiles.Inspect(file, out _) != DataFiles.Kind.Regular) continue;
+                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunRefusedException(BadOptions, $"the data folder {dir} cannot be written ({e.Message}); nothing in it was changed");
+        }
     }
 
     /// <summary>

@@ -184,9 +184,26 @@ public sealed class PhysicsMaterial
 }
 
 /// <summary>A body moved by the fixed step: kinematic moves, or velocity and forces under gravity.</summary>
+/// <summary>Axes along which a body does not move, and about which it does not turn (world axes).</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2,
+    FreezePositionY = 4,
+    FreezePositionZ = 8,
+    FreezeRotationX = 16,
+    FreezeRotationY = 32,
+    FreezeRotationZ = 64,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
 public sealed class Rigidbody : SceneComponent
 {
     public bool isKinematic;
+    public RigidbodyConstraints constraints;
     public bool useGravity = true;
     public float mass = 1f;
     public float drag;
@@ -252,6 +269,25 @@ public sealed class Rigidbody : SceneComponent
     /// <summary>Joints that move this body.</summary>
     internal int JointLinks;
 
+    /// <summary>Takes back what the joints moved along frozen axes this step.</summary>
+    internal void KeepFrozenAxes()
+    {
+        if ((constraints & RigidbodyConstraints.FreezePosition) == 0) return;
+        var p = transform.position;
+        var start = SolverStart;
+        transform.position = new Vector3(
+            (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? start.X : p.X,
+            (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? start.Y : p.Y,
+            (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? start.Z : p.Z);
+    }
+
+    /// <summary>The vector without its components on the frozen axes (x, y, z flags from <paramref name="x"/> on).</summary>
+    Vector3 Frozen(Vector3 v, RigidbodyConstraints x)
+    {
+        var flags = (int)constraints / (int)x;
+        return new Vector3((flags & 1) != 0 ? 0 : v.X, (flags & 2) != 0 ? 0 : v.Y, (flags & 4) != 0 ? 0 : v.Z);
+    }
+
     internal float InverseMass => isKinematic || !isActiveAndEnabled || mass <= 0 ? 0f : 1f / mass;
 
     internal void Step(float dt, Vector3 gravity)
@@ -264,6 +300,11 @@ public sealed class Rigidbody : SceneComponent
         if (mass > 0) velocity += _force / mass * dt;
         _force = Vector3.Zero;
         if (drag > 0) velocity *= MathF.Max(0, 1 - drag * dt);
+        if (constraints != RigidbodyConstraints.None)
+        {
+            velocity = Frozen(velocity, RigidbodyConstraints.FreezePositionX);
+            angularVelocity = Frozen(angularVelocity, RigidbodyConstraints.FreezeRotationX);
+        }
         if (velocity != Vector3.Zero) transform.position += velocity * dt;
         if (angularVelocity != Vector3.Zero)
             transform.rotation = Mathf.AngleAxis(angularVelocity.Length() * Mathf.Rad2Deg * dt, angularVelocity) * transform.rotation;

@@ -116,12 +116,19 @@ public sealed class PhysicsWorld
     {
         // Position-based: bodies moved freely, then pulled back to their joints' lengths; what the
         // correction moved becomes velocity, which makes this Verlet integration for linked bodies.
+        // Bends before lengths in every pass: a rope springs back while its lengths, and what holds its ends, have the last word.
+        for (var i = 0; i < Joints.Count; i++) Joints[i].BeginStep();
         for (var pass = 0; pass < jointIterations; pass++)
+        {
+            for (var i = 0; i < Joints.Count; i++) Joints[i].SolveBend(dt);
             for (var i = 0; i < Joints.Count; i++) Joints[i].Solve();
+        }
         for (var i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
-            if (b.JointLinks > 0 && !b.isKinematic) b.velocity = (b.transform.position - b.SolverStart) / dt;
+            if (b.JointLinks == 0 || b.isKinematic) continue;
+            b.KeepFrozenAxes();
+            b.velocity = (b.transform.position - b.SolverStart) / dt;
         }
     }
 

@@ -186,6 +186,9 @@ public sealed class PreferenceStore
         try
         {
             BeforeWrite?.Invoke(_path);
+            // A pipe there would hold the write until something reads it.
+            if (DataFiles.Inspect(tmp, out _) is DataFiles.Kind.Folder or DataFiles.Kind.Pipe or DataFiles.Kind.Other)
+                DataFiles.MoveAside(tmp, tmp + ".bad");
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -222,17 +225,18 @@ public sealed class PreferenceStore
     {
         _log = log;
         if (_path is null) return;
-        if (Directory.Exists(_path))
+        // Read only when it is a regular file of a sane size: a pipe would block the start, a device or a huge file exhaust memory.
+        if (DataFiles.Oddity(_path, DataFiles.MaxDocumentBytes) is { } odd)
         {
-            var aside = SetAside(_path, isFolder: true);
-            log.Write(LogLevel.Warning, $"preferences file was a folder; kept aside as {Path.GetFileName(aside)}");
+            var aside = SetAside(_path, isFolder: Directory.Exists(_path));
+            log.Write(LogLevel.Warning, $"preferences file was {odd}; kept aside as {Path.GetFileName(aside)}");
             LoadPrevious(log);
             return;
         }
         if (!File.Exists(_path))
         {
             // A start after the file was removed still finds the previous version.
-            if (File.Exists(PreviousPath)) LoadPrevious(log);
+            if (PreviousIsReadable(log)) LoadPrevious(log);
             return;
         }
         var dropped = new List<string>();
@@ -250,7 +254,7 @@ public sealed class PreferenceStore
     void LoadPrevious(Logger log)
     {
         _values.Clear();
-        if (File.Exists(PreviousPath) && TryRead(PreviousPath, log, null, out _))
+        if (PreviousIsReadable(log) && TryRead(PreviousPath, log, null, out _))
         {
             log.Write(LogLevel.Warning, "preferences were read from their previous saved version");
             // Written at once so prefs.json is whole again.
@@ -294,7 +298,7 @@ public sealed class PreferenceStore
     /// <summary>Entries dropped from prefs.json take their value from the previous version when it has one.</summary>
     void RestoreDropped(List<string> dropped, Logger log)
     {
-        if (!File.Exists(PreviousPath)) return;
+        if (!PreviousIsReadable(log)) return;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(PreviousPath));
@@ -308,6 +312,10 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
     }
+
+    // The previous version is read under the same terms as the file itself.
+    bool PreviousIsReadable(Logger log) =>
+        !DataFiles.SetAsideIfOdd(PreviousPath, DataFiles.MaxDocumentBytes, log) && File.Exists(PreviousPath);
 
     /// <summary>Moves a damaged file or folder to prefs.json.bad, or a free name beside it.</summary>
     static string SetAside(string path, bool isFolder)

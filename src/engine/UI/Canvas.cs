@@ -30,6 +30,8 @@ public sealed class Canvas : SceneComponent
     public bool scaleWithDistance = true;
     /// <summary>World space, scaled with distance: world units one reference unit spans.</summary>
     public float worldUnitsPerUnit = 0.01f;
+    /// <summary>World space, scaled with distance: pixels one reference unit spans at least, so its text stays legible far off (0: no floor).</summary>
+    public float minPixelsPerUnit;
     /// <summary>World space, fixed size: reference units shown at this multiple of the overlay's scale.</summary>
     public float fixedScale = 1f;
 

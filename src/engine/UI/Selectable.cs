@@ -44,6 +44,9 @@ public abstract class Selectable : SceneComponent, IPointerDownHandler, IPointer
     /// <summary>True while the pointer that went down on the control is held.</summary>
     public bool isPressed => _pressed;
 
+    /// <summary>For bindings, which call methods: turns the control on or off.</summary>
+    public void SetInteractable(bool value) => interactable = value;
+
     /// <summary>Interactable itself and not inside a canvas group that turns interaction off.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
 

@@ -45,8 +45,3 @@ public struct IntRange(int min, int max)
         return lo == hi ? 0f : FloatRange.Clamp01((value - lo) / (hi - lo));
     }
 }
-
-public static partial class Utils
-{
-    public static bool IsBetween(float value, float min, float max) => min <= value && value <= max;
-}

@@ -9,20 +9,25 @@ public static class Constants
 {
     internal const string DATABASE_FILE_NAME = "data.db";
 
-    static Constants()
-    {
-        InitMapper();
-        PrepareRecordMappings(BsonMapper.Global);
-    }
-
     /// <summary>
     /// The database file: the persistent-data folder joined with "data.db". It is a plain path, never parsed for options.
     /// Fixed for the life of a running game (each engine context has its own data folder).
     /// </summary>
     public static string ConnectionString => SaveFileState.Current.Path;
 
-    /// <summary>The document mapping of every repository; reading it runs the one-time preparation above first.</summary>
-    internal static BsonMapper Mapper => BsonMapper.Global;
+    /// <summary>The document mapping of this game's repositories.</summary>
+    internal static BsonMapper Mapper => SaveFileState.Current.Mapper;
+
+    /// <summary>
+    /// A mapping of its own for each game. A mapper builds a type's mapping on first use and is not safe while it does
+    /// so on two threads; one game saves on one thread, but games side by side in one process would share the global one.
+    /// </summary>
+    internal static BsonMapper NewMapper()
+    {
+        var mapper = new BsonMapper();
+        InitMapper(mapper, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);
+        return mapper;
+    }
 
     /// <summary>
     /// Opens the save file. Dates are stored as UTC instants; the database hands them back as UTC
@@ -44,10 +49,6 @@ public static class Constants
         }
     }
 
-    // Runs once, before the first database action of the process.
-    private static void InitMapper() =>
-        InitMapper(BsonMapper.Global, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);
-
     /// <summary>
     /// On a 64-bit process and system the default mapping stands. Otherwise 64-bit numbers, unsigned numbers, dates and spans
     /// are stored as decimal text, and tenants as a hand-built document.
@@ -61,30 +62,6 @@ public static class Constants
         mapper.RegisterType<uint>(u => Text(u), b => checked((uint)ReadInt64(b)));
         mapper.RegisterType<long>(l => Text(l), b => ReadInt64(b));
         mapper.RegisterType<TenantData>(t => TenantToDocument(mapper, t), b => TenantFromDocument(mapper, b.AsDocument));
-    }
-
-    /// <summary>
-    /// The mapper builds a type's mapping on first use and is not safe while it does so on two threads at once.
-    /// Building the mapping of every record type here, once, under the type initialiser, leaves it only read afterwards.
-    /// </summary>
-    internal static void PrepareRecordMappings(BsonMapper mapper)
-    {
-        var seen = new HashSet<Type>();
-        foreach (var type in typeof(Constants).Assembly.GetTypes())
-            if (type.IsValueType && !type.IsGenericTypeDefinition && typeof(IEntity).IsAssignableFrom(type))
-                PrepareMapping(mapper, type, seen);
-    }
-
-    private static readonly System.Reflection.MethodInfo s_entity = typeof(BsonMapper).GetMethod(nameof(BsonMapper.Entity))!;
-
-    private static void PrepareMapping(BsonMapper mapper, Type type, HashSet<Type> seen)
-    {
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) type = type.GetGenericArguments()[0];
-        else if (type.IsArray) type = type.GetElementType()!;
-        if (!type.IsValueType || type.IsPrimitive || type.IsEnum || type.Namespace == "System" || !seen.Add(type)) return;
-        s_entity.MakeGenericMethod(type).Invoke(mapper, null);
-        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            if (property.GetIndexParameters().Length == 0) PrepareMapping(mapper, property.PropertyType, seen);
     }
 
     private static BsonValue Text(long value) => new(value.ToString(CultureInfo.InvariantCulture));
@@ -151,6 +128,8 @@ internal sealed class SaveFileState
     public static SaveFileState Current => EngineContext.Current.Service<SaveFileState>();
 
     public string Path { get; }
+
+    public BsonMapper Mapper { get; } = Constants.NewMapper();
 
     /// <summary>The running action's records.</summary>
     public SaveTransaction Transaction { get; }

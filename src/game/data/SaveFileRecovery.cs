@@ -19,6 +19,9 @@ internal static class SaveFileRecovery
     /// </summary>
     public static void CheckBeforeOpen(string path)
     {
+        // The database opens only regular files: a folder never opens, a pipe blocks, a device reads as anything.
+        if (DataFiles.Oddity(path) is { } odd) KeepOddAside(path, odd);
+        if (DataFiles.Oddity(JournalOf(path)) is { } oddJournal) KeepJournalAside(path, $"it is {oddJournal}");
         var info = new FileInfo(path);
         if (!info.Exists)
         {
@@ -127,8 +130,8 @@ internal static class SaveFileRecovery
     private static void KeepJournalAside(string path, string reason)
     {
         var journal = JournalOf(path);
-        var kept = FreeName(journal + Stamp());
-        File.Move(journal, kept);
+        var kept = DataFiles.MoveAside(journal, journal + Stamp())
+            ?? throw new IOException($"save journal {Path.GetFileName(journal)} ({reason}) cannot be moved aside");
         Log.Error($"save journal {Path.GetFileName(journal)} was not played ({reason}); kept aside as {Path.GetFileName(kept)}");
     }
 
@@ -196,6 +199,14 @@ internal static class SaveFileRecovery
         {
             return false;
         }
+    }
+
+    private static void KeepOddAside(string path, string what)
+    {
+        var kept = DataFiles.MoveAside(path, path + Stamp())
+            ?? throw new IOException($"save file {Path.GetFileName(path)} is {what} and cannot be moved aside");
+        SaveFileState.Current.Generation++;
+        Log.Error($"save file {Path.GetFileName(path)} was {what}, not a file; kept aside as {Path.GetFileName(kept)}, a new save file begins");
     }
 
     private static void KeepAside(string path, List<(string Name, List<BsonDocument> Documents)> salvaged, string reason)

@@ -48,7 +48,10 @@ internal sealed class SaveTransaction : IActionStore
         if (_db is null) return;
         if (!_wrote)
         {
-            Close();
+            // Ended, not left open: the database skips its closing checkpoint while a transaction
+            // is open, and would leave data-log.db behind.
+            try { _db.Rollback(); }
+            finally { Close(); }
             return;
         }
         try

@@ -22,41 +22,8 @@ public struct PersonalityTrait
     public TraitType TraitType { get; set; }
 }
 
-/// <summary>A tenant's job, education and reputation levels.</summary>
-public struct TenantAttributesData
-{
-    [Engine.Authored] private int _job;
-    [Engine.Authored] private int _education;
-    [Engine.Authored] private int _reputation;
-
-    public int Job
-    {
-        readonly get => _job;
-        set => _job = value;
-    }
-
-    public int Education
-    {
-        readonly get => _education;
-        set => _education = value;
-    }
-
-    public int Reputation
-    {
-        readonly get => _reputation;
-        set => _reputation = value;
-    }
-
-    public static TenantAttributesData operator +(TenantAttributesData a, TenantAttributesData b) => new()
-    {
-        Job = a._job + b._job,
-        Education = a._education + b._education,
-        Reputation = a._reputation + b._reputation,
-    };
-}
-
 /// <summary>One tenant, saved in "Tenants". Tenants are the same tenant when their ids match.</summary>
-public partial struct TenantData : IEntity, IEquatable<TenantData>
+public struct TenantData : IEntity, IEquatable<TenantData>
 {
     // Made on first use: its creation time is read from the running game's clock.
     private static readonly Lazy<TenantData> s_noTenant = new(
@@ -149,50 +116,24 @@ public partial struct TenantData : IEntity, IEquatable<TenantData>
         hash.Add(CreatedAt);
         return hash.ToHashCode();
     }
-}
 
-/// <summary>A counter of tenants added to the inventory, saved in "TenantInventoryData".</summary>
-public struct TenantInventoryData : IEntity
-{
-    public Guid Id { get; set; }
-
-    public int Count { get; set; }
-
-    public readonly bool Equals(IEntity? other) => other is not null && Id == other.Id;
-}
-
-/// <summary>One inventory tenant, saved in "TenantInventoryRegisterData". A row is known by its embedded tenant.</summary>
-public struct TenantInventoryRegisterData : IEntity, IEquatable<TenantInventoryRegisterData>
-{
-    public Guid Id { get; set; }
-
-    public bool IsRenting { get; set; }
-
-    public Address Address { get; set; }
-
-    public TenantData TenantData { get; set; }
-
-    public readonly bool Equals(TenantInventoryRegisterData other) => TenantData.Id == other.TenantData.Id;
-
-    public readonly bool Equals(IEntity? other) => other is not null && TenantData.Id == other.Id;
-
-    public override readonly bool Equals(object? obj) => obj is TenantInventoryRegisterData other && Equals(other);
-
-    public override readonly int GetHashCode() => TenantData.Id.GetHashCode();
-}
-
-/// <summary>A tenancy's start day and length; not saved.</summary>
-public sealed class RentContractData
-{
-    public static readonly RentContractData NoContract = new(0, 0);
-
-    public RentContractData(int initialDay, int amountOfDays)
+    /// <summary>
+    /// The record a candidate stands for when asking about its identity, level or rent: not placed,
+    /// not renting, no creation time.
+    /// </summary>
+    public static TenantData FromTenantInfo(TenantInfoSO t) => new()
     {
-        InitialDay = initialDay;
-        AmountOfDays = amountOfDays;
-    }
-
-    public int InitialDay { get; }
-
-    public int AmountOfDays { get; }
+        Id = t.Id,
+        Gender = t.Gender,
+        HappinessLevel = t.Happiness,
+        Name = t.Name,
+        SerializedStyle = t.SerializedStyle,
+        Job = t.Job,
+        Personality = t.Personality,
+        TenantAttributesLevel = t.TenantAttributes,
+        Address = new Address(0, 0),
+        IsCelebrity = false,
+        IsRenting = false,
+        CreatedAt = 0,
+    };
 }

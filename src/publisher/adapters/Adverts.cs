@@ -26,7 +26,8 @@ public sealed class OVAdsServiceSO : AbstractAdsServiceSO
     /// <summary>A full-screen advert is showing.</summary>
     public bool IsShowing => _waiting;
 
-    public override bool IsRewardedVideoAvailable(string location) => true;
+    // A video the SDK could not show (no network, another advert up) is not offered as if it could be.
+    public override bool IsRewardedVideoAvailable(string location) => Umbrella.Ads is { } ads && ads.IsRewardedAdReady(location);
 
     public override void RequestShowBanner(string location, Action<AdsResult>? callback)
     {
@@ -198,9 +199,9 @@ public sealed class EnableAdsFlagCommandSO : CommandSO
 }
 
 /// <summary>
-/// Keeps the game's screens clear of the banner: while the SDK shows its strip along the bottom,
-/// every screen overlay lays itself out above it, so the bottom buttons and the minigame panels
-/// move up instead of being covered.
+/// Keeps the game clear of the banner: while the SDK shows its strip along the bottom, every screen
+/// overlay and the world's view stand above it, so the bottom buttons, the minigame panels and
+/// the controls in the world move up instead of being covered.
 /// </summary>
 public sealed class BannerClearance : SceneComponent
 {

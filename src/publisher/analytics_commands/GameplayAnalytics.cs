@@ -142,12 +142,20 @@ public sealed class CompleteMinigameAnalyticsCommandSO : CommandSO<MinigameConta
         MinigameIds.Fill(_strings, container, address.BuildingNumber, address.HabitationNumber);
         _ints[0] = address.BuildingNumber - 1;
         _ints[1] = address.HabitationNumber - 1;
-        _ints[2] = _minigameStartedAtDate.IsAlive() ? (int)(Clock.Now - _minigameStartedAtDate.Value).TotalSeconds : 0;
+        _ints[2] = SecondsSince(_minigameStartedAtDate);
         _ints[3] = _coinsService.IsAlive() ? _coinsService.Coins : 0;
         _analyticsService.GenericCustomEvent(_eventName, _ints, _strings, null, null);
         var playTimes = 0;
         if (_minigameService.IsAlive()) _minigameService.TryGetPlayTimesFor(container, out playTimes);
         MinigameIds.Custom(_analyticsService, _eventName, _strings, _ints, _levelService.IsAlive() ? _levelService.CurrentLevel : 0, playTimes);
+    }
+
+    // A start never stamped (the game closed since) or one ahead of the clock is no duration: 0, not a wrapped number.
+    static int SecondsSince(DateTimeValueSO? start)
+    {
+        if (!start.IsAlive() || start!.Value == default) return 0;
+        var seconds = (Clock.Now - start.Value).TotalSeconds;
+        return seconds <= 0 ? 0 : seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
     }
 }
 

@@ -5,14 +5,7 @@ using Engine.Pooling;
 
 namespace Morvane;
 
-public readonly struct MonetizationAnalyticsData(int cost, int level, int buildingNumber, int habitationNumber, string rvID)
-{
-    public readonly int Cost = cost;
-    public readonly int Level = level;
-    public readonly int BuildingNumber = buildingNumber;
-    public readonly int habitationNumber = habitationNumber;
-    public readonly string RvID = rvID;
-}
+public readonly record struct MonetizationAnalyticsData(int Cost, int Level, int BuildingNumber, int habitationNumber, string RvID);
 
 /// <summary>
 /// Reports one spend as a generic event with a fixed layout, so every spend lands in one table:

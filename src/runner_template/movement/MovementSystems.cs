@@ -45,7 +45,7 @@ static class Steps
         return current + d / distance * step;
     }
 
-    public static float Clamp01(float x) => FloatRange.Clamp01(x);
+    public static float Clamp01(float x) => Mathf.Clamp01(x);
 
     public static float InverseLerp(float min, float max, float x) => new FloatRange(min, max).InverseLerp(x);
 

@@ -45,6 +45,34 @@ public class ContentLoaderTests : TempContent
     """;
 
     [Fact]
+    public void A_file_changed_between_two_loads_of_one_process_is_read_as_it_now_stands()
+    {
+        const string Before = """{ "assets": [ { "name": "C", "type": "Counter", "fields": { "Start": 4 } } ] }""";
+        Write("assets/a.json", Before);
+        using (var f = new EngineFixture())
+        {
+            ContentLoader.LoadAll(f.Ctx, _root);
+            Assert.Equal(4, f.Ctx.Assets.Get<Counter>("C").Start);
+        }
+        // Same length, so only the bytes tell the two apart.
+        Write("assets/a.json", Before.Replace("4", "7"));
+        using (var f = new EngineFixture())
+        {
+            ContentLoader.LoadAll(f.Ctx, _root);
+            Assert.Equal(7, f.Ctx.Assets.Get<Counter>("C").Start);
+        }
+        // Back to the first bytes: the parsed document is shared, the asset built from it is new.
+        Write("assets/a.json", Before);
+        using var first = new EngineFixture();
+        ContentLoader.LoadAll(first.Ctx, _root);
+        var firstC = first.Ctx.Assets.Get<Counter>("C");
+        using var second = new EngineFixture();
+        ContentLoader.LoadAll(second.Ctx, _root);
+        Assert.NotSame(firstC, second.Ctx.Assets.Get<Counter>("C"));
+        Assert.Equal(4, second.Ctx.Assets.Get<Counter>("C").Start);
+    }
+
+    [Fact]
     public void Assets_get_fields_references_and_bindings_and_enable_after_what_they_reference()
     {
         Write("assets/a.json", Assets);
@@ -189,6 +217,7 @@ public class ContentLoaderTests : TempContent
         { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "Widget": { "Colour": 1 } } } }""", "overrides['Lamp'].Widget.Colour: unknown field 'Colour'" },
         { """{ "name": "G", "template": "Gadget", "overrides": { "Lamp": { "active": "no" } } }""", "overrides['Lamp'].active: expected true or false" },
         { """{ "name": "G", "overrides": { "Lamp": { } } }""", "$.objects[0].overrides: only a copy of a template takes overrides" },
+        { """{ "name": "G", "template": "Gadget", "children": [ { "name": "Lamp" } ], "overrides": { "Lamp": { "active": false } } }""", "overrides['Lamp']: 'Lamp' is ambiguous: two children are named 'Lamp'" },
         { """{ "name": "G", "template": "Gadget", "base": "Gadget" }""", "$.objects[0]: an object names a template or a base, not both" },
     };
 

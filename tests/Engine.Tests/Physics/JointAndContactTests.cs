@@ -57,6 +57,119 @@ public class JointTests
     }
 }
 
+/// <summary>Bends of a clamped chain laid along +x: its first body kinematic, each link tied by a joint on both of its bodies.</summary>
+public class JointBendTests
+{
+    static Rigidbody[] Clamped(int count, Action<ConfigurableJoint> set)
+    {
+        var bodies = new Rigidbody[count];
+        ConfigurableJoint? forward = null;
+        for (var i = 0; i < count; i++)
+        {
+            var o = new SceneObject("link" + i);
+            o.transform.position = new Vector3(i, 0, 0);
+            var body = bodies[i] = o.AddComponent<Rigidbody>();
+            body.isKinematic = i == 0;
+            body.mass = 0.2f;
+            body.drag = 2f;
+            if (forward is not null)
+            {
+                forward.connectedBody = body;
+                var back = o.AddComponent<ConfigurableJoint>();
+                set(back);
+                back.connectedBody = bodies[i - 1];
+            }
+            if (i == count - 1) break;
+            forward = o.AddComponent<ConfigurableJoint>();
+            set(forward);
+        }
+        return bodies;
+    }
+
+    static Action<ConfigurableJoint> Joint(ConfigurableJointMotion angular, float spring, float limit = 60f) => j =>
+    {
+        j.axis = Vector3.UnitZ;
+        j.xMotion = j.yMotion = j.zMotion = ConfigurableJointMotion.Limited;
+        j.angularXMotion = j.angularYMotion = j.angularZMotion = angular;
+        j.angularXDrive = j.angularYZDrive = new JointDrive { positionSpring = spring, positionDamper = 1, maximumForce = 999 };
+        j.angularLimit = limit;
+    };
+
+    /// <summary>The tip's drop below the clamp as an angle seen from the clamp, in degrees.</summary>
+    static float Droop(Rigidbody[] chain)
+    {
+        var tip = chain[^1].position - chain[0].position;
+        return MathF.Atan2(-tip.Y, tip.X) * 180 / MathF.PI;
+    }
+
+    public static TheoryData<ConfigurableJointMotion, float, float, float> Settings() => new()
+    {
+        // angular motions, drive spring, droop range (degrees)
+        { ConfigurableJointMotion.Free, 0f, 70f, 180f },       // limp: it hangs
+        { ConfigurableJointMotion.Limited, 100f, 2f, 40f },    // driven: it holds out, sagging a little
+        { ConfigurableJointMotion.Locked, 0f, -1f, 2f },       // locked: a rod
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void A_clamped_chain_hangs_limp_holds_out_on_its_drives_or_stays_a_rod_when_locked(ConfigurableJointMotion angular, float spring, float low, float high)
+    {
+        using var f = new EngineFixture(fixedFrame: 0.1f);
+        var chain = Clamped(6, Joint(angular, spring));
+        f.Frames(150);
+        Assert.InRange(Droop(chain), low, high);
+        for (var i = 1; i < chain.Length; i++)
+            Assert.InRange(Vector3.Distance(chain[i].position, chain[i - 1].position), 0.97f, 1.03f);
+        Assert.Equal(0, Allocations.Measure(() => f.Frames(10)));
+    }
+
+    [Fact]
+    public void A_driven_chain_pulled_aside_springs_back_to_where_it_held_out()
+    {
+        using var f = new EngineFixture(fixedFrame: 0.1f);
+        var chain = Clamped(6, Joint(ConfigurableJointMotion.Limited, 100f));
+        f.Frames(150);
+        var held = chain[^1].position;
+        chain[^1].position = new Vector3(3, 3, 2);
+        f.Frames(2);
+        Assert.True(Vector3.Distance(held, chain[^1].position) > 1f, "pulled well aside");
+        f.Frames(150);
+        Assert.True(Vector3.Distance(held, chain[^1].position) < 0.1f, $"back where it held out ({chain[^1].position} for {held})");
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void A_limited_bend_without_a_drive_goes_no_further_than_its_limit(float limit)
+    {
+        using var f = new EngineFixture(fixedFrame: 0.1f);
+        var chain = Clamped(6, Joint(ConfigurableJointMotion.Limited, 0f, limit));
+        f.Frames(150);
+        // The clamp and each of the four bends along the chain turn by the limit at most.
+        var previous = Vector3.UnitX;
+        for (var i = 1; i < chain.Length; i++)
+        {
+            var link = Vector3.Normalize(chain[i].position - chain[i - 1].position);
+            var bend = MathF.Acos(Math.Clamp(Vector3.Dot(previous, link), -1f, 1f)) * 180 / MathF.PI;
+            Assert.InRange(bend, 0f, limit * 1.15f);
+            previous = link;
+        }
+        Assert.True(Droop(chain) > limit, "it bends as far as it may");
+    }
+
+    [Fact]
+    public void A_body_frozen_along_an_axis_keeps_it_while_joints_and_gravity_pull()
+    {
+        using var f = new EngineFixture(fixedFrame: 0.1f);
+        var chain = Clamped(4, Joint(ConfigurableJointMotion.Free, 0f));
+        foreach (var body in chain) body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        chain[0].position = new Vector3(-1, 0, 0);
+        f.Frames(60);
+        Assert.All(chain, b => Assert.Equal(0f, b.position.Y));
+        Assert.InRange(chain[^1].position.X, 1.9f, 2.1f);   // followed its clamp along x
+    }
+}
+
 public class Contact2DTests
 {
     sealed class Journal : SceneComponent

@@ -87,7 +87,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         try
         {
             using var play = new CityPlay();
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
             Asset(play).Current = 5000;

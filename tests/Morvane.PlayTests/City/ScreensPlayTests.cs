@@ -79,6 +79,9 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.True(Object("UI/FlatScreen/Window").activeSelf);
         var cash = Cash.CurrentValue;
         var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(2, new Address(1, 2));
+        // A tenant keeps the rent agreed with them: what an upgrade raises is the next tenant's rent.
+        Host.StepSeconds(1);
+        Assert.Contains("a better flat earns more from its next tenant", Hint);
         TapHighlighted(3);
         Host.StepSeconds(6);   // the advert break before an upgrade
         Assert.Equal(cash - price, Cash.CurrentValue);
@@ -158,6 +161,23 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Null(Tutorial.CurrentStep);
         Assert.All(Enumerable.Range(1, 9), n => Assert.True(Tutorial.IsCompleted(n), $"step {n}"));
         Assert.Equal("511", Host.Context.Prefs.GetString("Tutorial Steps", ""));
+
+        // Each step reported as it starts and as it completes, under its own event and the unified one,
+        // to the publisher and ByteBrew; Facebook hears only the step's own events.
+        var publisher = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-publisher.jsonl"));
+        var bytebrew = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-bytebrew.jsonl"));
+        var facebook = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl"));
+        foreach (var step in Tutorial.Steps)
+            foreach (var (own, action) in new[] { ("tutorialStepStarted", "start"), ("tutorialStepCompleted", "complete") })
+            {
+                var head = $"{{\"event\":\"tutorialStepUnified\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\",\"1\":\"[FTUEStepName, {System.Text.Json.JsonEncodedText.Encode(step.Description)}]\",\"2\":\"[CurrencyBalanceCash, ";
+                Assert.Contains(publisher, l => l.StartsWith(head, StringComparison.Ordinal) && l.EndsWith($"\"6\":\"[action, {action}]\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(publisher, l => l.StartsWith($"{{\"event\":\"{own}\",\"strings\":{{\"0\":\"[FTUEStepNumber, {step.Step}]\"", StringComparison.Ordinal));
+                Assert.Contains(bytebrew, l => l.StartsWith($"{{\"type\":\"custom\",\"name\":\"tutorialStepUnified\",\"parameters\":{{\"FTUEStepNumber\":\"{step.Step}\",", StringComparison.Ordinal)
+                    && l.EndsWith($"\"action\":\"{action}\"}}}}", StringComparison.Ordinal));
+                Assert.Contains(facebook, l => l.StartsWith($"{{\"appEvent\":\"{own}\",\"valueToSum\":0,\"parameters\":{{\"FTUEStepNumber\":{step.Step},", StringComparison.Ordinal));
+            }
+        Assert.DoesNotContain(facebook, l => l.Contains("tutorialStepUnified", StringComparison.Ordinal));
         Assert.False(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled);
         Tap("UI/TasksWindow/Window/Close");
         Assert.False(Object("UI/TasksWindow/Window").activeSelf);
@@ -186,7 +206,7 @@ public sealed class ScreensPlayTests : IDisposable
         Tap("UI/FlatScreen/Window/FreeUpgrade");
         var advert = Object("Publisher SDK/Advert");
         Assert.True(advert.activeSelf, "the advert shows");
-        Assert.Equal("free_flat_upgrade", Object("Publisher SDK/Advert/Card/Placement").GetComponent<Text>()!.text);
+        Assert.Equal("Reward: a free flat upgrade", Object("Publisher SDK/Advert/Card/Placement").GetComponent<Text>()!.text);
         if (watched) Host.StepSeconds(6);
         else Tap("Publisher SDK/Advert/Close");
         Host.Step(3);
@@ -213,6 +233,100 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.Equal(level + 1, _play.Buildings.GetBuildingData(1).GetHabitationData(walter).Level);
         Assert.Equal(cash, Cash.CurrentValue);
         Assert.Empty(records.GetAll());
+    }
+
+    [Fact]
+    public void Offers_the_player_cannot_pay_for_look_disabled_and_counts_read_as_words_and_one_number_format()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        Cash.Current = 5000;
+        Diamonds.Current = 0;
+        Tap("UI/HudButtons/Store");
+        string Label(string path) => Object(path).GetComponent<Text>()!.text;
+        bool Enabled(string path) => Object(path).GetComponent<Button>()!.interactable;
+        const string list = "UI/StoreWindow/Window/List/Content/";
+        Assert.Equal(("1", "ticket"), (Label(list + "Tickets0/Reward"), Label(list + "Tickets0/Caption")));
+        Assert.Equal(("3", "tickets"), (Label(list + "Tickets1/Reward"), Label(list + "Tickets1/Caption")));
+        // Tickets cost diamonds: none of them is affordable with no diamonds, whatever the cash.
+        Assert.False(Enabled(list + "Tickets0"));
+        Assert.Equal("5,000", Label(list + "Diamonds0/Buy/Price"));
+        Assert.True(Enabled(list + "Diamonds0"));
+        Assert.False(Enabled(list + "Diamonds1"));
+        Tap("UI/StoreWindow/Window/Close");
+        Diamonds.Current = 10;
+        Tap("UI/HudButtons/Store");
+        Assert.True(Enabled(list + "Tickets0"));
+        Tap("UI/StoreWindow/Window/Close");
+
+        Asset<SelectedHabitationEventSO>("Selected Habitation Event").Dispatch(new SelectedHabitationData(_play.Building(1).GetHabitationByNumber(4)!));
+        Host.Step();
+        Object("UI/FlatScreen/Window/Amenities").SetActive(true);
+        Host.Step();
+        Assert.Equal("1,200", Label("UI/FlatScreen/Window/Amenities/Laundry/Price"));
+        Assert.True(Enabled("UI/FlatScreen/Window/Amenities/Laundry"));
+        Assert.False(Enabled("UI/FlatScreen/Window/Amenities/Garden"));
+    }
+
+    [Fact]
+    public void A_rent_bonus_that_takes_away_reads_red_and_one_that_adds_reads_green()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        var walter = new Address(1, 1);
+        var tenants = _play.Tenants;
+        Assert.True(tenants.TryAddHappiness(walter, -1f, out _));
+        TapFlat(1, 1);
+        var bonus = Object("UI/FlatScreen/Window/Tenant/Occupied/TenantPanel/HappinessBonus").GetComponent<Text>()!;
+        Assert.StartsWith("Happiness -", bonus.text);
+        Assert.True(bonus.color.r > 0.6f && bonus.color.g < 0.4f, $"'{bonus.text}' is drawn in {bonus.color}");
+        Tap("UI/FlatScreen/Window/Close");
+
+        Assert.True(tenants.TryAddHappiness(walter, 2f, out _));
+        TapFlat(1, 1);
+        Assert.StartsWith("Happiness +", bonus.text);
+        Assert.True(bonus.color.g > bonus.color.r, $"'{bonus.text}' is drawn in {bonus.color}");
+    }
+
+    void Escape()
+    {
+        Host.Context.Input.SetKey(KeyCode.Escape, true);
+        Host.Step();
+        Host.Context.Input.SetKey(KeyCode.Escape, false);
+        Host.Step(3);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_window_or_panel_one_at_a_time_and_nothing_else()
+    {
+        _play.OpenCity();
+        Host.Find("Tutorial")!.SetActive(false);
+        var rig = Object("CameraRig").transform;
+        var view = rig.position;
+        Escape();
+        Assert.Equal(view, rig.position);
+
+        TapFlat(1, 4);
+        Host.StepSeconds(1);
+        var flat = Object("UI/FlatScreen/Window");
+        Tap("UI/FlatScreen/Window/Tenant/Vacant/Amenity");
+        var amenities = Object("UI/FlatScreen/Window/Amenities");
+        Assert.True(amenities.activeInHierarchy);
+        Tap("UI/TopBar/Settings");
+        var settings = Object("UI/SettingsWindow/Window");
+        Assert.True(settings.activeInHierarchy);
+
+        Escape();
+        Assert.False(settings.activeInHierarchy);
+        Assert.True(amenities.activeInHierarchy, "one press closes one window");
+        Escape();
+        Assert.False(amenities.activeInHierarchy);
+        Assert.True(flat.activeInHierarchy);
+        Escape();
+        Assert.False(flat.activeInHierarchy);
+        Escape();
+        Assert.False(Object("UI/StoreWindow/Window").activeInHierarchy);
+        Assert.False(Object("UI/TasksWindow/Window").activeInHierarchy);
     }
 
     [Fact]
@@ -257,7 +371,7 @@ public sealed class ScreensPlayTests : IDisposable
         var walter = new Address(1, 1);
         var cash = Cash.CurrentValue;
         var price = Asset<HabitationServiceSO>("Habitation Service").GetUpgradeValueByLevel(3, walter);
-        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Object("UI/FlatScreen/Window/Upgrade/Price").GetComponent<Text>()!.text);
+        Assert.Equal(price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Object("UI/FlatScreen/Window/Upgrade/Price").GetComponent<Text>()!.text);
         Tap("UI/FlatScreen/Window/Upgrade");
         Host.StepSeconds(6);
         Assert.Equal(cash - price, Cash.CurrentValue);
@@ -366,7 +480,7 @@ public sealed class ScreensPlayTests : IDisposable
         Assert.True(Object("UI/RenovationWindow/Window").activeSelf);
         Assert.False(Object("UI/FlatScreen/Window").activeSelf);
         Assert.Equal("x2", Object("UI/RenovationWindow/Window/Modifier").GetComponent<Text>()!.text);
-        Assert.Equal(buildings.GetRenovationCost(corner).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(buildings.GetRenovationCost(corner).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
             Object("UI/RenovationWindow/Window/Renovate/Price").GetComponent<Text>()!.text);
         Tap("UI/RenovationWindow/Window/Close");
 

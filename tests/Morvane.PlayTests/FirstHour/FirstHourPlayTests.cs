@@ -43,6 +43,8 @@ public sealed class FirstHourPlayTests : IDisposable
     /// Plays on for some minutes, tapping every collect button that shows and playing the rent
     /// minigames that hold a flat's rent back, which starts its rent again.
     /// </summary>
+    (Address Flat, string Minigame)? _firstPlayed;
+
     int PlayCollectingRent(int minutes)
     {
         var collected = 0;
@@ -54,7 +56,11 @@ public sealed class FirstHourPlayTests : IDisposable
             {
                 if (!Rents.TryGet(flat.Address, out _) && HoldsRent(flat.Address))
                 {
+                    // Started as its start window starts it, and played for 95.9 seconds.
                     Select(flat.Address);
+                    _firstPlayed ??= (flat.Address, Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(flat.Address)!.Name);
+                    Asset<StartMiniGameForHabitationCommandSO>("Start Minigame For Flat").Execute();
+                    Host.AdvanceClock(TimeSpan.FromSeconds(95.9));
                     Asset<GameEventSO>("Complete Minigame Request").Dispatch();
                     Assert.True(Rents.TryGet(flat.Address, out _), $"playing the rent minigame at {flat.Address} did not start its rent");
                 }
@@ -119,6 +125,8 @@ public sealed class FirstHourPlayTests : IDisposable
         PlayUntilCash(Buildings.GetExpandCost(CornerHouse));
         var expansion = Buildings.GetTimeToExpand(CornerHouse);
         Asset<BuildingEventSO>("Expand Building Request").Dispatch(CornerHouse);
+        Asset<BuildingEventSO>("Skip Expansion With Video").Dispatch(CornerHouse);
+        Host.StepSeconds(AdvertSeconds);
         Host.AdvanceClock(TimeSpan.FromSeconds(expansion));
         Host.Step();
         Assert.Equal(7, Buildings.GetBuildingData(1).Habitations.Count);
@@ -192,8 +200,75 @@ public sealed class FirstHourPlayTests : IDisposable
         Assert.True(Cash.CurrentValue > cash);
         Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
 
+        // The hour's other spends: a free upgrade for a video, the tenant's job, hired help for a
+        // video and for a bought ticket, an amenity for a video, a second building with its timer
+        // shortened by a video.
+        var amaraLevel = Flat(Amara).Level;
+        Asset<RequestHabitationUpgradedEventSO>("Flat Free Upgrade Request").Dispatch(new RequestHabitationUpgradeEventData(Amara, amaraLevel + 1, 0));
+        Host.StepSeconds(AdvertSeconds);
+        Select(Walter);
+        var jobCost = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig").GetUpgradeCost(Tenants.GetTenantData(Walter));
+        PlayUntilCash(jobCost);
+        Asset<UpgradeTenantAttributeCommandSO>("Upgrade Tenant Job").Execute();
+        var job = Tenants.GetTenantData(Walter).TenantAttributesLevel.Job;
+        var hired = Buildings.GetBuildingData(1).Habitations.First(f => f.Address != Walter && Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(f.Address) is { } m && !Asset<MinigameServiceSO>("Minigame Service").IsInterviewMinigame(m)).Address;
+        var hiredGame = Asset<MinigameServiceSO>("Minigame Service").GetMinigameContainer(hired)!;
+        Select(hired);
+        Asset<GameEventSO>("Free Ticket Advert Requested").Dispatch();
+        var level = Asset<LevelServiceSO>("Player Level").CurrentLevel;
+        Host.StepSeconds(AdvertSeconds);
+        Host.AdvanceClock(TimeSpan.FromHours(1));
+        Host.Step(3);
+        Asset<IntEventSO>("DiamondsChangeRequest").Dispatch(30);   // a diamond pack, as the store brings it
+        Select(hired);
+        var tickets = Asset<MinigameAutomationServiceSO>("Hired Help Service").GetConfig()!;
+        Asset<BuyTicketsCommandSO>("Buy Tickets").Execute();
+        Asset<UseTicketCommandSO>("Use Ticket").Execute(1);
+        var gym = new Address(1, 7);
+        var gymType = Asset<AmenityTypeSO>("Gym");
+        Asset<BuildAmenityEventSO>("Build Amenity By Video Request").Dispatch(new BuildAmenityDataEvent { Address = gym, AmenityType = gymType });
+        Host.StepSeconds(AdvertSeconds);
+        var maple = Buildings.GetBuildingInfo(2);
+        PlayUntilCash(Buildings.GetBuildCost(maple));
+        Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
+        Asset<BuildingEventSO>("Skip New Building With Video").Dispatch(maple);
+        Host.StepSeconds(AdvertSeconds);
+
         // What analytics kept of the hour, each back end in its own log and shape.
         var upgrade = $"\"ints\":{{\"0\":0,\"1\":0,\"2\":{upgradeCost}}},\"strings\":{{\"0\":\"apartment_upgrade\",\"1\":\"level_3\",\"2\":\"\",\"3\":\"building_1\",\"4\":\"apartment_1\"}}";
+        // Every spend in one layout, a video spend as a video spend with its advert id; the reports
+        // of the tenants, the minigames, the tasks and the tutorial in theirs.
+        static string Spend(string name, int building, int flat, int cost, string item, string level, string rv, string flatText) =>
+            $"{{\"event\":\"{name}\",\"ints\":{{\"0\":{building - 1},\"1\":{flat - 1},\"2\":{cost}}},\"strings\":{{\"0\":\"{item}\",\"1\":\"{level}\",\"2\":\"{rv}\",\"3\":\"building_{building}\",\"4\":\"{flatText}\"}}}}";
+        var (played, minigame) = _firstPlayed!.Value;
+        var minigameId = minigame.Replace(' ', '_').ToLowerInvariant();
+        var h = played.HabitationNumber;
+        var hiredId = hiredGame.Name.Replace(' ', '_').ToLowerInvariant();
+        AssertLogged("analytics-publisher.jsonl",
+            Spend("rv_monetisation", 1, 1, 0, "skip_apartment_upgrade", "", "skip_upgrade", "apartment_1"),
+            Spend("rv_monetisation", 1, 5, 0, "skip_building_expansion", "", "skip_expansion", "apartment_5"),
+            Spend("rv_monetisation", 2, 0, 0, "skip_new_building", "", "skip_new_building", "apartment_0"),
+            Spend("rv_monetisation", 1, Amara.HabitationNumber, 0, "apartment_upgrade", $"level_{amaraLevel + 1}", "free_flat_upgrade", "apartment_2"),
+            Spend("rv_monetisation", 1, gym.HabitationNumber, 0, "amenity_build", $"Gym_level_{gymType.Level}", "build_amenity", "apartment_7"),
+            Spend("rv_monetisation", 1, hired.HabitationNumber, 0, "hired_help", "", "hired_help", $"apartment_{hired.HabitationNumber}"),
+            Spend("diamond_monetisation", 1, hired.HabitationNumber, tickets.Cost, "tickets", "", "", $"apartment_{hired.HabitationNumber}"),
+            Spend("ticket_monetisation", 1, hired.HabitationNumber, 0, "hired_help", "", "", $"apartment_{hired.HabitationNumber}"),
+            Spend("cash_monetisation", 1, 1, jobCost, "tenant_upgrade", $"job_level_{job}", "", "apartment_1"),
+            $"{{\"event\":\"ticketUse\",\"strings\":{{\"0\":\"[miniGameName, {hiredId}]\",\"1\":\"[address, {hired.Beautify()}]\",\"2\":\"[playerLevel, {level}]\",\"3\":\"[rvId, hired_help]\"}}}}",
+            $"{{\"event\":\"ticketUse\",\"strings\":{{\"0\":\"[miniGameName, {hiredGame.TitleText!.OriginalValue}]\",\"1\":\"[address, {hired.Beautify()}]\",\"2\":\"[playerLevel, {level}]\"}}}}",
+            $"{{\"event\":\"minigame_start\",\"ints\":{{\"0\":0,\"1\":{h - 1}}},\"strings\":{{\"0\":\"{minigameId}\",\"1\":\"building_1\",\"2\":\"apartment_{h}\"}}}}",
+            $"{{\"event\":\"minigame_complete\",\"ints\":{{\"0\":0,\"1\":{h - 1},\"2\":95,\"3\":0}},\"strings\":{{\"0\":\"{minigameId}\",\"1\":\"building_1\",\"2\":\"apartment_{h}\"}}}}",
+            $"{{\"event\":\"minigame_complete_custom\",\"strings\":{{\"0\":\"[apartmentId, apartment_{h}]\",\"1\":\"[buildingId, building_1]\",\"2\":\"[minigameId, {minigameId}]\",\"3\":\"[buildingNumber, 0]\",\"4\":\"[apartmentNumber, {h - 1}]\",\"5\":\"[level, 1]\",\"6\":\"[playTimes, 1]\"}}}}");
+        AssertLoggedPart("analytics-publisher.jsonl",
+            $"{{\"event\":\"tenant_inventory\",\"strings\":{{\"0\":\"[action, newTenant]\",\"1\":\"[name, {newcomer.Name}]\"",
+            $"{{\"event\":\"tenant_inventory\",\"strings\":{{\"0\":\"[action, selectTenant]\",\"1\":\"[name, {newcomer.Name}]\"",
+            "{\"event\":\"task_completed\",\"ints\":{\"0\":0,\"1\":");
+        AssertLogged("analytics-bytebrew.jsonl",
+            "{\"type\":\"custom\",\"name\":\"rv_monetisation\",\"parameters\":{\"generic_int_0\":\"1\",\"generic_int_1\":\"-1\",\"generic_int_2\":\"0\",\"generic_string_0\":\"skip_new_building\",\"generic_string_1\":\"\",\"generic_string_2\":\"skip_new_building\",\"generic_string_3\":\"building_2\",\"generic_string_4\":\"apartment_0\"}}",
+            $"{{\"type\":\"custom\",\"name\":\"minigame_start_custom\",\"parameters\":{{\"apartmentId\":\"apartment_{h}\",\"buildingId\":\"building_1\",\"minigameId\":\"{minigameId}\",\"buildingNumber\":\"0\",\"apartmentNumber\":\"{h - 1}\",\"level\":\"1\",\"playTimes\":\"1\"}}}}");
+        AssertLogged("analytics-facebook.jsonl",
+            "{\"appEvent\":\"rv_monetisation\",\"valueToSum\":0,\"parameters\":{}}",
+            $"{{\"appEvent\":\"ticketUse\",\"valueToSum\":0,\"parameters\":{{\"miniGameName\":\"{hiredId}\",\"address\":\"{hired.Beautify()}\",\"playerLevel\":{level},\"rvId\":\"hired_help\"}}}}");
         AssertLogged("analytics-publisher.jsonl",
             "{\"event\":\"cash_monetisation\"," + upgrade + "}",
             "{\"event\":\"task_claimed\",\"strings\":{\"0\":\"[id, " + task.Id + "]\",\"1\":\"[reward, " + task.Prize + "]\",\"2\":\"[name, " + taskName + "]\"}}");
@@ -208,6 +283,12 @@ public sealed class FirstHourPlayTests : IDisposable
         // Attribution hears only the level milestones, and the first hour reaches none.
         Assert.False(File.Exists(Path.Combine(Host.DataPath, "analytics-appsflyer.jsonl")));
         Assert.DoesNotContain(File.ReadLines(Path.Combine(Host.DataPath, "analytics-facebook.jsonl")), l => l.Contains("adImpression"));
+    }
+
+    void AssertLoggedPart(string log, params string[] parts)
+    {
+        var logged = File.ReadAllLines(Path.Combine(Host.DataPath, log));
+        foreach (var part in parts) Assert.Contains(logged, l => l.Contains(part, StringComparison.Ordinal));
     }
 
     void AssertLogged(string log, params string[] lines)

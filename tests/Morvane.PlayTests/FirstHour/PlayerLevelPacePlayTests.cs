@@ -72,4 +72,39 @@ public sealed class PlayerLevelPacePlayTests(ITestOutputHelper output) : IDispos
         Assert.InRange(reached.GetValueOrDefault(2, int.MaxValue), 1, 10);
         Assert.InRange(reached.GetValueOrDefault(4, int.MaxValue), 1, 60);
     }
+
+    static readonly string[] UnlockEvents = ["Store Unlocked Once", "Tasks Unlocked Once", "Renovation Unlocked Once"];
+
+    List<string> HearUnlocks()
+    {
+        var heard = new List<string>();
+        foreach (var e in UnlockEvents) Asset<GameEventSO>(e).Subscribe(() => heard.Add(e));
+        return heard;
+    }
+
+    [Fact]
+    public void The_unlock_migration_runs_once_per_installation_with_the_sets_of_the_level_reached()
+    {
+        var heard = HearUnlocks();
+        _game.Start();
+        Assert.Empty(heard);
+        // Played to level 3; the migration already ran at the first start, so a restart brings nothing.
+        for (var minute = 1; minute <= 30 && Level < 3; minute++) PlayAMinute();
+        Assert.Equal(3, Level);
+        _game.Restart();
+        heard = HearUnlocks();
+        _game.Start();
+        Assert.Empty(heard);
+
+        // The same save as an older version left it, before the migration: the sets up to level 3 are raised, once.
+        Host.Context.Prefs.DeleteKey(Asset<HideUnlockMigrationCommandSO>("Unlock Events Migration").MigrationKey);
+        _game.Restart();
+        heard = HearUnlocks();
+        _game.Start();
+        Assert.Equal(["Store Unlocked Once", "Tasks Unlocked Once"], heard);
+        _game.Restart();
+        heard = HearUnlocks();
+        _game.Start();
+        Assert.Empty(heard);
+    }
 }

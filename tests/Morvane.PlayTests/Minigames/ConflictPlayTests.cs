@@ -23,9 +23,13 @@ public sealed class ConflictPlayTests : IDisposable
         float flatMood = tenants.GetTenantData(Flat).HappinessLevel, neighbourMood = tenants.GetTenantData(Neighbour).HappinessLevel;
         Assert.Equal("Walter Hughes", Text("Lines/Panel/Speaker"));
         Assert.Equal("Your music kept me up all night again!", Text("Lines/Panel/Line"));
+        _play.Host.StepSeconds(0.5f);
+        FacesThePlayer(Flat);
         _play.TapPart("Hud/Next");
         _play.Host.Step(2);
         Assert.Equal("Amara Mensah", Text("Lines/Panel/Speaker"));
+        _play.Host.StepSeconds(0.5f);
+        FacesThePlayer(Neighbour);
         _play.TapPart("Hud/Next");
         _play.TapPart("Hud/Next");
         _play.Host.Step(2);
@@ -44,6 +48,8 @@ public sealed class ConflictPlayTests : IDisposable
         // Both figures are back in their own flats.
         Assert.Same(_play.Flat(1).transform, FigureParent(1));
     }
+
+    void FacesThePlayer(Address who) => _play.FacesThePlayer(_play.Stage.GetComponentsInChildren<TenantController>().Single(c => c.Address == who));
 
     Transform? FigureParent(int flat) => _play.Flat(flat).Tenant?.transform.parent?.GetComponentInParent<Habitation>()?.transform;
 

@@ -40,6 +40,8 @@ public sealed class InterviewPlayTests : IDisposable
 
         var dialog = _play.Dialog();
         var first = interview.CurrentTenant!.TenantInfo!;
+        var firstFigure = interview.CurrentTenant!.Tenant!.sceneObject;
+        var line = interview.GetComponentsInChildren<TenantController>(true).Where(c => c.Tenant is not null).Select(c => c.Tenant!.sceneObject).ToList();
         Assert.Equal($"Sign +{offer.Value}", _play.Label(dialog, "AnswerTwo"));
         _play.TapUI(dialog.Find("AnswerOne")!, 2);
         dialog = _play.Dialog();
@@ -76,6 +78,34 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal((300, 400), (portrait.width, portrait.height));
         Assert.Same(_play.Asset<MinigameContainerSO>("Interview Minigame"), _play.Asset<MinigameContainerValueStateSO>("Last Minigame").Value);
         Assert.False(_play.Asset<BoolValueStateSO>("Playing Minigame State").Value, "the timers run again");
+
+        // The rejected candidate and the rest of the line leave with the stage.
+        _play.Host.StepSeconds(3);
+        Assert.False(firstFigure.IsAlive() && firstFigure.activeInHierarchy, "the rejected candidate still stands in the city");
+        Assert.All(line, f => Assert.False(f.IsAlive() && f.activeInHierarchy, $"{f.Name} still stands in the city at {f.transform.position}"));
+    }
+
+    [Fact]
+    public void The_third_candidate_in_line_is_a_vip_whose_card_shows_the_english_texts_of_its_own_keys()
+    {
+        _play.City.OpenCity();
+        _play.TapUI(_play.FlatButton(0));
+        _play.TapUI(InterviewButton, 4);
+        var interview = _play.Interview!;
+        for (var i = 0; i < 2; i++)
+        {
+            var dialog = _play.Dialog();
+            Assert.False(interview.CurrentTenant!.TenantInfo!.IsVIP);
+            _play.TapUI(dialog.Find("AnswerOne")!, 2);
+        }
+        _play.Dialog();
+        var vip = interview.CurrentTenant!.TenantInfo!;
+        Assert.True(vip.IsVIP, $"{vip.Name} stands third");
+        var english = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "localisation", "en.json"))).RootElement;
+        var first = vip.Name.Split(' ')[0];
+        var card = _play.Stage!.transform.Find("Clipboard/Card")!;
+        Assert.Equal(english.GetProperty($"VIP.{first}_Job").GetString(), Shown(card.Find("Job/Value")!));
+        Assert.Equal(english.GetProperty($"VIP.{first}_Personality").GetString(), Shown(card.Find("Hobby/Value")!));
     }
 
     [Fact]
@@ -114,6 +144,8 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal(0, diamonds.CurrentValue);
     }
 
+    string Toast() => _play.Host.Context.Service<Engine.Toasts>().TryCurrent(_play.Host.Context.Time.unscaledTime, out var t) ? t.Text : "";
+
     [Fact]
     public void Hired_help_sent_with_a_ticket_finishes_while_the_game_is_closed_and_signs_a_candidate()
     {
@@ -123,6 +155,7 @@ public sealed class InterviewPlayTests : IDisposable
         _play.Asset<SelectedHabitationEventSO>("Selected Habitation Event").Dispatch(new SelectedHabitationData(_play.City.Building(1).GetHabitationByNumber(0)!));
         _play.Asset<UseTicketCommandSO>("Use Ticket").Execute(1);
         Assert.Equal(0, tickets.CurrentValue);
+        Assert.StartsWith("Help is on its way to flat ", Toast());
         var before = Tenants.GetInventory().Count();
         var cash = Cash.CurrentValue;
 
@@ -132,7 +165,10 @@ public sealed class InterviewPlayTests : IDisposable
 
         Assert.Empty(_play.Asset<MinigameAutomationServiceSO>("Hired Help Service").GetAutomations());
         Assert.Equal(before + 1, _play.Asset<TenantServiceSO>("TenantService").GetInventory().Count());
-        Assert.True(_play.Asset<CurrencyServiceSO>("Cash").CurrentValue > cash, "the help's earnings are paid");
+        var earned = _play.Asset<CurrencyServiceSO>("Cash").CurrentValue - cash;
+        Assert.True(earned > 0, "the help's earnings are paid");
+        // The player is told what the help earned.
+        Assert.Matches($"^Help at flat [0-9]+ earned {earned:N0} cash$", Toast());
         Assert.Equal(0, _play.Asset<CurrencyServiceSO>("Tickets").CurrentValue);
     }
 

@@ -21,7 +21,7 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
     {
         Directory.CreateDirectory(ShotDir);
         using var play = new InterviewPlay();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
         play.Host.Context.Loop.Backend = window;
         try
         {

@@ -39,6 +39,9 @@ public sealed class PestAndBailiffPlayTests : IDisposable
         Assert.False(_play.Shown("LookCamera"));
         // A flat cleared of every pest makes its tenant happier, which is in the rent the share is taken of.
         rent = (int)_play.City.Buildings.GetRentValue(address);
+        // The tenant, stood aside for the hunt, says the last line to the player.
+        _play.Host.StepSeconds(2f);
+        _play.FacesThePlayer(_play.Stage.GetComponentInChildren<TenantController>()!);
         _play.Answer(first: true);
 
         var earnings = _play.FinishAndCollect();

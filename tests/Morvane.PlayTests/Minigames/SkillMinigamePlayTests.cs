@@ -19,12 +19,11 @@ public sealed class SkillMinigamePlayTests : IDisposable
         Assert.Equal(1, _play.Counter(counter));
     }
 
-    [Fact]
-    public void Plumbing_connected_by_turning_pipes_pays_the_flats_rent_and_the_next_play_takes_the_next_board()
+    /// <summary>Offers plumbing at the flat, starts it and turns its pipes until they connect.</summary>
+    PlumbingBoard PlayPlumbing()
     {
         _play.Offer("Plumbing Offer");
         var board = _play.Start().GetComponentInChildren<PlumbingBoard>()!;
-        Assert.Same(Host.Asset<PlumbingLevelStageSO>("Plumbing Level 1"), board.PlumbingLevel);
         var turns = Morvane.Tests.Minigames.PlumbingSolver.Solve(board.PlumbingLevel!)!;
         for (var i = 0; i < 36; i++)
             for (var k = 0; k < turns[i]; k++)
@@ -32,6 +31,14 @@ public sealed class SkillMinigamePlayTests : IDisposable
                 _play.TapWorld(board.PlumbingPipes[i]!.transform.position);
                 Host.Step(8);
             }
+        return board;
+    }
+
+    [Fact]
+    public void Plumbing_connected_by_turning_pipes_pays_the_flats_rent_and_the_next_play_takes_the_next_board()
+    {
+        var board = PlayPlumbing();
+        Assert.Same(Host.Asset<PlumbingLevelStageSO>("Plumbing Level 1"), board.PlumbingLevel);
         var cash = _play.Cash.CurrentValue;
         Assert.Equal(_play.Rent(best: false), _play.Collect());
         Ended("Plumbing Level Counter");
@@ -39,6 +46,26 @@ public sealed class SkillMinigamePlayTests : IDisposable
         _play.City.Restart();
         Assert.True(_play.Cash.CurrentValue > cash);
         Assert.Equal(1, _play.Counter("Plumbing Level Counter"));
+    }
+
+    [Fact]
+    public void Closing_the_game_while_the_end_card_waits_for_Collect_pays_what_Collect_would_once()
+    {
+        PlayPlumbing();
+        var card = Host.Find("UI/EndCard/Card")!;
+        Assert.True(_play.StepUntil(() => card.activeInHierarchy), "the end card opens");
+        var owed = _play.Coins * Host.Asset<Dovrin.Framework.MultiplierServiceSO>("Minigame Multiplier").Multiplier;
+        Assert.True(owed > 0);
+        var cash = _play.Cash.CurrentValue;
+
+        // The window closed cleanly, and the game started again.
+        _play.City.Restart();
+        Assert.Equal(cash + owed, _play.Cash.CurrentValue);
+        Assert.False(Host.Find("UI/EndCard/Card")!.activeInHierarchy);
+        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == Engine.LogLevel.Error);
+
+        _play.City.Restart();
+        Assert.Equal(cash + owed, _play.Cash.CurrentValue);
     }
 
     [Fact]
@@ -63,6 +90,33 @@ public sealed class SkillMinigamePlayTests : IDisposable
         Assert.All(new[] { "Socket1", "Socket2", "Socket3" }, s => Assert.True(Socket(s).IsConnected));
         Assert.Equal(_play.Rent(best: false), _play.Collect());
         Assert.False(_play.Minigames.TryGetMinigameContainer(SkillPlay.Flat, out _));
+    }
+
+    [Fact]
+    public void The_cable_boards_lead_stands_up_from_its_box_and_springs_back_when_knocked()
+    {
+        _play.Offer("Cable Maintenance Offer");
+        var director = _play.Start();
+        var lead = director.GetComponentInChildren<RopeCreator.RopeExample>()!;
+        Host.Step(90);
+        var rope = lead.Rope!;
+        Assert.True(rope.sceneObject.transform.IsChildOf(lead.transform), "the lead goes with the stage");
+        var foot = lead.start.position;
+        var top = lead.end.position;
+        Assert.Equal(foot, rope.FirstPiece.position);
+        Assert.True(rope.FirstPiece.rigidbody.isKinematic);
+        float Lean() => Vector3.Distance(rope.LastPiece.position, top);
+        var standing = Lean();
+        Assert.True(standing < 0.15f, $"the lead stands near straight ({standing} off its top)");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
+
+        // Knocked sideways, it swings back up rather than falling over.
+        rope.LastPiece.rigidbody.velocity = new Vector3(2f, 0, 0);
+        Host.Step(3);
+        Assert.True(Lean() > standing + 0.05f, "the knock bent it");
+        Host.Step(90);
+        Assert.True(Lean() < standing + 0.02f, $"it sprang back ({Lean()})");
+        Assert.All(rope.pieces, p => Assert.Equal(foot.Z, p.position.Z, 3));
     }
 
     // The fewest slides from a layout to the solved one, as the pieces to tap in turn.
@@ -171,6 +225,15 @@ public sealed class SkillMinigamePlayTests : IDisposable
             _play.Tap(new Vector2(270, 300));
         }
         Assert.Equal(good ? level.Loops : 0, trainer.Hits);
+        // The card praises only a play that earned; its face is the tenant's as the flat window shows it.
+        var card = Host.Find("UI/EndCard/Card")!;
+        Assert.True(_play.StepUntil(() => card.activeInHierarchy));
+        Host.StepSeconds(2);
+        Assert.Equal(good ? "Well done!" : "Better luck next time", card.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The pupil is the tenant the workout took from the building.
+        var pupil = Host.Asset<AddressValueStateSO>("Minigame Tenant Address").Value;
+        var happiness = Host.Asset<TenantServiceSO>("TenantService").GetTenantData(pupil).HappinessLevel;
+        Assert.Equal(happiness, card.transform.Find("Panel/Happiness")!.GetComponent<HappinessBar>()!.Value, 3);
         Assert.Equal(good ? _play.Rent() : 0, _play.Collect());
         Ended("Personal Trainer Level Counter");
     }

@@ -55,6 +55,18 @@ public sealed class VisitPlay : IDisposable
         Host.Tap(o.GetComponent<RectTransform>()!.GetScreenRect().center);
     }
 
+    /// <summary>The actor's figure turned to the player: a figure looks out through its local -z, so its forward points away from the camera.</summary>
+    public void FacesThePlayer(TenantController actor)
+    {
+        var figure = actor.Tenant!.transform;
+        var away = figure.position - Camera.main!.transform.position;
+        away.Y = 0;
+        var forward = figure.forward;
+        forward.Y = 0;
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(away), System.Numerics.Vector3.Normalize(forward)) > 0.95f,
+            $"{actor.Address} talks with its face turned away: cam {Camera.main!.sceneObject.Name} {Camera.main!.transform.position} fig {figure.position} fwd {figure.forward} slotfwd {actor.transform.forward} local {figure.localRotation}");
+    }
+
     /// <summary>A stage object by its path under the director.</summary>
     public SceneObject Part(string path) =>
         Stage.transform.Find(path)?.sceneObject ?? throw new InvalidOperationException($"the stage has no {path}");

@@ -25,12 +25,18 @@ static class Player
 
     public static (int Code, string Output) RunWith(string[] args, Dictionary<string, string?>? environment = null) => Finish(StartWith(args, environment));
 
-    public static (int Code, string Output) Finish(Process started)
+    /// <summary>Waits for the player to stop; one still running after <paramref name="seconds"/> is killed and fails the test.</summary>
+    public static (int Code, string Output) Finish(Process started, int seconds = 120)
     {
         using var p = started;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the player did not stop");
+        if (!p.WaitForExit(seconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the player did not stop within {seconds} s\n{output.Result}{errors.Result}");
+        }
         return (p.ExitCode, output.Result + errors.Result);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 
 namespace Morvane.PlayTests.Player;
 
@@ -63,6 +64,73 @@ public class PlayerProcessTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    public void A_second_player_on_the_same_folder_is_refused_and_the_first_s_save_stays_whole(int apartMs)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "morvane-two-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] play = ["--frames", "150", "--fixed-dt", "0.1", "--seed", "3"];
+            var first = Player.Start(dir, play);
+            Thread.Sleep(apartMs);
+            var second = Player.Start(dir, play);
+            var (a, b) = (Player.Finish(first), Player.Finish(second));
+
+            // Started together either may take the folder first; half a second apart it is the first.
+            var (played, refused) = apartMs == 0 && b.Code == 0 ? (b, a) : (a, b);
+            Assert.True(played.Code == 0, played.Output);
+            Assert.True(refused.Code == GameRunner.AlreadyRunning, $"exit {refused.Code}\n{refused.Output}");
+            var line = Assert.Single(refused.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"the game is already running on the data folder {dir}", line);
+            AssertWhole(dir, starts: 1);
+
+            var third = RunPlayer(dir);
+            Assert.True(third.Code == 0, third.Output);
+            AssertWhole(dir, starts: 2);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>The save reads back with nothing set aside, its log holds this many starts and no error.</summary>
+    static void AssertWhole(string dir, int starts)
+    {
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "*.bad*"));
+        var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), new Logger());
+        Assert.Equal(1, store.GetInt("_INITIAL_SETUP_Initial Building Setup"));
+        using (var db = new LiteDB.LiteDatabase(new LiteDB.ConnectionString { Filename = Path.Combine(dir, "data.db"), ReadOnly = true }))
+        {
+            Assert.NotEmpty(db.GetCollection("Buildings").FindAll());
+            foreach (var name in db.GetCollectionNames()) _ = db.GetCollection(name).FindAll().ToList();
+        }
+        var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.Equal(starts, log.Count(l => l.Contains(" INFO starting, data in ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Runner")]
+    [InlineData("City")]
+    public void A_clean_exit_leaves_no_journal_beside_the_save(string scene)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "morvane-journal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = RunPlayer(dir, "--scene", scene);
+            Assert.True(run.Code == 0, run.Output);
+            Assert.True(File.Exists(Path.Combine(dir, "data.db")));
+            Assert.False(File.Exists(Path.Combine(dir, "data-log.db")), "data-log.db was left behind");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     public static TheoryData<string, int, string> Refusals => new()
     {
         // case, exit code, what the one line says
@@ -74,6 +142,9 @@ public class PlayerProcessTests
         { "--data-dir names a file", 2, "is a file" },
         { "--data-dir cannot be made", 2, "cannot be made" },
         { "data folder cannot be written", 2, "cannot be written" },
+        { "--window 65536x65536", 2, "--window 65536x65536 is larger than " },
+        { "--window 2147483647x2147483647", 2, "holds: at most " },
+        { "--window 100000x600", 2, "holds: at most " },
     };
 
     [Theory]
@@ -85,6 +156,8 @@ public class PlayerProcessTests
         var data = Path.Combine(root, "data");
         var file = Path.Combine(root, "file.txt");
         File.WriteAllText(file, "kept");
+        // The window's bounds are those of a display; without one the start is refused for that instead.
+        if (kind.StartsWith("--window", StringComparison.Ordinal) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         try
         {
             string[] common = ["--frames", "5", "--fixed-dt", "0.1"];
@@ -99,6 +172,7 @@ public class PlayerProcessTests
                 "--data-dir cannot be made" => Player.RunWith([.. common, "--headless", "--data-dir", Path.Combine(file, "data")]),
                 // A folder no process may write to, root included.
                 "data folder cannot be written" => Player.RunWith([.. common, "--headless", "--data-dir", "/proc/self"]),
+                _ when kind.StartsWith("--window ", StringComparison.Ordinal) => Player.RunWith([.. common, "--data-dir", data, "--window", kind["--window ".Length..]]),
                 _ => throw new ArgumentOutOfRangeException(nameof(kind)),
             };
             Assert.True(exit == code, $"{kind}: exit {exit}\n{output}");

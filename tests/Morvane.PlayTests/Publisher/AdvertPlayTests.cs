@@ -19,7 +19,7 @@ public sealed class AdvertPlayTests : IDisposable
 
     AdsServiceContainerSO Adverts => _play.Host.Asset<AdsServiceContainerSO>("Adverts");
 
-    void RequestVideo() => Adverts.RequestShowRewardedVideo("skip_flat_upgrade", _results.Add);
+    void RequestVideo(string placement = "free_flat_upgrade") => Adverts.RequestShowRewardedVideo(placement, _results.Add);
 
     SceneObject? Overlay(string path) => _play.Host.Find("Publisher SDK/" + path);
 
@@ -28,10 +28,18 @@ public sealed class AdvertPlayTests : IDisposable
     void TapOn(string path) => _play.Host.Tap(Overlay(path)!.GetComponent<RectTransform>()!.GetScreenRect().center);
 
     /// <summary>The network switch of the SDK's settings, as the player's settings file sets it.</summary>
-    void GoOffline()
+    void GoOffline() => Settings("""{ "network": { "online": false } }""");
+
+    [Theory]
+    [InlineData("hired_help", "Reward: help sent to a flat")]
+    [InlineData("skip_upgrade", "Reward: the upgrade sooner")]
+    [InlineData("a_placement_without_a_text", "Watch to the end for your reward")]
+    public void The_overlay_says_what_the_video_is_for(string placement, string shown)
     {
-        File.WriteAllText(Path.Combine(_play.Host.DataPath, "settings.json"), """{ "network": { "online": false } }""");
-        _play.Restart();
+        _play.OpenCity();
+        RequestVideo(placement);
+        _play.Host.Step(2);
+        Assert.Equal(shown, Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
     }
 
     [Theory]
@@ -49,7 +57,8 @@ public sealed class AdvertPlayTests : IDisposable
         {
             _play.Host.Step(2);
             Assert.True(Shows("Advert"), "the overlay shows");
-            Assert.Equal("skip_flat_upgrade", Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
+            // What the video is for, never the placement id.
+            Assert.Equal("Reward: a free flat upgrade", Overlay("Advert/Card/Placement")!.GetComponent<Text>()!.text);
             Assert.Equal(0f, Time.timeScale);
             Assert.Empty(_results);
         }
@@ -58,7 +67,7 @@ public sealed class AdvertPlayTests : IDisposable
         _play.Host.Step(2);
 
         Assert.Equal([expected], _results.Select(r => r.Status));
-        Assert.Equal("skip_flat_upgrade", _results[0].Placement);
+        Assert.Equal("free_flat_upgrade", _results[0].Placement);
         Assert.False(Shows("Advert"));
         Assert.Equal(0.5f, Time.timeScale);
         Assert.Equal(popUp is not null, Shows("Dialog"));
@@ -108,6 +117,104 @@ public sealed class AdvertPlayTests : IDisposable
         _play.Host.StepSeconds(3.4f);
         Assert.Equal([expected], _results.Select(r => r.Status));
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>The player's settings file, as a player would write it, then a fresh start.</summary>
+    void Settings(string json)
+    {
+        File.WriteAllText(Path.Combine(_play.Host.DataPath, "settings.json"), json);
+        _play.Restart();
+    }
+
+    bool Interactable(string path) => _play.Object(path).GetComponent<Button>()!.IsInteractable();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_button_is_offered_only_while_a_video_can_show(bool online)
+    {
+        _play.OpenCity();
+        if (!online) GoOffline();
+        _play.Earn(2000);
+        const string free = "UI/FlatScreen/Window/FreeUpgrade";
+        const string skip = "Neighbourhood/Site1/Structure/floor_101/Canvas/Skips/Video";
+
+        // The flat window's free upgrade: off without a network, and a tap on it brings no advert.
+        _play.TapFlat(1, 1);
+        Assert.Equal(online, Interactable(free));
+        Assert.True(Interactable("UI/FlatScreen/Window/Upgrade"), "the paid upgrade needs no advert");
+        _play.Host.Tap(_play.ScreenOf(free));
+        _play.Host.Step(2);
+        Assert.Equal(online, Shows("Advert"));
+        if (online)
+        {
+            TapOn("Advert/Close");
+            _play.Host.Step(2);
+            TapOn("Dialog/Box/Button");
+        }
+
+        // The paid upgrade, then its timer's video skip on the flat's canvas: the same rule.
+        _play.Tap("UI/FlatScreen/Window/Upgrade");
+        _play.Host.StepSeconds(6);
+        _play.Tap("UI/FlatScreen/Window/Close");
+        _play.Host.StepSeconds(1);
+        Assert.True(_play.Object(skip).activeInHierarchy, "a running upgrade offers its skips");
+        Assert.Equal(online, Interactable(skip));
+        Assert.True(Interactable("Neighbourhood/Site1/Structure/floor_101/Canvas/Skips/Diamonds"));
+        _play.Host.Tap(_play.ScreenOf(skip));
+        _play.Host.Step(2);
+        Assert.Equal(online, Shows("Advert"));
+        Assert.False(Shows("Dialog"), "nothing was asked of the SDK that it had to refuse");
+    }
+
+    [Theory]
+    [InlineData("watch", 100)]
+    [InlineData("close early", 0)]
+    [InlineData("no thanks", 0)]
+    public void An_advert_break_offered_at_its_interval_pays_once_when_watched_to_its_end(string how, int paid)
+    {
+        _play.OpenCity();
+        Settings("""{ "adSettings": { "adBreakIntervalSeconds": 20, "adBreakReward": 100 } }""");
+        var cash = () => _play.Host.Asset<CurrencyServiceSO>("Cash").CurrentValue;
+        var before = cash();
+
+        _play.Host.StepSeconds(15);
+        Assert.False(Shows("Dialog"), "no break before its interval");
+        _play.Host.StepSeconds(6);
+        Assert.True(Shows("Dialog"), "the break is offered");
+        Assert.Contains("advert break", Overlay("Dialog/Box/Body")!.GetComponent<Text>()!.text.Replace('\n', ' '));
+        Assert.Equal("No thanks", Overlay("Dialog/Box/Other/Label")!.GetComponent<Text>()!.text);
+        if (how == "no thanks")
+        {
+            TapOn("Dialog/Box/Other");
+            _play.Host.Step(3);
+            Assert.False(Shows("Advert"));
+        }
+        else
+        {
+            TapOn("Dialog/Box/Button");
+            _play.Host.Step(3);
+            Assert.True(Shows("Advert"), "Continue runs the break");
+            Assert.Equal(0f, Time.timeScale);
+            if (how == "close early")
+            {
+                TapOn("Advert/Close");
+                _play.Host.Step(3);
+                Assert.Contains("closed before the end", Overlay("Dialog/Box/Body")!.GetComponent<Text>()!.text.Replace('\n', ' '));
+                TapOn("Dialog/Box/Button");
+            }
+            else _play.Host.StepSeconds(3.4f);
+        }
+        _play.Host.Step(5);
+        Assert.Equal(before + paid, cash());
+        Assert.Equal(1f, Time.timeScale);
+
+        // Paid once: the next offer comes a whole interval later, and a restart keeps the balance.
+        _play.Host.StepSeconds(10);
+        Assert.False(Shows("Dialog"));
+        Assert.Equal(before + paid, cash());
+        _play.Restart();
+        Assert.Equal(before + paid, cash());
     }
 
     [Fact]

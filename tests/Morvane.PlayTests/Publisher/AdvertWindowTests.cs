@@ -14,6 +14,40 @@ namespace Morvane.PlayTests.Publisher;
 public sealed class AdvertWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
+    public void The_advert_break_is_offered_in_a_dialog_whose_two_buttons_sit_side_by_side_inside_it()
+    {
+        var keep = Environment.GetEnvironmentVariable("MORVANE_SHOTS");
+        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-adbreak-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+            {
+                using var play = new CityPlay();
+                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+                play.Host.Context.Loop.Backend = window;
+                play.OpenCity(5);
+                OVCore.OVSdk.Current!.OfferAdBreak();
+                play.Host.Step(3);
+                window.SaveScreenshot(Path.Combine(dir, $"adbreak-{width}x{height}.png"));
+
+                var box = play.Host.Find("Publisher SDK/Dialog/Box")!.GetComponent<RectTransform>()!.GetScreenRect();
+                var first = play.Host.Find("Publisher SDK/Dialog/Box/Button")!.GetComponent<RectTransform>()!.GetScreenRect();
+                var other = play.Host.Find("Publisher SDK/Dialog/Box/Other")!.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.True(box.xMin >= 0 && box.xMax <= width && box.yMin >= 0 && box.yMax <= height, "the dialog is inside the window");
+                foreach (var b in new[] { first, other })
+                    Assert.True(b.xMin >= box.xMin && b.xMax <= box.xMax && b.yMin >= box.yMin && b.yMax <= box.yMax, "each button is inside the dialog");
+                Assert.True(other.xMax < first.xMin, "the buttons do not overlap");
+                play.Host.Context.Loop.Backend = null;
+            }
+        }
+        finally
+        {
+            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [WindowFact]
     public void The_advert_covers_the_city_with_its_countdown_and_a_tap_on_close_skips_it()
     {
         // MORVANE_SHOTS keeps the screenshots for a look; otherwise they go with the test's folder.
@@ -25,11 +59,11 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
             {
                 using var play = new CityPlay();
-                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
                 play.Host.Context.Loop.Backend = window;
                 play.OpenCity(5);
                 var results = new List<AdsResult>();
-                play.Host.Asset<AdsServiceContainerSO>("Adverts").RequestShowRewardedVideo("skip_flat_upgrade", results.Add);
+                play.Host.Asset<AdsServiceContainerSO>("Adverts").RequestShowRewardedVideo("free_flat_upgrade", results.Add);
                 play.Host.Step(3);
 
                 var clock = Stopwatch.StartNew();

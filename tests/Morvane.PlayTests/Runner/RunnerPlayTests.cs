@@ -90,4 +90,37 @@ public sealed class RunnerPlayTests : IDisposable
         Assert.Equal(GameState.READY, State);
         Assert.Equal(2f, Player.transform.position.Z, 3);
     }
+
+    LevelCreator Creator => _host.Find("Managers")!.GetComponent<LevelCreator>()!;
+
+    int Rocks()
+    {
+        var colliders = new List<BoxCollider>();
+        _host.Context.Scenes.FindObjectsOfType(colliders);
+        return colliders.Count(c => c.sceneObject.tag == "BadObject");
+    }
+
+    [Fact]
+    public void A_won_run_raises_the_runner_level_and_the_next_run_is_built_from_that_level_s_recipe()
+    {
+        var level = _host.Asset<LevelServiceSO>("Runner Level Service");
+        Assert.Equal(1, level.CurrentLevel);
+        StartRun();
+        Assert.Equal("Runner Track", ((DataAsset)Creator.CurrentLevelRecipe!).Name);
+        var firstRocks = Rocks();
+        RunUntil(() => State != GameState.PLAYING);
+        Assert.Equal((GameState.WIN, 2), (State, level.CurrentLevel));
+
+        // Claimed: the next run is the rockier track of level 2, and it stays so at level 3.
+        TapButton("Runner UI/Won/Panel/Claim");
+        StartRun();
+        Assert.Equal("Runner Track Rocky", ((DataAsset)Creator.CurrentLevelRecipe!).Name);
+        Assert.True(Rocks() > firstRocks, $"{Rocks()} rocks against {firstRocks}");
+        RunUntil(() => State != GameState.PLAYING, 60);
+        Assert.Equal((GameState.WIN, 3), (State, level.CurrentLevel));
+        _host = _host.Restart();
+        _host.Context.Scenes.Load("Runner");
+        _host.Step(3);
+        Assert.Equal("Runner Track Rocky", ((DataAsset)Creator.CurrentLevelRecipe!).Name);
+    }
 }

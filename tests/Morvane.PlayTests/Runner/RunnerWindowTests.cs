@@ -26,7 +26,7 @@ public sealed class RunnerWindowTests
         try
         {
             using var host = new GameHost(new GameHostOptions { FirstScene = "Runner", FixedFrameTime = 1 / 60f });
-            using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             host.Context.Loop.Backend = window;
             host.Step(10);
             var ready = Path.Combine(dir, "runner-ready.png");

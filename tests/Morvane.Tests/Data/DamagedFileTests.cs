@@ -128,15 +128,18 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_is_reported_and_left_alone()
+    public void A_folder_where_the_save_file_should_be_is_kept_aside_whole_and_a_new_save_begins()
     {
         Directory.CreateDirectory(_data.DatabasePath);
+        File.WriteAllText(Path.Combine(_data.DatabasePath, "inside.txt"), "kept");
 
-        var e = Assert.ThrowsAny<Exception>(() => Tasks().GetAll());
+        Tasks().Insert(Task(1));
 
-        Assert.True(e is IOException or UnauthorizedAccessException, e.GetType().Name);
-        Assert.True(Directory.Exists(_data.DatabasePath));
-        Assert.Empty(_data.KeptAsideFiles());
+        Assert.Single(Tasks().GetAll());
+        Assert.True(File.Exists(_data.DatabasePath));
+        var kept = Assert.Single(Directory.GetDirectories(_data.DataPath, "data.db.bad-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(kept, "inside.txt")));
+        Assert.False(File.Exists(_data.DatabasePath + ".new"));
     }
 
     [Fact]

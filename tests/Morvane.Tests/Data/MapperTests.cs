@@ -29,6 +29,20 @@ public sealed class MapperTests : IDisposable
         { CreatedAt = 638000000000000000L };
 
     [Fact]
+    public void Each_game_maps_its_records_with_a_mapping_of_its_own()
+    {
+        var first = Constants.Mapper;
+        using var other = new TestGame();
+
+        // Games side by side in one process never build mappings on one shared mapper.
+        Assert.NotSame(first, Constants.Mapper);
+        Assert.NotSame(BsonMapper.Global, first);
+        Assert.NotSame(BsonMapper.Global, Constants.Mapper);
+        var tenant = Tenant();
+        Assert.Equal(first.ToDocument(tenant).ToString(), Constants.Mapper.ToDocument(tenant).ToString());
+    }
+
+    [Fact]
     public void On_a_64_bit_system_the_mapping_is_left_as_it_is()
     {
         var probe = Probe();

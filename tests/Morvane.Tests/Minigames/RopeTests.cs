@@ -9,8 +9,9 @@ public class RopeTests
 {
     static TestGame Engine() => new(frameTime: 0.1f);
 
-    static RopeObjectData Build(Vector3 start, Vector3 end, float spacing = 1f, RopeCollisionMode mode = RopeCollisionMode.COLLIDER, int resolution = 10) =>
-        RopeGenerator.Create(start, end, resolution, 0.5f, new Material(), 1f, spacing, 0f, 0f, 100f, 1f, mode, 0);
+    static RopeObjectData Build(Vector3 start, Vector3 end, float spacing = 1f, RopeCollisionMode mode = RopeCollisionMode.COLLIDER, int resolution = 10,
+        float spring = 100f) =>
+        RopeGenerator.Create(start, end, resolution, 0.5f, new Material(), 1f, spacing, 0f, 0f, spring, 1f, mode, 0);
 
     [Theory]
     [InlineData(5f, 1f, new[] { 0f, 1, 2, 3, 4, 5 })]
@@ -78,11 +79,29 @@ public class RopeTests
         Assert.Equal(100f, rope.LastPiece.position.Z);
     }
 
-    [Fact]
-    public void A_rope_hung_between_two_pinned_ends_settles_and_bends_its_tube_without_allocating()
+    [Theory]
+    [InlineData(100f, -3.2f, 0f)]    // the builder's drives: held out, sagging under its weight
+    [InlineData(0f, -5f, -3.5f)]     // no drive: it hangs from its first piece
+    public void A_rope_held_by_its_first_piece_holds_out_on_its_joints_drives_and_springs_back(float spring, float lowest, float highest)
     {
         using var host = Engine();
-        var rope = Build(Vector3.Zero, new Vector3(8, 0, 0), mode: RopeCollisionMode.NONE);
+        var rope = Build(Vector3.Zero, new Vector3(5, 0, 0), mode: RopeCollisionMode.NONE, spring: spring);
+        foreach (var piece in rope.pieces) piece.rigidbody.drag = 2f;
+        host.Frames(100);
+        var tip = rope.LastPiece.position;
+        Assert.InRange(tip.Y, lowest, highest);
+
+        rope.LastPiece.rigidbody.position = tip + new Vector3(0, 0, 2);
+        host.Frames(100);
+        if (spring > 0) Assert.True(Vector3.Distance(tip, rope.LastPiece.position) < 0.1f, $"sprang back ({rope.LastPiece.position} for {tip})");
+        Assert.InRange(rope.LastPiece.position.Y, lowest, highest);
+    }
+
+    [Fact]
+    public void A_limp_rope_hung_between_two_pinned_ends_settles_and_bends_its_tube_without_allocating()
+    {
+        using var host = Engine();
+        var rope = Build(Vector3.Zero, new Vector3(8, 0, 0), mode: RopeCollisionMode.NONE, spring: 0f);
         foreach (var piece in rope.pieces) piece.rigidbody.drag = 2f;
         // Pin the far end closer than the rope is long: it hangs in a sag.
         rope.LastPiece.rigidbody.isKinematic = true;

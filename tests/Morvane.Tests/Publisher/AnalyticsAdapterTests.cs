@@ -77,6 +77,20 @@ public sealed class AnalyticsAdapterTests : IDisposable
         ], Log("analytics-publisher.jsonl"));
     }
 
+    [Theory]
+    [InlineData(95.9, 95)]
+    [InlineData(null, 0)]      // the start was never stamped in this run (the game closed between)
+    [InlineData(-30.0, 0)]     // a start ahead of the clock (the clock set back)
+    public void A_minigame_end_reports_the_whole_seconds_since_its_start_and_0_for_a_start_it_cannot_know(double? secondsAgo, int reported)
+    {
+        var started = A<DateTimeValueSO>("Minigame Started At");
+        if (secondsAgo is { } ago) started.Value = _p.Game.Clock.Now.AddSeconds(-ago);
+        A<CompleteMinigameAnalyticsCommandSO>("Minigame Completed Analytics").Execute(A<MinigameContainerSO>("Interview Minigame"));
+
+        Assert.Equal($$$"""{"event":"minigame_complete","ints":{"0":-1,"1":-1,"2":{{{reported}}},"3":0},"strings":{"0":"interview_minigame","1":"building_0","2":"apartment_0"}}""",
+            Log("analytics-publisher.jsonl")[0]);
+    }
+
     [Fact]
     public void Remote_values_from_bytebrew_are_ready_once_its_initializer_has_seen_them_arrive()
     {

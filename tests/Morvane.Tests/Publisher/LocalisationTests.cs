@@ -82,6 +82,46 @@ public sealed class LocalisationTests : IDisposable
     }
 
     [Fact]
+    public void The_key_table_holds_every_key_once_under_its_constant_name()
+    {
+        var constants = typeof(LocalisationKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral).ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(932, constants.Count);
+        Assert.Equal(932, constants.Values.Distinct().Count());
+        Assert.All(constants, c => Assert.Equal(c.Value.Replace(".", "_").Replace("-", ""), c.Key));
+        Assert.Equal(57, constants.Values.Count(k => k.StartsWith("VIP.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Each_of_the_28_vips_has_a_name_a_look_and_a_job_and_personality_from_its_own_keys_in_english()
+    {
+        var service = _p.Asset<InternationalizationServiceSO>("Localisation");
+        var keys = typeof(LocalisationKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToHashSet();
+        var vips = (List<TenantInfoSO>)typeof(TenantInfoPoolSO).GetField("_vipPool", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(_p.Asset<TenantInfoPoolSO>("TenantInfoPool"))!;
+        Assert.Equal(28, vips.Count);
+        Assert.Equal(28, vips.Select(v => v.Name).Distinct().Count());
+        Assert.Equal(28, vips.Select(v => v.Id).Distinct().Count());
+        Assert.Equal(28, vips.Select(v => v.SerializedStyle).Distinct().Count());
+        Assert.Equal(14, vips.Count(v => v.Gender == Gender.FEMALE));
+        var keyed = 0;
+        foreach (var vip in vips)
+        {
+            Assert.True(vip.IsVIP, vip.Name);
+            var first = vip.Name.Split(' ')[0];
+            foreach (var (part, shown) in new[] { ("Job", vip.Job.Name), ("Personality", vip.Personality.Name) })
+            {
+                var key = $"VIP.{first}_{part}";
+                Assert.Contains(key, keys);
+                Assert.True(service.TryTranslateString(key, out var english), key);
+                Assert.Equal(english, shown);
+                keyed++;
+            }
+        }
+        Assert.Equal(56, keyed);
+    }
+
+    [Fact]
     public void A_key_the_table_lacks_is_not_translated_and_the_text_keeps_what_was_authored()
     {
         var key = DataAsset.Create<StringValueSO>("Key");

@@ -20,8 +20,12 @@ public class FirstPersonCameraController : SceneComponent
 
     Tween _reset;
 
-    /// <summary>Turns back to no rotation over the reset duration.</summary>
-    public void ResetRotation() => TweenTo(Quaternion.Identity);
+    /// <summary>Turns back to no rotation against its parent (looking into the room) over the reset duration.</summary>
+    public void ResetRotation()
+    {
+        _reset.Kill();
+        _reset = Tween.LocalRotate(transform, Quaternion.Identity, _resetDuration);
+    }
 
     /// <summary>Turns to look level toward the target, turned a little further around the up axis.</summary>
     public void ResetRotation(Transform target)
@@ -45,7 +49,8 @@ public class FirstPersonCameraController : SceneComponent
         var fromNeutral = dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(1f, dot)) * Mathf.Rad2Deg;
         if (fromNeutral > _maxAngle) return;
 
-        transform.rotation = Mathf.RotateTowards(local, wanted, _speed * Time.deltaTime);
+        // The angles are the eye's own, against its stage: a stage turned round must not turn the eye out of the room.
+        transform.localRotation = Mathf.RotateTowards(local, wanted, _speed * Time.deltaTime);
     }
 
     void TweenTo(Quaternion rotation)

@@ -8,9 +8,14 @@ namespace Morvane;
 /// <summary>What the screens write into their labels when they refresh (at most once a second).</summary>
 public static class ScreenTexts
 {
+    /// <summary>A count or sum as every screen writes numbers: thousands grouped ("1,500").</summary>
+    public static string Number(long value) =>
+        // Below a thousand there is nothing to group, and the runtime hands out its cached small numbers (no allocation each refresh).
+        value is >= 0 and < 1000 ? ((int)value).ToString(CultureInfo.InvariantCulture) : value.ToString("N0", CultureInfo.InvariantCulture);
+
     public static void Show(Text? text, int value)
     {
-        if (text.IsAlive()) text.text = value.ToString(CultureInfo.InvariantCulture);
+        if (text.IsAlive()) text.text = Number(value);
     }
 
     public static void Show(Text? text, string value)

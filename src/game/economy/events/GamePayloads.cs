@@ -8,19 +8,7 @@ public struct AddHappinessInAddressEventData
     public float Value;
 }
 
-public readonly struct AmenityBuildedDataEvent
-{
-    public readonly Address Address;
-    public readonly AmenityTypeSO AmenityType;
-    public readonly int Cost;
-
-    public AmenityBuildedDataEvent(Address address, AmenityTypeSO amenityType, int cost)
-    {
-        Address = address;
-        AmenityType = amenityType;
-        Cost = cost;
-    }
-}
+public readonly record struct AmenityBuildedDataEvent(Address Address, AmenityTypeSO AmenityType, int Cost);
 
 public struct BuildAmenityDataEvent
 {
@@ -28,24 +16,9 @@ public struct BuildAmenityDataEvent
     public AmenityTypeSO AmenityType;
 }
 
-public readonly struct BuildingSelectionDataEvent
-{
-    public readonly Building Building;
-    public readonly Vector3 FocusPosition;
+public readonly record struct BuildingSelectionDataEvent(Building Building, Vector3 FocusPosition);
 
-    public BuildingSelectionDataEvent(Building building, Vector3 focusPosition)
-    {
-        Building = building;
-        FocusPosition = focusPosition;
-    }
-}
-
-public readonly struct CameraFocusDataEvent
-{
-    public readonly Vector3 FocusPosition;
-
-    public CameraFocusDataEvent(Vector3 focusPosition) => FocusPosition = focusPosition;
-}
+public readonly record struct CameraFocusDataEvent(Vector3 FocusPosition);
 
 public struct CancelMinigameEventData { public Address Address; }
 public struct MinigameCanceledEventData { public Address Address; }
@@ -66,19 +39,7 @@ public enum FtueStepAction
     Complete = 1,
 }
 
-public readonly struct FtueStepEventData
-{
-    public readonly int StepNumber;
-    public readonly string StepName;
-    public readonly FtueStepAction Action;
-
-    public FtueStepEventData(int stepNumber, string stepName, FtueStepAction ftueStepAction)
-    {
-        StepNumber = stepNumber;
-        StepName = stepName;
-        Action = ftueStepAction;
-    }
-}
+public readonly record struct FtueStepEventData(int StepNumber, string StepName, FtueStepAction Action);
 
 /// <summary>A flat of a building at a level; equal to another of the same building and number, whatever the level.</summary>
 public readonly struct HabitationEventData : IEquatable<HabitationEventData>
@@ -110,117 +71,26 @@ public readonly struct HabitationEventData : IEquatable<HabitationEventData>
     public static bool operator !=(HabitationEventData left, HabitationEventData right) => !left.Equals(right);
 }
 
-public readonly struct HabitationFloorUpgradedEventData
-{
-    public readonly int Level;
-    public readonly Address Address;
+public readonly record struct HabitationFloorUpgradedEventData(int Level, Address Address);
 
-    public HabitationFloorUpgradedEventData(int level, Address address)
-    {
-        Level = level;
-        Address = address;
-    }
-}
+public readonly record struct InventoryChangeAnalyticsEventData(string TenantName, int TenantLevel, int OldTenantLevel, Address Address, bool IsVip, Gender Gender);
 
-public readonly struct InventoryChangeAnalyticsEventData
-{
-    public readonly string TenantName;
-    public readonly int TenantLevel;
-    public readonly int OldTenantLevel;
-    public readonly Address Address;
-    public readonly bool IsVip;
-    public readonly Gender Gender;
-
-    public InventoryChangeAnalyticsEventData(string tenantName, int tenantLevel, int oldTenantLevel, Address address, bool isVip, Gender gender)
-    {
-        TenantName = tenantName;
-        TenantLevel = tenantLevel;
-        OldTenantLevel = oldTenantLevel;
-        Address = address;
-        IsVip = isVip;
-        Gender = gender;
-    }
-}
-
-public readonly struct MoveTenantEventData
-{
-    public readonly TenantData TenantData;
-
-    public MoveTenantEventData(TenantData tenantData) => TenantData = tenantData;
-}
+public readonly record struct MoveTenantEventData(TenantData TenantData);
 
 public struct OpenStoreIntentEventData
 {
     public OpenStoreIntent Intent;
 }
 
-public readonly struct PurchasedTicketsEventData
-{
-    public readonly int Amount;
-    public readonly int Cost;
-    public readonly Address Address;
+public readonly record struct PurchasedTicketsEventData(int Amount, int Cost, Address Address);
 
-    public PurchasedTicketsEventData(int amount, int cost, Address address)
-    {
-        Amount = amount;
-        Cost = cost;
-        Address = address;
-    }
-}
+public readonly record struct RequestBuildingExpansionEventData(int BuildingNumber, int FloorNumber, int Cost);
 
-public readonly struct RequestBuildingExpansionEventData
-{
-    public readonly int BuildingNumber;
-    public readonly int FloorNumber;
-    public readonly int Cost;
+public readonly record struct RequestBuildingRenovationEventData(int BuildingNumber, int Cost, int RenovationLevel);
 
-    public RequestBuildingExpansionEventData(int buildingNumber, int floorNumber, int cost)
-    {
-        BuildingNumber = buildingNumber;
-        FloorNumber = floorNumber;
-        Cost = cost;
-    }
-}
+public readonly record struct RequestHabitationUpgradeEventData(Address Address, int Level, int Cost);
 
-public readonly struct RequestBuildingRenovationEventData
-{
-    public readonly int BuildingNumber;
-    public readonly int RenovationLevel;
-    public readonly int Cost;
-
-    public RequestBuildingRenovationEventData(int buildingNumber, int cost, int renovationLevel)
-    {
-        BuildingNumber = buildingNumber;
-        RenovationLevel = renovationLevel;
-        Cost = cost;
-    }
-}
-
-public readonly struct RequestHabitationUpgradeEventData
-{
-    public readonly Address Address;
-    public readonly int Level;
-    public readonly int Cost;
-
-    public RequestHabitationUpgradeEventData(Address address, int level, int cost)
-    {
-        Address = address;
-        Level = level;
-        Cost = cost;
-    }
-}
-
-public readonly struct RequestNewBuildingEventData
-{
-    public readonly int Number;
-    public readonly int Cost;
-
-    public RequestNewBuildingEventData(int number, int cost)
-    {
-        Number = number;
-        Cost = cost;
-    }
-}
+public readonly record struct RequestNewBuildingEventData(int Number, int Cost);
 
 public struct ScheduleMinigameEventData
 {
@@ -228,135 +98,26 @@ public struct ScheduleMinigameEventData
     public StackCollection<Address> IgnoreCooldownAddresses;
 }
 
-public readonly struct StartMiniGameEventData
-{
-    public readonly MinigameContainerSO MiniGameContainer;
-    public readonly Habitation Habitation;
-    public readonly int PlayTimes;
+public readonly record struct StartMiniGameEventData(MinigameContainerSO MiniGameContainer, Habitation Habitation, int PlayTimes);
 
-    public StartMiniGameEventData(MinigameContainerSO miniGameContainer, Habitation habitation, int playTimes)
-    {
-        MiniGameContainer = miniGameContainer;
-        Habitation = habitation;
-        PlayTimes = playTimes;
-    }
-}
+public readonly record struct TenantAttributesUpgradedEventData(string Attribute, int Cost, int Level, Address Address);
 
-public readonly struct TenantAttributesUpgradedEventData
-{
-    public readonly string Attribute;
-    public readonly int Cost;
-    public readonly int Level;
-    public readonly Address Address;
+public readonly record struct TimeSkipedForBuildingExpansionEventData(int BuildingNumber, int FloorNumber, int Cost);
 
-    public TenantAttributesUpgradedEventData(string attribute, int cost, int level, Address address)
-    {
-        Attribute = attribute;
-        Cost = cost;
-        Level = level;
-        Address = address;
-    }
-}
+public readonly record struct TimeSkipedForHabitationUpgradeEventData(Address Address, int cost);
 
-public readonly struct TimeSkipedForBuildingExpansionEventData
-{
-    public readonly int BuildingNumber;
-    public readonly int FloorNumber;
-    public readonly int Cost;
+public readonly record struct TimeSkipedForNewBuildingEventData(int BuildingNumber, int Cost);
 
-    public TimeSkipedForBuildingExpansionEventData(int buildingNumber, int floorNumber, int cost)
-    {
-        BuildingNumber = buildingNumber;
-        FloorNumber = floorNumber;
-        Cost = cost;
-    }
-}
+public readonly record struct UpgradeHabitationFloorEventData(int Level, Address Address);
 
-public readonly struct TimeSkipedForHabitationUpgradeEventData
-{
-    public readonly Address Address;
-    public readonly int cost;
+public readonly record struct UpgradeHabitationFloorScheduledEventData(int Level, Address Address);
 
-    public TimeSkipedForHabitationUpgradeEventData(Address address, int cost)
-    {
-        Address = address;
-        this.cost = cost;
-    }
-}
+public readonly record struct UseTicketEventData(int Amount, Address Address, MinigameContainerSO MinigameContainer);
 
-public readonly struct TimeSkipedForNewBuildingEventData
-{
-    public readonly int BuildingNumber;
-    public readonly int Cost;
+public readonly record struct ScheduleTaskEventData(SchedulableTask Task);
 
-    public TimeSkipedForNewBuildingEventData(int buildingNumber, int cost)
-    {
-        BuildingNumber = buildingNumber;
-        Cost = cost;
-    }
-}
-
-public readonly struct UpgradeHabitationFloorEventData
-{
-    public readonly int Level;
-    public readonly Address Address;
-
-    public UpgradeHabitationFloorEventData(int level, Address address)
-    {
-        Level = level;
-        Address = address;
-    }
-}
-
-public readonly struct UpgradeHabitationFloorScheduledEventData
-{
-    public readonly int Level;
-    public readonly Address Address;
-
-    public UpgradeHabitationFloorScheduledEventData(int level, Address address)
-    {
-        Level = level;
-        Address = address;
-    }
-}
-
-public readonly struct UseTicketEventData
-{
-    public readonly int Amount;
-    public readonly Address Address;
-    public readonly MinigameContainerSO MinigameContainer;
-
-    public UseTicketEventData(int amount, Address address, MinigameContainerSO minigameContainer)
-    {
-        Amount = amount;
-        Address = address;
-        MinigameContainer = minigameContainer;
-    }
-}
-
-public readonly struct ScheduleTaskEventData
-{
-    public readonly SchedulableTask Task;
-
-    public ScheduleTaskEventData(SchedulableTask task) => Task = task;
-}
-
-public readonly struct RentProposalEventData
-{
-    public readonly TenantInfoSO TenantInfo;
-    public readonly int RentValue;
-    public readonly Address Address;
-    /// <summary>The candidate's portrait as encoded image bytes; absent when no portrait was taken.</summary>
-    public readonly byte[]? TenantPhoto;
-
-    public RentProposalEventData(TenantInfoSO tenantInfo, int rentValue, Address address, byte[]? tenantPhoto)
-    {
-        TenantInfo = tenantInfo;
-        RentValue = rentValue;
-        Address = address;
-        TenantPhoto = tenantPhoto;
-    }
-}
+/// <param name="TenantPhoto">The candidate's portrait as encoded image bytes; absent when no portrait was taken.</param>
+public readonly record struct RentProposalEventData(TenantInfoSO TenantInfo, int RentValue, Address Address, byte[]? TenantPhoto);
 
 public struct TenantToAddressEventData
 {
@@ -364,9 +125,4 @@ public struct TenantToAddressEventData
     public Address Address;
 }
 
-public readonly struct TaskEventData
-{
-    public readonly TaskItemData Task;
-
-    public TaskEventData(TaskItemData task) => Task = task;
-}
+public readonly record struct TaskEventData(TaskItemData Task);

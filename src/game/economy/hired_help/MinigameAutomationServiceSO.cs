@@ -5,12 +5,8 @@ using Engine;
 namespace Morvane;
 
 /// <summary>Hired help running at one flat: since when, and for how long.</summary>
-public readonly struct AutomationData(Address address, DateTime start, TimeSpan duration)
+public readonly record struct AutomationData(Address Address, DateTime Start, TimeSpan Duration)
 {
-    public readonly Address Address = address;
-    public readonly DateTime Start = start;
-    public readonly TimeSpan Duration = duration;
-
     /// <summary>Due once its time has run out, strictly before now.</summary>
     public bool IsDue(DateTime now) => Start + Duration < now;
 }

@@ -12,12 +12,7 @@ public enum PassTurnMode
 }
 
 /// <summary>A building's passive revenue as the revenue display reads it.</summary>
-public readonly struct BuildingPassiveGain(int turns, Currency value, bool hasAchiviedMaxTurns)
-{
-    public readonly int Turns = turns;
-    public readonly Currency Value = value;
-    public readonly bool HasAchiviedMaxTurns = hasAchiviedMaxTurns;
-}
+public readonly record struct BuildingPassiveGain(int Turns, Currency Value, bool HasAchiviedMaxTurns);
 
 /// <summary>
 /// Keeps each building's passive revenue and turns in the preference store, under the asset's

@@ -1,13 +1,8 @@
 namespace Morvane;
 
 /// <summary>One task completed by a progress step, as announced to the screens.</summary>
-public readonly struct TaskItemSet(int reward, int number, string name)
-{
-    public readonly int Reward = reward;
-    /// <summary>The task's position in the pool.</summary>
-    public readonly int Number = number;
-    public readonly string Name = name;
-}
+/// <param name="Number">The task's position in the pool.</param>
+public readonly record struct TaskItemSet(int Reward, int Number, string Name);
 
 /// <summary>
 /// The tasks one progress step completed. The first three live inline, so the usual step

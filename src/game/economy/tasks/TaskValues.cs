@@ -1,20 +1,10 @@
 namespace Morvane;
 
 /// <summary>What an evaluator is given: the task, its progress so far and the step's change.</summary>
-public readonly struct TaskProgress(TaskItemData target, int current, int increment)
-{
-    public readonly TaskItemData Target = target;
-    public readonly int Current = current;
-    public readonly int Increment = increment;
-}
+public readonly record struct TaskProgress(TaskItemData Target, int Current, int Increment);
 
 /// <summary>What an evaluator answers: the progress before and after the step.</summary>
-public readonly struct TaskProgressResultData(TaskItemData target, int old, int current)
-{
-    public readonly TaskItemData Target = target;
-    public readonly int Old = old;
-    public readonly int Current = current;
-}
+public readonly record struct TaskProgressResultData(TaskItemData Target, int Old, int Current);
 
 /// <summary>A task as the task screen shows it; Task is absent when its item left the pool.</summary>
 public struct TaskItemProgressData

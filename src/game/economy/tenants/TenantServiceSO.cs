@@ -206,7 +206,10 @@ public sealed class TenantServiceSO : DataAsset, IService
     public Texture2D? GetPicture(TenantData tenantData, int width, int height)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(GetPicturePath(GetTenantPicturesDirectoryPath(), tenantData.Id)); }
+        var path = GetPicturePath(GetTenantPicturesDirectoryPath(), tenantData.Id);
+        // A pipe or a device under a portrait's name would hang or never end: kept aside, the tenant has no picture.
+        if (DataFiles.SetAsideIfOdd(path, DataFiles.MaxDocumentBytes)) return null;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
         return PortraitImage.Decode(bytes, width, height);
     }
@@ -222,7 +225,8 @@ public sealed class TenantServiceSO : DataAsset, IService
 
     static async Task<(bool, byte[]?)> ReadPictureAsync(string path, CancellationToken cancellationToken)
     {
-        if (!File.Exists(path)) return (false, null);
+        // Off the main thread nothing is moved: the main thread's read sets an odd file aside.
+        if (!File.Exists(path) || DataFiles.Oddity(path, DataFiles.MaxDocumentBytes) is not null) return (false, null);
         try
         {
             var bytes = await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false);

@@ -248,3 +248,45 @@ public sealed class RopeTube : SceneComponent
 
     protected override void OnDestroy() => _mesh?.Release();
 }
+
+/// <summary>Builds one rope between two scene points when it starts, its pieces held on the axes it locks.</summary>
+public sealed class RopeExample : SceneComponent
+{
+    public string layer = "Default";
+    public float radius = 0.5f;
+    public Transform start;
+    public Transform end;
+    public float distanceBetweenNodes = 1f;
+    public float mass = 1f;
+    public float drag;
+    public float spring = 100f;
+    public float damper = 1f;
+    public RopeCollisionMode collisionMode;
+    public int resolution = 10;
+    public Material material = new();
+    public bool lockXPosition;
+    public bool lockYPosition;
+    public bool lockZPosition;
+    public bool lockXRotation;
+    public bool lockYRotation;
+    public bool lockZRotation;
+
+    /// <summary>The rope once built.</summary>
+    public RopeObjectData? Rope { get; private set; }
+
+    protected override void Start()
+    {
+        Rope = RopeGenerator.Create(start.position, end.position, resolution, radius, material, mass, distanceBetweenNodes, drag, 0f, spring, damper,
+            collisionMode, LayerMask.NameToLayer(layer));
+        // Kept under this object, so the rope goes with the stage it belongs to.
+        Rope.sceneObject.transform.SetParent(transform, true);
+        var locks = RigidbodyConstraints.None;
+        if (lockXPosition) locks |= RigidbodyConstraints.FreezePositionX;
+        if (lockYPosition) locks |= RigidbodyConstraints.FreezePositionY;
+        if (lockZPosition) locks |= RigidbodyConstraints.FreezePositionZ;
+        if (lockXRotation) locks |= RigidbodyConstraints.FreezeRotationX;
+        if (lockYRotation) locks |= RigidbodyConstraints.FreezeRotationY;
+        if (lockZRotation) locks |= RigidbodyConstraints.FreezeRotationZ;
+        foreach (var piece in Rope.pieces) piece.rigidbody.constraints |= locks;
+    }
+}

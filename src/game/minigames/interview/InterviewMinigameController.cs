@@ -295,7 +295,11 @@ public class InterviewMinigameController : SceneComponent
         var facing = away.LengthSquared() > 1e-6f ? Mathf.LookRotation(Vector3.Normalize(away), Vector3.UnitY) : t.rotation;
         Tween.Sequence()
             .AppendInterval(timing.delayToGoOut)
-            .AppendCallback(() => rejected.Animate(WalkAnimation))
+            .AppendCallback(() =>
+            {
+                rejected.FaceAlongSlot();
+                rejected.Animate(WalkAnimation);
+            })
             .Append(Tween.Move(t, exit, timing.goOutDuration).SetEase(Ease.Linear))
             .Join(Tween.Rotate(t, facing, timing.goOutDuration * 0.1f))
             .AppendCallback(() =>
@@ -343,6 +347,7 @@ public class InterviewMinigameController : SceneComponent
             if (!slot.IsAlive()) continue;
             var t = slot.transform;
             var from = t.position;
+            slot.FaceAlongSlot();
             slot.Animate(WalkAnimation);
             if (i == _currentIndex && _interviewPoint.IsAlive())
             {

@@ -85,6 +85,7 @@ public sealed class MusicClassMinigameController : SceneComponent
             if (_chairPlayPoint.IsAlive()) Tween.Move(chair, _chairPlayPoint.position, 0.15f);
         }
         _sit ??= () => _tenantController.Animate(_sitAnimation);
+        _tenantController.FaceAlongSlot();
         Tween.BlendableRotateBy(_tenantController.transform, new Vector3(0, 180, 0), 0.15f).OnComplete(_sit);
         _onInitialize.Invoke();
     }
@@ -107,6 +108,7 @@ public sealed class MusicClassMinigameController : SceneComponent
         _completed = true;
         var stage = CurrentStage;
         _tenantController.Animate(_finishAnimation);
+        _tenantController.FaceAlongSlot();
         Tween.BlendableRotateBy(_tenantController.transform, new Vector3(0, 180, 0), 0.15f).SetDelay(0.25f);
         if (Chair is { } chair) Tween.Move(chair, _originalChairPosition, 0.15f);
         var rent = _buildingsService.GetMaxBuildingRentValue(_tenantController.Address);

@@ -13,12 +13,21 @@ public sealed class DialogLineView : SceneComponent
     [Authored] Text _speaker;
     [Authored] SceneObject _panel;
 
+    TenantController[]? _actors;
+
     public void LoadLevelStep(LevelStageStepSO step)
     {
         var text = step is DialogStepSO dialog && dialog.IsAlive() ? dialog.MainText : null;
         if (_line.IsAlive()) _line.text = text ?? "";
         if (_panel.IsAlive()) _panel.SetActive(!string.IsNullOrEmpty(text));
+        // While a line shows, the stage's tenants talk to the player, not to the wall.
+        foreach (var actor in Actors)
+            if (!actor.IsAlive()) continue;
+            else if (string.IsNullOrEmpty(text)) actor.StopTalking();
+            else actor.FaceThePlayer();
     }
+
+    TenantController[] Actors => _actors ??= GetComponentInParent<LevelStageDirector>()?.GetComponentsInChildren<TenantController>(true) ?? [];
 
     public void SetSpeaker(string name)
     {
@@ -28,6 +37,8 @@ public sealed class DialogLineView : SceneComponent
     public void ShutUp()
     {
         if (_panel.IsAlive()) _panel.SetActive(false);
+        foreach (var actor in Actors)
+            if (actor.IsAlive()) actor.StopTalking();
     }
 }
 

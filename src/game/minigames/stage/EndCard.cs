@@ -13,7 +13,7 @@ public class EarningsWindow : GameWindow
     [Authored] CoinServiceSO _coinsService;
     [Authored] HandlerList _onRefresh = new();
 
-    readonly char[] _digits = new char[12];
+    readonly char[] _digits = new char[16];
 
     public int Earnings =>
         unchecked((_coinsService.IsAlive() ? _coinsService.Coins : 0) * (_multiplierService.IsAlive() ? _multiplierService.Multiplier : 1));
@@ -23,7 +23,7 @@ public class EarningsWindow : GameWindow
         if (_earningsText.IsAlive())
         {
             // Rewritten whenever the gauge swings into another band: no string for it.
-            Earnings.TryFormat(_digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            Earnings.TryFormat(_digits, out var n, "N0", System.Globalization.CultureInfo.InvariantCulture);
             _earningsText.SetCharArray(_digits, n);
         }
         _onRefresh?.Invoke();
@@ -47,7 +47,18 @@ public class EndCardWindow : GameWindow
     [Authored] HappinessChangeResultSO _happinessChangeResult;
     [Authored] MinigameContainerValueStateSO _lastMinigameCompletedValueState;
     [Authored] MinigameContainerSO _interviewMinigameContainer;
+    [Authored] Text? _titleText;
+    [Authored] string _wellDoneKey = "";
+    [Authored] string _noGainKey = "";
+    [Authored] InternationalizationServiceSO? _internationalizationService;
+    [Authored] Button? _collectButton;
     [Authored] HandlerList _onRefresh = new();
+
+    // The happiness change of the play this card ends, taken when the card opens; an older one left
+    // from another play, or from another tenant, is not this play's.
+    HappinessChangeResult _change;
+    bool _hasChange;
+    Action? _collectOnQuit;
 
     public MultiplierServiceSO MultiplierService => _multiplierService;
 
@@ -56,6 +67,53 @@ public class EndCardWindow : GameWindow
     public SelectedHabitationValueStateSO SelectedHabitation => _selectedHabitation;
 
     public AddressValueStateSO LastMinigameAddress => _lastMinigameAddressValueState;
+
+    protected override void OnEnable()
+    {
+        _hasChange = _happinessChangeResult.IsAlive() && _happinessChangeResult.Value.CurrentTenantData.Id != Guid.Empty;
+        _change = _hasChange ? _happinessChangeResult!.Value : default;
+        // Taken: the next card shows only what its own play changes.
+        if (_hasChange) _happinessChangeResult!.Value = default;
+        base.OnEnable();
+        _collectOnQuit ??= CollectOnQuit;
+        EngineContext.Current.Quitting += _collectOnQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_collectOnQuit is not null) EngineContext.Current.Quitting -= _collectOnQuit;
+        base.OnDisable();
+    }
+
+    // The play is over once the card shows: a clean quit before Collect pays what Collect would, in one action.
+    void CollectOnQuit()
+    {
+        if (!IsOpen || !_collectButton.IsAlive()) return;
+        EngineContext.Current.Actions.Run(_collectButton!, static b => b.onClick.Invoke());
+    }
+
+    /// <summary>The happiness the card shows moving, from and to: the tenant's as it stands, moving only by this play's change.</summary>
+    public (float From, float To, bool Shown) Happiness
+    {
+        get
+        {
+            if (!_tenantService.IsAlive() || !_lastMinigameAddressValueState.IsAlive()) return (0f, 0f, false);
+            var tenant = _tenantService.GetTenantData(_lastMinigameAddressValueState.Value);
+            if (tenant.Id == Guid.Empty) return (0f, 0f, false);
+            var now = tenant.HappinessLevel;
+            return _hasChange && _change.CurrentTenantData.Id == tenant.Id ? (_change.OldHappinessLevel, now, true) : (now, now, true);
+        }
+    }
+
+    /// <summary>Whether the play went well: it earned something and left its tenant no less happy.</summary>
+    public bool WellDone
+    {
+        get
+        {
+            var h = Happiness;
+            return (_earningsUI.IsAlive() ? _earningsUI.Earnings : 0) > 0 && !(h.Shown && h.To < h.From);
+        }
+    }
 
     public override void Refresh()
     {
@@ -66,9 +124,9 @@ public class EndCardWindow : GameWindow
             if (_newTenantWindow.IsAlive()) _newTenantWindow.sceneObject.SetActive(false);
             if (_happinessBar.IsAlive())
             {
-                _happinessBar.sceneObject.SetActive(true);
-                var change = _happinessChangeResult.IsAlive() ? _happinessChangeResult.Value : default;
-                _happinessBar.SetValueAnimated(change.OldHappinessLevel, change.CurrentTenantData.HappinessLevel);
+                var (from, to, shown) = Happiness;
+                _happinessBar.sceneObject.SetActive(shown);
+                if (shown) _happinessBar.SetValueAnimated(from, to);
             }
         }
         else
@@ -81,6 +139,11 @@ public class EndCardWindow : GameWindow
             if (_happinessBar.IsAlive()) _happinessBar.sceneObject.SetActive(false);
         }
         if (_earningsUI.IsAlive()) _earningsUI.Open();
+        if (_titleText.IsAlive())
+        {
+            var key = interview || WellDone ? _wellDoneKey : _noGainKey;
+            _titleText.text = _internationalizationService.IsAlive() && _internationalizationService!.TryTranslateString(key, out var title) ? title : key;
+        }
         _onRefresh?.Invoke();
     }
 }

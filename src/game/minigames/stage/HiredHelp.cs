@@ -39,6 +39,7 @@ public sealed class UseTicketCommandSO : CommandSO<int>
     [Authored] SelectedHabitationValueStateSO _selectedHabitation;
     [Authored] UseTicketEventSO _onUseTicketEvent;
     [Authored] IntEventSO _onSpentTicketEvent;
+    [Authored] HelpMessages? _messages;
     [Authored] IntEngineEvent _onUseTickets = new();
 
     public override void Execute(int value)
@@ -58,6 +59,24 @@ public sealed class UseTicketCommandSO : CommandSO<int>
         // A spend is always a withdrawal, whichever sign the binding gives.
         _onSpentTicketEvent?.Dispatch(-n);
         _onUseTicketEvent?.Dispatch(new UseTicketEventData(n, address, container!));
+        _messages?.Tell(_messages.SentKey, address, 0);
+    }
+}
+
+/// <summary>What the player is told of hired help: that it is on its way to a flat, and what it earned there.</summary>
+[Serializable]
+public sealed class HelpMessages
+{
+    public InternationalizationServiceSO? Texts;
+    /// <summary>Text with {0} for the flat.</summary>
+    public string SentKey = "";
+    /// <summary>Text with {0} for the flat and {1} for the cash.</summary>
+    public string EarnedKey = "";
+
+    public void Tell(string key, Address flat, int cash)
+    {
+        if (string.IsNullOrEmpty(key) || !Texts.IsAlive() || !Texts!.TryTranslateString(key, out var text)) return;
+        Toasts.Show(EngineContext.Current, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, flat.Beautify(), ScreenTexts.Number(cash)));
     }
 }
 
@@ -75,6 +94,7 @@ public sealed class CompleteAutomationCommandSO : CommandSO
     [Authored] MinigameServiceSO _minigamesService;
     [Authored] CompleteAutomationSystemSO[] _completeAutomationSystems = [];
     [Authored] ScheduleMinigameEventSO _scheduleMinigameEvent;
+    [Authored] HelpMessages? _messages;
     [Authored] IntEngineEvent _onChangeCurrency = new();
     [Authored] AddressEngineEvent _onCompletedAutomation = new();
 
@@ -103,6 +123,7 @@ public sealed class CompleteAutomationCommandSO : CommandSO
                     break;
                 }
             _onCompletedAutomation?.Invoke(address);
+            _messages?.Tell(_messages.EarnedKey, address, rent);
             if (_buildingService.TryGetBuildingInfo(address.BuildingNumber, out var building))
                 _scheduleMinigameEvent?.Dispatch(MinigameScheduling.For(building));
         }

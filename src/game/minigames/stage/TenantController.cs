@@ -20,8 +20,13 @@ public class TenantController : SceneComponent
     [Authored] Vector3 _previousLocalPosition;
     [Authored] Quaternion _previousLocalRotation = Quaternion.Identity;
     [Authored] Transform _previousTenantParent;
+    [Authored] bool _previousActive = true;
 
     Action? _walked;
+    // A line of the dialogue is up: the figure turns to the player whenever it stands.
+    bool _talking, _walking;
+
+    const float TurnSpeed = 540f;
 
     public Tenant? Tenant => _tenant.IsAlive() ? _tenant : null;
 
@@ -40,6 +45,7 @@ public class TenantController : SceneComponent
         _previousLocalPosition = t.localPosition;
         _previousLocalRotation = t.localRotation;
         _previousTenantParent = t.parent!;
+        _previousActive = tenant.sceneObject.activeSelf;
         t.SetParent(transform, worldPositionStays: true);
         t.rotation = Mathf.LookRotation(transform.forward, Vector3.UnitY);
         tenant.sceneObject.SetActive(true);
@@ -52,6 +58,8 @@ public class TenantController : SceneComponent
         t.SetParent(_previousTenantParent.IsAlive() ? _previousTenantParent : null, worldPositionStays: false);
         t.localPosition = _previousLocalPosition;
         t.localRotation = _previousLocalRotation;
+        // A figure taken from the candidates' pool goes back hidden; a tenant taken from its flat shows there again.
+        tenant.sceneObject.SetActive(_previousActive);
     }
 
     public void WalkTo(Transform target)
@@ -62,13 +70,47 @@ public class TenantController : SceneComponent
     public void WalkTo(Vector3 position)
     {
         if (Tenant is not { } tenant) return;
+        _walking = true;
+        tenant.transform.localRotation = Quaternion.Identity;
         tenant.Animate(_walkAnimation);
         var seconds = Vector3.Distance(transform.position, position) / Math.Max(1e-3f, _walkSpeed);
-        _walked ??= () => _onWalkComplete?.Invoke();
+        _walked ??= () =>
+        {
+            _walking = false;
+            _onWalkComplete?.Invoke();
+        };
         Tween.Move(transform, position, seconds).SetEase(Ease.Linear).OnComplete(_walked);
     }
 
-    public void Speech(string text) => Tenant?.Speech(text);
+    /// <summary>Says a line, turned to the player: the figure faces the stage's camera while the slot stands.</summary>
+    public void Speech(string text)
+    {
+        if (Tenant is not { } tenant) return;
+        _talking = true;
+        tenant.Speech(text);
+    }
+
+    /// <summary>The dialogue's line is gone: the figure no longer turns to the player.</summary>
+    public void StopTalking() => _talking = false;
+
+    /// <summary>Turns the figure back along its slot, as a walk starts (the slot carries the heading then).</summary>
+    public void FaceAlongSlot()
+    {
+        _talking = false;
+        if (Tenant is { } tenant) tenant.transform.localRotation = Quaternion.Identity;
+    }
+
+    // While it talks and stands, the figure turns to whichever camera shows the stage now; figures
+    // look out through their local -z, and only the heading turns.
+    protected override void LateUpdate()
+    {
+        if (!_talking || _walking || Tenant is not { } tenant || Camera.main is not { } camera) return;
+        var figure = tenant.transform;
+        var away = figure.position - camera.transform.position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) return;
+        figure.rotation = Mathf.RotateTowards(figure.rotation, Mathf.LookRotation(Vector3.Normalize(away), Vector3.UnitY), TurnSpeed * Time.deltaTime);
+    }
 
     public void ShutUp() => Tenant?.ShutUp();
 
@@ -78,7 +120,16 @@ public class TenantController : SceneComponent
 
     public void ResetAnimation(string name) => Tenant?.ResetAnimation(name);
 
-    public void LoadLevelStep(LevelStageStepSO step) => Tenant?.LoadLevelStep(step);
+    public void LoadLevelStep(LevelStageStepSO step)
+    {
+        if (Tenant is not { } tenant) return;
+        // In a dialogue the tenant talks to the player.
+        if (step is DialogStepSO dialog && dialog.IsAlive() && !string.IsNullOrEmpty(dialog.MainText)) _talking = true;
+        tenant.LoadLevelStep(step);
+    }
+
+    /// <summary>Turns the figure to the player, as a line of the stage's dialogue shows.</summary>
+    public void FaceThePlayer() => _talking = true;
 
     public void Animate(string name)
     {

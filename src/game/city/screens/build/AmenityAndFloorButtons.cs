@@ -48,6 +48,7 @@ public sealed class BuildAmenityButton : SceneComponent
     [Authored] AmenityTypeSO _amenityType;
     [Authored] Habitation? _habitation;
     [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] CurrencyServiceSO? _currencyService;
     [Authored] BuildAmenityEngineEvent _onRequestAmenity = new();
 
     Action? _request;
@@ -89,6 +90,8 @@ public sealed class BuildAmenityButton : SceneComponent
         var config = _buildingsService.GetAmenityConfig(_amenityType);
         Show(_costText, config.Cost);
         Show(_timeText, $"{config.Time / 60} {Translated(_minutesText, "min")}");
+        // One the player cannot pay for looks and acts disabled.
+        if (_currencyService.IsAlive()) SetInteractable(_button, config.Cost <= _currencyService.CurrentValue);
     }
 }
 

@@ -170,7 +170,7 @@ public class RentCollectionButton : SceneComponent
     /// <summary>"+" and the amount to collect.</summary>
     public void Refresh()
     {
-        if (_amountText.IsAlive()) _amountText.text = string.Create(CultureInfo.InvariantCulture, $"+{GetRentValue()}");
+        if (_amountText.IsAlive()) _amountText.text = "+" + ScreenTexts.Number(GetRentValue());
     }
 
     public int GetRentValue() =>

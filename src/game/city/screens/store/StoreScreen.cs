@@ -16,6 +16,8 @@ public sealed class StoreUIController : SceneComponent, IGameWindow
     [Authored] StoreItemButton[] _ticketsStoreItemButtons = [];
     [Authored] StoreServiceSO _storeService;
     [Authored] CurrencyServiceSO _currencyService;
+    // Tickets are paid in diamonds, so their buttons weigh the price against diamonds.
+    [Authored] CurrencyServiceSO? _ticketsCurrencyService;
     [Authored] HandlerList _onCooldown = new();
     [Authored] HandlerList _onOpen = new();
     [Authored] HandlerList _onClose = new();
@@ -37,8 +39,8 @@ public sealed class StoreUIController : SceneComponent, IGameWindow
     public void Refresh()
     {
         LoadFreeButton();
-        LoadButtons(_currencyStoreItemButtons, _storeService.GetCurrencyItems());
-        LoadButtons(_ticketsStoreItemButtons, _storeService.GetTicketsItems());
+        LoadButtons(_currencyStoreItemButtons, _storeService.GetCurrencyItems(), _currencyService);
+        LoadButtons(_ticketsStoreItemButtons, _storeService.GetTicketsItems(), _ticketsCurrencyService.IsAlive() ? _ticketsCurrencyService : _currencyService);
         _onRefresh?.Invoke();
     }
 
@@ -66,7 +68,7 @@ public sealed class StoreUIController : SceneComponent, IGameWindow
         _freeItemButton.Item = free.Item;
     }
 
-    void LoadButtons(StoreItemButton[] buttons, StoreItem[] items)
+    static void LoadButtons(StoreItemButton[] buttons, StoreItem[] items, CurrencyServiceSO wallet)
     {
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -77,7 +79,7 @@ public sealed class StoreUIController : SceneComponent, IGameWindow
                 // A slot hidden once shows again when the list has an item for it.
                 SetShown(button, true);
                 button.Item = items[i];
-                button.Interactable = items[i].Value <= _currencyService.CurrentValue;
+                button.Interactable = items[i].Value <= wallet.CurrentValue;
             }
             else SetShown(button, false);
         }
@@ -92,6 +94,9 @@ public sealed class StoreItemButton : SceneComponent
     [Authored] Text? _rewardText;
     [Authored] StoreItem? _item;
     [Authored] StringInternationalizableValueSO? _freeStringValue;
+    [Authored] Text? _rewardCaptionText;
+    [Authored] StringInternationalizableValueSO? _oneRewardCaption;
+    [Authored] StringInternationalizableValueSO? _rewardsCaption;
     [Authored] StoreItemEngineEvent _onRequest = new();
 
     public StoreItem? Item
@@ -101,8 +106,11 @@ public sealed class StoreItemButton : SceneComponent
         {
             _item = value;
             if (value is null) return;
-            Show(_valueText, value.Value > 0 ? value.Value.ToString("0.##", CultureInfo.InvariantCulture) : Translated(_freeStringValue, "Free"));
+            Show(_valueText, value.Value > 0 ? value.Value.ToString("#,##0.##", CultureInfo.InvariantCulture) : Translated(_freeStringValue, "Free"));
             Show(_rewardText, value.Reward);
+            // "1 ticket", "3 tickets".
+            if (_rewardCaptionText.IsAlive() && (value.Reward == 1 ? _oneRewardCaption : _rewardsCaption) is { } caption && caption.IsAlive())
+                Show(_rewardCaptionText, caption.Value ?? "");
         }
     }
 

@@ -115,7 +115,7 @@ public sealed class TaskUIItem : SceneComponent
             _valueSlider.maxValue = task.Target;
             _valueSlider.value = shown;
         }
-        Show(_valueText, $"{shown}/{task.Target}");
+        Show(_valueText, Number(shown) + "/" + Number(task.Target));
         Show(_prizeText, task.Prize);
         ShowIcon(task.TaskType?.Icon);
         if (claimable)
