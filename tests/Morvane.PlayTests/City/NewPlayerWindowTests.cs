@@ -20,7 +20,7 @@ public sealed class NewPlayerWindowTests
     public static TheoryData<string, int, int> Moments()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var moment in new[] { "lobby", "end-card", "interview-start", "candidate", "tutorial-tap", "tutorial-claim", "tutorial-stage", "upgrading" })
+        foreach (var moment in new[] { "lobby", "end-card", "interview-start", "candidate", "tutorial-tap", "tutorial-claim", "tutorial-claim-ready", "tutorial-pointer", "tutorial-stage", "upgrading" })
         {
             data.Add(moment, 540, 960);
             data.Add(moment, 1280, 720);
@@ -44,7 +44,8 @@ public sealed class NewPlayerWindowTests
             try
             {
                 Stage(play, moment, () => play.Host.Context.Loop.Backend = window);
-                play.Host.Step(3);
+                // The gauge is drawn as it stands; anything else settles a little first.
+                play.Host.Step(moment == "end-card" ? 1 : 3);
                 window.SaveScreenshot(shot);
             }
             finally
@@ -64,11 +65,12 @@ public sealed class NewPlayerWindowTests
     {
         var city = play.City;
         var host = play.Host;
-        if (moment.StartsWith("tutorial-c") || moment.StartsWith("tutorial-s"))
+        if (moment.StartsWith("tutorial-c") || moment.StartsWith("tutorial-s") || moment.StartsWith("tutorial-p"))
         {
             // The window stays open across the restart.
             host.Context.Loop.Backend = null;
-            ResumeTutorialAt(city, moment == "tutorial-claim" ? 8 : 4, moment == "tutorial-claim" ? 127UL : 7UL);
+            var claim = moment.StartsWith("tutorial-claim");
+            ResumeTutorialAt(city, claim ? 8 : 4, claim ? 127UL : 7UL);
             host = play.Host;
             attach?.Invoke();
         }
@@ -106,6 +108,12 @@ public sealed class NewPlayerWindowTests
                 host.StepSeconds(2);
                 host.Tap(city.ScreenOf("UI/FlatScreen/Window/Close"));
                 host.StepSeconds(1);
+                break;
+            case "tutorial-claim-ready":
+                city.Earn(600);
+                goto case "tutorial-claim";
+            case "tutorial-pointer":
+                host.StepSeconds(2);
                 break;
             case "tutorial-claim":
                 host.StepSeconds(2);
