@@ -31,7 +31,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     {
         City.OpenCity();
         City.Earn(5000);
-        NewPlayerWindowTests.TapWorld(City, 1, 0);
+        City.TapWorld(1, 0);
         Assert.False(Object("UI/FlatScreen/Window").activeSelf, "the lobby opens no flat window");
         Assert.True(_play.Window.activeSelf, "the lobby opens its interview");
         Assert.True(Object("UI/StartMinigameWindow/Window/Panel/InterviewButton").activeInHierarchy);
@@ -61,7 +61,7 @@ public sealed class NewPlayerPlayTests : IDisposable
         Assert.True(minigames.IsInterviewMinigame(minigames.GetMinigameContainer(Lobby)), "the lobby offers its interview again");
         var repairs = Host.Context.Log.Recent().Where(e => e.Message.StartsWith("save repaired: the lobby", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, repairs.Count);
-        NewPlayerWindowTests.TapWorld(City, 1, 0);
+        City.TapWorld(1, 0);
         Assert.True(_play.Window.activeSelf);
         Assert.False(Object("UI/FlatScreen/Window").activeSelf);
 
@@ -159,7 +159,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     [Fact]
     public void The_prize_step_waits_for_a_finished_task_and_its_pointer_sits_on_the_claim_button_while_it_shows()
     {
-        NewPlayerWindowTests.ResumeTutorialAt(City, 8, 127);
+        City.ResumeTutorialAt(8, 127);
         Host.StepSeconds(2);
         City.Tap(Tutorial.CurrentStep!.ButtonCacheSet.Button!.sceneObject);
         Host.StepSeconds(2);
@@ -188,7 +188,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     [Fact]
     public void World_widgets_and_the_pointer_stay_under_a_stage_and_the_banner_covers_no_control()
     {
-        NewPlayerWindowTests.ResumeTutorialAt(City, 4, 7);
+        City.ResumeTutorialAt(4, 7);
         Host.StepSeconds(2);
         Assert.Equal(4, Tutorial.CurrentStep?.Step);
         var button = _play.FlatButton(0);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Morvane.PlayTests.Minigames;
 
@@ -70,7 +69,7 @@ public sealed class NewPlayerWindowTests
             // The window stays open across the restart.
             host.Context.Loop.Backend = null;
             var claim = moment.StartsWith("tutorial-claim");
-            ResumeTutorialAt(city, claim ? 8 : 4, claim ? 127UL : 7UL);
+            city.ResumeTutorialAt(claim ? 8 : 4, claim ? 127UL : 7UL);
             host = play.Host;
             attach?.Invoke();
         }
@@ -78,7 +77,7 @@ public sealed class NewPlayerWindowTests
         {
             case "lobby":
                 city.OpenCity(5);
-                TapWorld(city, 1, 0);
+                city.TapWorld(1, 0);
                 break;
             case "end-card":
                 city.OpenCity(5);
@@ -140,32 +139,6 @@ public sealed class NewPlayerWindowTests
         }
     }
 
-    /// <summary>Starts again with the tutorial's first steps done and its checkpoint at a step.</summary>
-    public static void ResumeTutorialAt(CityPlay city, int checkpoint, ulong done)
-    {
-        var prefs = city.Host.Context.Prefs;
-        prefs.SetString("Tutorial Steps", done.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        prefs.SetInt("Tutorial Checkpoint", checkpoint);
-        prefs.SetString(FtueController.GAME_VERSION_KEY, Device.ApplicationVersion);
-        city.Restart(5);
-    }
-
     static SceneObject FtueTarget(Engine.Hosting.GameHost host) =>
         host.Find("Tutorial")!.GetComponent<FtueController>()!.CurrentStep!.ButtonCacheSet.Button!.sceneObject;
-
-    /// <summary>Taps a storey of a building in the world where no widget covers it.</summary>
-    public static void TapWorld(CityPlay city, int building, int number)
-    {
-        var flat = city.Building(building).GetHabitationByNumber(number)!;
-        foreach (var local in new[] { new Vector3(0, 0.6f, 3f), new Vector3(-2.5f, 0.8f, 3f), new Vector3(2.5f, 0.8f, 3f) })
-        {
-            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
-            var at = new Vector2(p.X, p.Y);
-            if (EventSystem.current.HitTest(at) is not null) continue;
-            city.Host.Tap(at);
-            city.Host.StepSeconds(3);
-            return;
-        }
-        Assert.Fail($"every point tried of storey {number} is covered");
-    }
 }
