@@ -148,7 +148,5 @@ public sealed class CityPlay : IDisposable
         return host;
     }
 
-    static FieldInfo Field(object target, string name) =>
-        target.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-        ?? throw new MissingFieldException(target.GetType().Name, name);
+    static FieldInfo Field(object target, string name) => PrivateFields.Of(target.GetType(), name);
 }
