@@ -9,7 +9,9 @@ namespace Morvane.PlayTests.Minigames;
 /// <summary>The city with the interview driven as a player would: taps and drags on what the screen shows.</summary>
 public sealed class InterviewPlay : IDisposable
 {
-    public readonly CityPlay City = new();
+    public readonly CityPlay City;
+
+    public InterviewPlay(float frameTime = 0.2f) => City = new CityPlay(frameTime: frameTime);
 
     public void Dispose() => City.Dispose();
 

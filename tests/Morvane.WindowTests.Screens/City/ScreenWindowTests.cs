@@ -3,7 +3,6 @@ using Dovrin.Framework;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Xunit.Abstractions;
 
