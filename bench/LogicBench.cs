@@ -98,7 +98,7 @@ public static class LogicBench
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 150 MiB)",
+        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 100 MiB)",
             managed / 1048576.0, self.WorkingSet64 / 1048576.0));
         return 0;
     }

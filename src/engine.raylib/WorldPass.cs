@@ -129,8 +129,10 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         // A camera on part of the screen clears and draws only there.
         var view = cam.rect;
-        var part = !(view.x <= 0f && view.y <= 0f && view.xMax >= 1f && view.yMax >= 1f);
-        var area = part ? cam.pixelRect : new Rect(0f, 0f, screen.X, screen.Y);
+        var area = cam.pixelRect;
+        // A view lifted above the reserved bottom strip draws on part of the window too.
+        var part = !(view.x <= 0f && view.y <= 0f && view.xMax >= 1f && view.yMax >= 1f) || area.y > 0f;
+        if (!part) area = new Rect(0f, 0f, screen.X, screen.Y);
         if (part && FramebufferSize(screen) is var fb)
         {
             var sx = fb.X / Math.Max(1f, screen.X);

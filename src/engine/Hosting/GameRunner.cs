@@ -122,7 +122,12 @@ public static class GameRunner
             if (ctx.Loop.Backend is IScreenshotSource shots) shots.SaveScreenshot(o.Screenshot);
             else output.WriteLine("no screenshot: headless runs draw nothing");
         }
-        if (o.Report && ran > 0) output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
+        if (o.Report && ran > 0)
+        {
+            output.WriteLine(Report(times, allocs, Math.Min(ran, times.Length)));
+            using var self = Process.GetCurrentProcess();
+            output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "working_set_mib={0:F1}", self.WorkingSet64 / 1048576.0));
+        }
         return 0;
     }
 

@@ -47,6 +47,9 @@ public sealed class Camera : SceneComponent
     public int pixelHeight => Math.Max(1, (int)ScreenSize.Y);
     public float aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 
+    /// <summary>Drawing on the window: its view stands above the window's reserved bottom strip (<see cref="RenderWorld.BottomInset"/>).</summary>
+    public bool keepClearOfBottomInset = true;
+
     /// <summary>Where it draws, in pixels from the bottom-left of what it draws on.</summary>
     public Rect pixelRect
     {
@@ -54,12 +57,22 @@ public sealed class Camera : SceneComponent
         {
             var full = TargetSize;
             var r = ClampedRect;
-            return new Rect(r.x * full.X, r.y * full.Y, r.width * full.X, r.height * full.Y);
+            var bottom = HasTarget || !keepClearOfBottomInset ? 0f : BottomInsetPixels(full);
+            var height = full.Y - bottom;
+            return new Rect(r.x * full.X, bottom + r.y * height, r.width * full.X, r.height * height);
         }
     }
 
+    bool HasTarget => targetTexture is { width: > 0, height: > 0 };
+
+    static float BottomInsetPixels(Vector2 screen)
+    {
+        var inset = RenderWorld.Current?.BottomInset ?? 0f;
+        return inset <= 0f ? 0f : MathF.Min(inset * Engine.UI.Canvas.ScaleFor(screen), screen.Y - 1f);
+    }
+
     /// <summary>What the camera draws on, in pixels: its target, else the window.</summary>
-    Vector2 TargetSize => targetTexture is { width: > 0, height: > 0 } t ? new Vector2(t.width, t.height) : RenderWorld.ScreenSize;
+    Vector2 TargetSize => HasTarget ? new Vector2(targetTexture!.width, targetTexture.height) : RenderWorld.ScreenSize;
 
     Rect ClampedRect
     {

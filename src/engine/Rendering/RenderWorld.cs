@@ -63,8 +63,8 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Reference units along the window's bottom edge that screen overlays leave free, for a strip
-    /// drawn over them there (an advert banner); 0 when nothing claims it.
+    /// Reference units along the window's bottom edge that screen overlays and window cameras leave
+    /// free, for a strip drawn over them there (an advert banner); 0 when nothing claims it.
     /// </summary>
     public float BottomInset { get; set; }
 

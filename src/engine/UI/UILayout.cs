@@ -97,14 +97,16 @@ public static class UILayout
         var point = (target ?? canvas.transform).position + canvas.followOffset;
         var v = cam.WorldToViewportPoint(point);
         if (v.Z <= cam.nearClipPlane || v.Z > cam.farClipPlane) return false;
+        // The camera's part of the window, where the followed point is drawn.
+        var view = cam.pixelRect;
         var scale = canvas.scaleWithDistance
-            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * screenSize.Y / (2f * v.Z * cam.TanHalfFov))
+            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * view.height / (2f * v.Z * cam.TanHalfFov))
             : canvas.fixedScale * Canvas.ScaleFor(screenSize);
         if (!(scale > 0) || float.IsInfinity(scale)) return false;
         var rt = canvas.sceneObject.GetComponent<RectTransform>();
         var size = rt?.sizeDelta ?? DefaultWorldCanvasSize;
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
-        var screenPoint = new Vector2(v.X * screenSize.X, v.Y * screenSize.Y);
+        var screenPoint = view.position + new Vector2(v.X * view.width, v.Y * view.height);
         frame = new UIFrame(new Rect(Vector2.Zero, size), screenPoint - scale * pivot * size, new Vector2(scale, scale));
         depth = v.Z;
         return true;

@@ -199,9 +199,9 @@ public sealed class EnableAdsFlagCommandSO : CommandSO
 }
 
 /// <summary>
-/// Keeps the game's screens clear of the banner: while the SDK shows its strip along the bottom,
-/// every screen overlay lays itself out above it, so the bottom buttons and the minigame panels
-/// move up instead of being covered.
+/// Keeps the game clear of the banner: while the SDK shows its strip along the bottom, every screen
+/// overlay and the world's view stand above it, so the bottom buttons, the minigame panels and
+/// the controls in the world move up instead of being covered.
 /// </summary>
 public sealed class BannerClearance : SceneComponent
 {

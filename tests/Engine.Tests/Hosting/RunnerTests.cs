@@ -24,9 +24,10 @@ public class RunnerTests
             var code = GameRunner.Run(new RunOptions { Headless = true, Frames = 20, FixedDt = 0.1f, DataDir = Path.Combine(root, "data"), ContentPath = Path.Combine(root, "content"), Report = true, Screenshot = Path.Combine(root, "x.png") }, null, output);
             Assert.Equal(0, code);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.StartsWith("frame_ms_median=", lines[^3]);
-            Assert.StartsWith("frame_ms_p99=", lines[^2]);
-            Assert.StartsWith("alloc_bytes_per_frame=", lines[^1]);
+            Assert.StartsWith("frame_ms_median=", lines[^4]);
+            Assert.StartsWith("frame_ms_p99=", lines[^3]);
+            Assert.StartsWith("alloc_bytes_per_frame=", lines[^2]);
+            Assert.StartsWith("working_set_mib=", lines[^1]);
             Assert.True(File.Exists(Path.Combine(root, "data", "log.txt")));
         }
         finally { Directory.Delete(root, true); }

@@ -66,6 +66,26 @@ public class CameraTests
         Assert.Equal((sx, sy), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
     }
 
+    [Theory]
+    [InlineData(1f, true, 65f, 100f)]      // the view stands on the 30 reserved pixels: centre 65, top 100
+    [InlineData(0.7f, true, 54.5f, 79f)]   // a part of the window is a part of what stays above them
+    [InlineData(1f, false, 50f, 100f)]     // a camera that draws the strip itself keeps the whole window
+    public void A_window_camera_draws_above_the_reserved_bottom_strip(float height, bool keepClear, float centreY, float topY)
+    {
+        using var fx = new RenderFixture(100, 100);
+        var cam = fx.Camera(Vector3.Zero, Vector3.Zero, fov: 90f);
+        cam.rect = new Rect(0f, 0f, 1f, height);
+        cam.keepClearOfBottomInset = keepClear;
+        fx.World.BottomInset = 30f / Engine.UI.Canvas.ScaleFor(new Vector2(100, 100));
+
+        Assert.Equal(centreY, cam.WorldToScreenPoint(new Vector3(0, 0, 10)).Y, 3);
+        Assert.Equal(topY, cam.pixelRect.yMax, 3);
+        var back = cam.WorldToScreenPoint(cam.ScreenPointToRay(new Vector2(20, centreY + 10)).GetPoint(5f));
+        Assert.Equal((20f, centreY + 10), (MathF.Round(back.X, 2), MathF.Round(back.Y, 2)));
+        fx.World.BottomInset = 0;
+        Assert.Equal(0f, cam.pixelRect.y);
+    }
+
     [Fact]
     public void Screen_rays_start_on_the_near_plane_and_viewport_points_match_world_points()
     {

@@ -19,11 +19,15 @@ public class WorldCanvasTests
         return canvas;
     }
 
-    [Fact]
-    public void A_world_canvas_keeps_its_pivot_on_the_followed_point_as_the_target_moves()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(150f)]   // the view stands above a reserved bottom strip: the canvas stays on the point as drawn
+    public void A_world_canvas_keeps_its_pivot_on_the_followed_point_as_the_target_moves(float bottomInset)
     {
         using var fx = new UIFixture();
+        fx.World.BottomInset = bottomInset;
         var cam = fx.MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        var viewShare = (960f - bottomInset * 0.5f) / 960f;
         var target = new SceneObject("Flat").transform;
         var canvas = WorldCanvas(fx, "Floor", target, new Vector3(0, 1, 0), new(200, 100));
         var panel = Panel(canvas.transform, "Widget", Vector2.Zero, new(200, 100));
@@ -35,7 +39,7 @@ public class WorldCanvasTests
             var rect = panel.rectTransform().GetScreenRect();
             Assert.Equal(expected.X, rect.center.X, 3);
             Assert.Equal(expected.Y, rect.center.Y, 3);
-            Assert.Equal(200 * 0.01f * PixelsPerUnitAt10, rect.width, 3);
+            Assert.Equal(200 * 0.01f * PixelsPerUnitAt10 * viewShare, rect.width, 3);
         }
 
         // Without a target it keeps to its own transform.

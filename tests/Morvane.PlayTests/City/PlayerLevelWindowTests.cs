@@ -82,6 +82,30 @@ public sealed class PlayerLevelWindowTests
             Shoot(window, "banner-verdict", width, height, image => AssertBannerDrawn(image, width));
             visit.Host.Context.Loop.Backend = null;
         }
+
+        using (var interview = new InterviewPlay())
+        {
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            interview.Host.Context.Loop.Backend = window;
+            interview.City.OpenCity(5);
+            CompleteALevel(interview.Host);
+            interview.Host.Step(3);
+            interview.TapUI(interview.FlatButton(0));
+            interview.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
+            var dialog = interview.Dialog();
+            interview.Host.Step(6);
+            var banner = ScreenRect(interview.Host, "Publisher SDK/Banner");
+            // The candidate's card in the world stands clear of the answers that moved up.
+            var card = interview.Stage!.GetComponentInChildren<InterviewClipboard>()!.transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+            foreach (var answer in new[] { "AnswerOne", "AnswerTwo" })
+            {
+                var at = dialog.Find(answer)!.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.True(at.yMin >= banner.yMax, $"{answer} is under the banner");
+                Assert.True(card.yMin >= at.yMax - 1, $"the candidate's card reaches down over {answer}");
+            }
+            Shoot(window, "banner-interview", width, height, image => AssertBannerDrawn(image, width));
+            interview.Host.Context.Loop.Backend = null;
+        }
     }
 
     [WindowTheory]

@@ -167,6 +167,39 @@ public sealed class AdvertPlayTests : IDisposable
         Assert.False(Shows("Dialog"), "nothing was asked of the SDK that it had to refuse");
     }
 
+    [Fact]
+    public void A_building_skip_for_a_video_closed_early_is_offered_again_and_too_few_diamonds_open_the_store()
+    {
+        _play.OpenCity();
+        var buildings = _play.Buildings;
+        var corner = buildings.GetBuildingInfo(1);
+        var maple = buildings.GetBuildingInfo(2);
+        _play.Earn(buildings.GetExpandCost(corner) + buildings.GetBuildCost(maple));
+
+        // A floor being added: its video skip, closed before the end, comes back for another try.
+        const string roof = "Neighbourhood/Site1/Structure/Roof/Expansion";
+        _play.DragUntilShown(roof + "/Expand");
+        _play.Tap(roof + "/Expand");
+        _play.Host.Step(3);
+        _play.Tap(roof + "/Skips/Video");
+        Assert.True(Shows("Advert"));
+        TapOn("Advert/Close");
+        _play.Host.Step(3);
+        TapOn("Dialog/Box/Button");
+        _play.Host.Step(2);
+        Assert.True(Interactable(roof + "/Skips/Video"), "the skip is offered again after a video closed early");
+
+        // A new building's diamond skip with no diamonds opens the store.
+        _play.DragUntilShown("Neighbourhood/Site2/Foundation/Sign/Buy");
+        _play.Tap("Neighbourhood/Site2/Foundation/Sign/Buy");
+        _play.Host.Step(3);
+        const string diamonds = "Neighbourhood/Site2/Hider/Countdown/Skips/Diamonds";
+        _play.DragUntilShown(diamonds);
+        Assert.Equal(0, _play.Host.Asset<CurrencyServiceSO>("Diamonds").CurrentValue);
+        _play.Tap(diamonds);
+        Assert.True(_play.Object("UI/StoreWindow/Window").activeSelf, "the store opens for diamonds");
+    }
+
     [Theory]
     [InlineData("watch", 100)]
     [InlineData("close early", 0)]
