@@ -33,6 +33,11 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// Compiled in variants (see <see cref="Variant"/>): TEXTURED samples the picture, which an untextured
+    /// draw's white one would only multiply by one; FOG adds the distance term, which a world without fog
+    /// need not pay for in every pixel under software GL.
+    /// </summary>
     internal const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -50,14 +55,22 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+        #ifdef FOG
             float fog = 1.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((fogRange.y - length(viewPos - fragPosition)) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
+        #else
+            finalColor = vec4(lit, base.a);
+        #endif
         }
         """;
 
@@ -123,38 +136,75 @@ internal sealed unsafe class LitShader : IDisposable
         void Set3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    readonly Program _lit, _instanced;
-    Vector2 _lastOffset = new(float.NaN);
+    /// <summary>A compiled variant: single or instanced draws, with or without a picture, with or without fog.</summary>
+    [Flags]
+    enum Variant { Textured = 1, Fog = 2, Instanced = 4, Count = 8 }
 
-    public Shader Shader { get; }
+    readonly string _vertex, _fragment;
+    readonly Program?[] _programs = new Program?[(int)Variant.Count];
+    readonly bool[] _failed = new bool[(int)Variant.Count];
+    readonly Vector2[] _offsets = new Vector2[(int)Variant.Count];
+    bool _fog;
+    (Vector3 Dir, Vector3 Colour, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColour, Vector2 FogRange) _environment;
+
+    /// <summary>The program for single untextured draws and the vertex batch, in the current fog state.</summary>
+    public Shader Shader => Untextured;
+    Shader Untextured => IsLit ? (ProgramFor(_fog ? Variant.Fog : 0) ?? ProgramFor(0)!.Value).Shader : _default;
+    readonly Shader _default;
     /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>
     public bool IsLit { get; }
-    /// <summary>The program for instanced draws, when it compiled (see <see cref="CanInstance"/>).</summary>
-    public Shader InstancedShader => _instanced.Shader;
+    /// <summary>The program for instanced draws, in the current fog state (see <see cref="CanInstance"/>).</summary>
+    public Shader InstancedShader => ProgramFor(Variant.Instanced | (_fog ? Variant.Fog : 0))?.Shader ?? _default;
     public bool CanInstance { get; }
 
     public LitShader(string vertex = VertexSource, string fragment = FragmentSource)
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
-        IsLit = Raylib_cs.Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsLit)
+        _vertex = vertex;
+        _fragment = fragment;
+        _default = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        IsLit = ProgramFor(0) is not null;
+        if (!IsLit) Log.Warning("the lighting shader did not compile; drawing the world unlit");
+        else CanInstance = ProgramFor(Variant.Instanced) is not null;
+    }
+
+    /// <summary>The program for a single draw, with a picture or without, in the current fog state.</summary>
+    public Shader For(bool textured)
+    {
+        if (!IsLit) return _default;
+        var v = (textured ? Variant.Textured : 0) | (_fog ? Variant.Fog : 0);
+        return (ProgramFor(v) ?? ProgramFor(v & ~Variant.Textured)!.Value).Shader;
+    }
+
+    /// <summary>Compiles a variant on first use (fog and pictures cost nothing until a scene has them).</summary>
+    Program? ProgramFor(Variant v)
+    {
+        if (_programs[(int)v] is { } made) return made;
+        if (_failed[(int)v]) return null;
+        var defines = ((v & Variant.Textured) != 0 ? "#define TEXTURED\n" : "") + ((v & Variant.Fog) != 0 ? "#define FOG\n" : "");
+        var vertex = (v & Variant.Instanced) != 0 ? InstancedVertexSource : _vertex;
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, WithDefines(_fragment, defines));
+        if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Warning("the lighting shader did not compile; drawing the world unlit");
-            shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            _failed[(int)v] = true;
+            return null;
         }
-        else
-        {
-            _lit = new Program(shader);
-            var instanced = Raylib_cs.Raylib.LoadShaderFromMemory(InstancedVertexSource, fragment);
-            if (Raylib_cs.Raylib.IsShaderValid(instanced) && instanced.Id != Rlgl.GetShaderIdDefault())
-            {
-                // Raylib feeds the copies' poses to the attribute in the model matrix's place.
-                instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-                _instanced = new Program(instanced);
-                CanInstance = true;
-            }
-        }
-        Shader = shader;
+        // Raylib feeds the copies' poses to the attribute in the model matrix's place.
+        if ((v & Variant.Instanced) != 0)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var program = new Program(shader);
+        var e = _environment;
+        program.Set(e.Dir, e.Colour, e.Ambient, e.ViewPos, e.FogColour, e.FogRange);
+        _offsets[(int)v] = new Vector2(float.NaN);
+        _programs[(int)v] = program;
+        return program;
+    }
+
+    // Defines go after the #version line, which must come first.
+    static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        var line = source.IndexOf('\n');
+        return line < 0 ? source : source[..(line + 1)] + defines + source[(line + 1)..];
     }
 
     /// <summary>Sets the light, ambient and fog of one camera's pass (Raylib space).</summary>
@@ -175,15 +225,20 @@ internal sealed unsafe class LitShader : IDisposable
                 fogRange = new Vector2(light.fogStart, light.fogEnd);
             }
         }
-        _lit.Set(dir, colour, ambient, viewPosRl, fogColour, fogRange);
-        if (CanInstance) _instanced.Set(dir, colour, ambient, viewPosRl, fogColour, fogRange);
+        _fog = light is { fog: true };
+        _environment = (dir, colour, ambient, viewPosRl, fogColour, fogRange);
+        for (var i = 0; i < _programs.Length; i++)
+            _programs[i]?.Set(dir, colour, ambient, viewPosRl, fogColour, fogRange);
     }
 
+    /// <summary>Moves the picture of the next textured single draw.</summary>
     public void SetTextureOffset(Vector2 offset)
     {
-        if (!IsLit || offset == _lastOffset) return;
-        _lastOffset = offset;
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lit.TexOffset, &offset, ShaderUniformDataType.Vec2);
+        if (!IsLit) return;
+        var v = (int)(Variant.Textured | (_fog ? Variant.Fog : 0));
+        if (_programs[v] is not { } program || offset == _offsets[v]) return;
+        _offsets[v] = offset;
+        Raylib_cs.Raylib.SetShaderValue(program.Shader, program.TexOffset, &offset, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>
@@ -193,13 +248,13 @@ internal sealed unsafe class LitShader : IDisposable
     public void BeginBatch()
     {
         if (!IsLit) return;
-        var locs = Shader.Locs;
-        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        var shader = Untextured;
+        var locs = shader.Locs;
+        Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
         var white = Vector4.One;
-        Raylib_cs.Raylib.SetShaderValue(Shader, locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
-        SetTextureOffset(Vector2.Zero);
-        Raylib_cs.Raylib.BeginShaderMode(Shader);
+        Raylib_cs.Raylib.SetShaderValue(shader, locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.BeginShaderMode(shader);
     }
 
     /// <summary>Draws what the batch holds with this shader, then returns to Raylib's default one.</summary>
@@ -211,7 +266,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (IsLit) Raylib_cs.Raylib.UnloadShader(Shader);
-        if (CanInstance) Raylib_cs.Raylib.UnloadShader(_instanced.Shader);
+        for (var i = 0; i < _programs.Length; i++)
+            if (_programs[i] is { } p) Raylib_cs.Raylib.UnloadShader(p.Shader);
+        Array.Clear(_programs);
     }
 }

@@ -277,6 +277,7 @@ internal sealed unsafe class WorldPass : IDisposable
             if (g.Count == 1) DrawSingle(g.Renderers[0], g.Mesh, g.World[0]);
             else
             {
+                _instancedMaterial.Shader = _shader.InstancedShader;
                 ref var map = ref _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo];
                 map.Color = Raylib_cs.Color.White;
                 map.Texture = _white;
@@ -297,8 +298,10 @@ internal sealed unsafe class WorldPass : IDisposable
         var material = r.material;
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
-        map.Texture = material?.mainTexture is { isReleased: false } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetTextureOffset(material?.mainTextureOffset ?? Vector2.Zero);
+        var textured = material?.mainTexture is { isReleased: false };
+        map.Texture = textured ? _gpu.Texture(material!.mainTexture!) : _white;
+        _material.Shader = _shader.For(textured);
+        if (textured) _shader.SetTextureOffset(material!.mainTextureOffset);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
         Logged(r, m);
         CallsLastFrame++;

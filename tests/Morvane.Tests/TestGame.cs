@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Dovrin.Framework;
 using Engine;
 using Engine.Content;
@@ -203,19 +202,9 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Sets a field, private ones included, as content would.</summary>
-    public static void Set(object target, string field, object? value) => Field(target.GetType(), field).SetValue(target, value);
+    public static void Set(object target, string field, object? value) => PrivateFields.Set(target, field, value);
 
-    public static T Get<T>(object target, string field) => (T)Field(target.GetType(), field).GetValue(target)!;
-
-    static FieldInfo Field(Type type, string field)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f is not null) return f;
-        }
-        throw new MissingFieldException(type.Name, field);
-    }
+    public static T Get<T>(object target, string field) => (T)PrivateFields.Get(target, field)!;
 
     public void Dispose()
     {

@@ -76,6 +76,22 @@ public sealed class EventSystem : IDisposable
         return i < 0 ? null : _list.Items[i].owner;
     }
 
+    /// <summary>
+    /// Whether a control (an element the pointer meets whose object or an ancestor takes clicks or
+    /// presses) overlaps a window rectangle, leaving out the tree under <paramref name="except"/>.
+    /// </summary>
+    public bool ControlUnder(Rect rect, Transform? except)
+    {
+        _list.Build(RenderWorld.Of(_ctx), RenderWorld.ScreenSize);
+        foreach (ref readonly var item in _list.Items)
+        {
+            if (!item.raycastTarget || !item.screenRect.Overlaps(rect) || item.owner is not { } owner) continue;
+            if (except is not null && owner.transform.IsChildOf(except)) continue;
+            if (FindHandler(owner, PointerCall.Click) is not null || FindHandler(owner, PointerCall.Down) is not null) return true;
+        }
+        return false;
+    }
+
     void Step()
     {
         try

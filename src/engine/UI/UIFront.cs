@@ -93,12 +93,12 @@ public static class UIFront
 
 /// <summary>
 /// A layer in front of the screen (the tutorial's): while it holds an element brought to the front,
-/// its backdrop dims the screen and keeps the pointer off everything else. A tap on the backdrop
-/// lifts it until the next element arrives, and an empty layer lets every tap through, so the layer
-/// never traps the player.
+/// its backdrop dims the screen. The backdrop takes no press: a tap anywhere goes to what it lands
+/// on, and a press that is not on a held element lifts the dimming until the next element arrives,
+/// so the layer never traps the player nor swallows a tap.
 /// </summary>
 [ExecutionOrder(1002)]
-public sealed class FrontLayer : SceneComponent, IPointerClickHandler
+public sealed class FrontLayer : SceneComponent
 {
     public Image? backdrop;
 
@@ -122,16 +122,26 @@ public sealed class FrontLayer : SceneComponent, IPointerClickHandler
 
     public bool HoldsElement => HeldCount > 0;
 
-    public void OnPointerClick(PointerEventData eventData) => _lifted = true;
+    protected internal override void LateUpdate()
+    {
+        if (Input.Pointer.pressed && !PressedOnHeldElement()) _lifted = true;
+        Refresh();
+    }
 
-    protected internal override void LateUpdate() => Refresh();
+    bool PressedOnHeldElement()
+    {
+        var hit = EventSystem.current.pointer.hitObject;
+        return hit.IsAlive() && hit != backdrop?.sceneObject && hit.transform.IsChildOf(transform);
+    }
 
     public void Refresh()
     {
         var held = HeldCount;
         if (held > _held) _lifted = false;
         _held = held;
-        if (backdrop.IsAlive()) backdrop.enabled = held > 0 && !_lifted;
+        if (!backdrop.IsAlive()) return;
+        backdrop.enabled = held > 0 && !_lifted;
+        backdrop.raycastTarget = false;
     }
 }
 

@@ -27,6 +27,9 @@ public struct Address : IEquatable<Address>
         set => _habitationNumber = value;
     }
 
+    /// <summary>Storey 0 of a building: its lobby, which is never a flat.</summary>
+    public readonly bool IsLobby => _habitationNumber == 0 && _buildingNumber != 0;
+
     public readonly bool Equals(Address other) =>
         _buildingNumber == other._buildingNumber && _habitationNumber == other._habitationNumber;
 

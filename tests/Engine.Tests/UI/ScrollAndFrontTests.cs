@@ -116,10 +116,12 @@ public class ScrollAndFrontTests
         Assert.Same(layer.transform, button.transform.parent);
         AssertNear(before, rt.GetScreenRect());
         Assert.True(backdrop.enabled);
-        Assert.Same(backdrop.sceneObject, EventSystem.current.HitTest(Centre(first)));
+        Assert.Same(first.sceneObject, EventSystem.current.HitTest(Centre(first)));     // the dimming takes no tap
         fx.Tap(before.center);
         Assert.Equal(1, button.Clicks);
-        fx.Tap(Centre(first));                                                            // a tap on the backdrop lifts it
+        fx.Idle();
+        Assert.True(backdrop.enabled);                                                    // a tap on the held element keeps it
+        fx.Tap(Centre(first));                                                            // a tap elsewhere goes there and lifts it
         fx.Idle();
         Assert.False(backdrop.enabled);
         Assert.Same(first.sceneObject, EventSystem.current.HitTest(Centre(first)));

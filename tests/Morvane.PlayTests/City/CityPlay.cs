@@ -28,6 +28,7 @@ public sealed class CityPlay : IDisposable
 
     public BuildingsServiceSO Buildings => _host.Asset<BuildingsServiceSO>("Buildings Service");
     public TenantServiceSO Tenants => _host.Asset<TenantServiceSO>("TenantService");
+    public CurrencyServiceSO Cash => _host.Asset<CurrencyServiceSO>("Cash");
 
     public void Dispose() => _host.Dispose();
 
@@ -36,6 +37,9 @@ public sealed class CityPlay : IDisposable
         _host.Context.Scenes.Load("City");
         _host.Step(frames);
     }
+
+    /// <summary>A player who played the tutorial through on an earlier day: it does not start again.</summary>
+    public void FinishTutorial() => _host.Asset<ULongValuePersistantStateSO>("Tutorial Steps").Value = 511;
 
     /// <summary>Closes the game and opens it again on the same save, straight into the city.</summary>
     public void Restart(int frames = 10)
@@ -101,6 +105,32 @@ public sealed class CityPlay : IDisposable
         Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
     }
 
+    /// <summary>Starts again with the tutorial's first steps done and its checkpoint at a step.</summary>
+    public void ResumeTutorialAt(int checkpoint, ulong done)
+    {
+        var prefs = _host.Context.Prefs;
+        prefs.SetString("Tutorial Steps", done.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        prefs.SetInt("Tutorial Checkpoint", checkpoint);
+        prefs.SetString(FtueController.GAME_VERSION_KEY, Device.ApplicationVersion);
+        Restart(5);
+    }
+
+    /// <summary>Taps a storey of a building in the world where no widget covers it.</summary>
+    public void TapWorld(int building, int number)
+    {
+        var flat = Building(building).GetHabitationByNumber(number)!;
+        foreach (var local in new[] { new Vector3(0, 0.6f, 3f), new Vector3(-2.5f, 0.8f, 3f), new Vector3(2.5f, 0.8f, 3f) })
+        {
+            var p = Camera.main!.WorldToScreenPoint(flat.transform.TransformPoint(local));
+            var at = new Vector2(p.X, p.Y);
+            if (EventSystem.current.HitTest(at) is not null) continue;
+            _host.Tap(at);
+            _host.StepSeconds(3);
+            return;
+        }
+        Assert.Fail($"every point tried of storey {number} is covered");
+    }
+
     /// <summary>Drags the camera along the street and the building until an element is well inside the window.</summary>
     public void DragUntilShown(string path)
     {
@@ -148,7 +178,5 @@ public sealed class CityPlay : IDisposable
         return host;
     }
 
-    static FieldInfo Field(object target, string name) =>
-        target.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-        ?? throw new MissingFieldException(target.GetType().Name, name);
+    static FieldInfo Field(object target, string name) => PrivateFields.Of(target.GetType(), name);
 }

@@ -108,13 +108,15 @@ public sealed class ScreensPlayTests : IDisposable
         }
         else
         {
-            Assert.Same(Object("Tutorial/Overlay/Front").transform, minigame.parent);
+            // A widget of the world stays in the world, under every window; the pointer shows on it.
+            Assert.NotSame(Object("Tutorial/Overlay/Front").transform, minigame.parent);
+            Assert.True(Object("Tutorial/Overlay/Pointer").activeSelf);
             Tap(minigame.sceneObject);
             Host.StepSeconds(1);
-            // The interview's start window opens; it is played in the minigame's own tests, so it is closed here.
+            // The interview's start window opens over it, and the pointer goes; the minigame's own
+            // tests play it, so it is closed here.
             Assert.True(Object("UI/StartMinigameWindow/Window").activeSelf);
-            // The tutorial's dimming stays over the window until it is tapped away.
-            Tap("Tutorial/Overlay/Front/Backdrop");
+            Assert.False(Object("Tutorial/Overlay/Pointer").activeSelf);
             Tap("UI/StartMinigameWindow/Window/Panel/Close");
         }
 
@@ -222,9 +224,9 @@ public sealed class ScreensPlayTests : IDisposable
             return;
         }
 
-        // Tapped again while the flat upgrades: the button is off, and no advert comes.
-        Host.Tap(ScreenOf("UI/FlatScreen/Window/FreeUpgrade"));
-        Host.Step(2);
+        // While the flat upgrades, the window shows the running upgrade in place of its upgrade buttons.
+        Assert.False(Object("UI/FlatScreen/Window/FreeUpgrade").activeSelf);
+        Assert.True(Object("UI/FlatScreen/Window/Upgrading").activeSelf);
         Assert.False(advert.activeSelf);
         Host.AdvanceClock(TimeSpan.FromHours(2));
         Host.StepSeconds(1);

@@ -1,4 +1,3 @@
-using Engine.Raylib.Tests;
 
 namespace Morvane.PlayTests.Player;
 

@@ -193,7 +193,11 @@ public sealed class FtueController : SceneComponent
     DoubleLongBitSet _startedSteps;
     float _delayToResumeCheckpoint;
     FtueStep? _shown;
+    // A step that has started but waits until what it points at can be done.
+    FtueStep? _waiting;
     float _nextLookup;
+    float _nextCoverCheck;
+    bool _targetShown;
     Action<FtueStep>? _onActive, _onCompleted, _onResumed;
     bool _listening;
 
@@ -235,12 +239,23 @@ public sealed class FtueController : SceneComponent
     protected override void LateUpdate()
     {
         if (_currentStep.Step is not { } step) return;
+        if (ReferenceEquals(_waiting, step))
+        {
+            if (Time.unscaledTime < _nextLookup) return;
+            _nextLookup = Time.unscaledTime + 0.5f;
+            if (!TargetReady(step)) return;
+            _waiting = null;
+            Show(step);
+            Announce(step);
+            return;
+        }
         if (ReferenceEquals(_shown, step) && step.ButtonToHighlight.Length > 0 && !step.ButtonCacheSet.Button.IsAlive()
             && Time.unscaledTime >= _nextLookup)
         {
             _nextLookup = Time.unscaledTime + 0.5f;
             Highlight(step);
         }
+        FollowTarget(step);
         if (!step.PushButtonToCanvas) return;
         var cache = step.ButtonCacheSet;
         if (!cache.Button.IsAlive() || cache.Button.parent == cache.Parent || !cache.Parent.IsAlive()) return;
@@ -332,12 +347,8 @@ public sealed class FtueController : SceneComponent
         _onBeforeStepStarted?.Invoke(new FtueStepEventData(step.Step, step.Description, FtueStepAction.Start));
         var delay = step.DelayToStart + _delayToResumeCheckpoint;
         DelayedCallHandle? handle = null;
-        if (delay > 0) handle = DelayedCall.Run(delay, () => { Show(step); Announce(step); }, realTime: true);
-        else
-        {
-            Show(step);
-            Announce(step);
-        }
+        if (delay > 0) handle = DelayedCall.Run(delay, () => Begin(step), realTime: true);
+        else Begin(step);
         _currentStep = (step, handle);
         _startedSteps.Set(step.Step);
     }
@@ -365,6 +376,70 @@ public sealed class FtueController : SceneComponent
 
     CanvasParentSet SetOf(FtueStep step) => step.CanvasType == CanvasFtueType.WOLRD ? _worldCanvasFtue : _overlayCanvasFtue;
 
+    // A step asks for nothing that cannot be done yet: it shows once its target is there, on screen and usable.
+    void Begin(FtueStep step)
+    {
+        if (step.ButtonToHighlight.Length > 0 && !TargetReady(step))
+        {
+            _delayToResumeCheckpoint = 0;
+            _waiting = step;
+            _nextLookup = Time.unscaledTime + 0.5f;
+            return;
+        }
+        Show(step);
+        Announce(step);
+    }
+
+    bool TargetReady(FtueStep step)
+    {
+        if (TargetButton(step) is not { } target || !target.sceneObject.activeInHierarchy) return false;
+        if (target.sceneObject.GetComponent<Button>() is { } button && !button.interactable) return false;
+        return OnScreen(target, out _);
+    }
+
+    static bool OnScreen(Transform target, out Vector2 point)
+    {
+        if (!UIFront.TryScreenPoint(target, out point)) return false;
+        var screen = UILayout.ScreenSize;
+        return point.X >= 0 && point.Y >= 0 && point.X <= screen.X && point.Y <= screen.Y;
+    }
+
+    // The pointer shows only on a target that is on screen and that no window or stage covers; it
+    // follows the target as it moves (a list scrolled, the camera slid).
+    void FollowTarget(FtueStep step)
+    {
+        if (!ReferenceEquals(_shown, step) || step.ButtonToHighlight.Length == 0) return;
+        var set = SetOf(step);
+        if (!set.Pointer.IsAlive()) return;
+        var target = step.ButtonCacheSet.Button;
+        var shown = target.IsAlive() && target.sceneObject.activeInHierarchy && OnScreen(target, out _);
+        if (shown && Time.unscaledTime >= _nextCoverCheck)
+        {
+            _nextCoverCheck = Time.unscaledTime + 0.2f;
+            _targetShown = Uncovered(target!);
+        }
+        shown &= _targetShown;
+        if (set.Pointer.sceneObject.activeSelf != shown) set.Pointer.sceneObject.SetActive(shown);
+        if (shown) PointAt(set, target!, step.PointerPositionOffset);
+    }
+
+    // What a tap at the target would meet: the target itself (a control), or no UI at all (a place in the world).
+    static bool Uncovered(Transform target)
+    {
+        if (!UIFront.TryScreenPoint(target, out var point)) return false;
+        var hit = EventSystem.current.HitTest(point);
+        if (target.sceneObject.GetComponent<RectTransform>() is null) return hit is null || InWorld(hit);
+        return hit is not null && hit.transform.IsChildOf(target);
+    }
+
+    // A place in the world may carry its own widgets; only screens and stages cover it.
+    static bool InWorld(SceneObject hit)
+    {
+        for (var t = hit.transform; t is not null; t = t.parent)
+            if (UILayout.IsRootCanvas(t) && t.sceneObject.GetComponent<Canvas>() is { } canvas) return canvas.renderMode == RenderMode.WorldSpace;
+        return false;
+    }
+
     void Show(FtueStep step)
     {
         _delayToResumeCheckpoint = 0;
@@ -373,6 +448,8 @@ public sealed class FtueController : SceneComponent
         if (step.AutoComplete)
             DelayedCall.Run(step.AutoCompleteAfterSeconds, () => { if (!IsCompleted(step.Step)) step.Complete(); });
         _shown = step;
+        _targetShown = true;
+        _nextCoverCheck = 0;
         Highlight(step);
         if (step.PointerAnimation.Length > 0 && set.PointerAnimator.IsAlive()) set.PointerAnimator.Play(step.PointerAnimation);
     }
@@ -395,6 +472,7 @@ public sealed class FtueController : SceneComponent
     void Unshow(FtueStep step)
     {
         if (ReferenceEquals(_shown, step)) _shown = null;
+        if (ReferenceEquals(_waiting, step)) _waiting = null;
         var set = SetOf(step);
         var cache = step.ButtonCacheSet;
         if (step.ButtonToHighlight.Length > 0 && step.PushButtonToCanvas && cache.Button.IsAlive() && cache.Button.parent != cache.Parent)

@@ -188,13 +188,41 @@ public sealed partial class BuildingsServiceSO : DataAsset
         Repository.Update(record);
     }
 
-    /// <summary>One level up for the first flat with the number; the flat as changed, or the empty flat (nothing written) when there is none.</summary>
+    /// <summary>One level up for the first flat with the number; the flat as changed, or the empty flat (nothing written) when there is none or it is the lobby.</summary>
     public HabitationData UpgradeFloor(BuildingInfoSO info, int habitationNumber) =>
-        ChangeFlat(ReadForChange(info), habitationNumber, static (flat, _) => { flat.Level += 1; return flat; }, 0);
+        KeepsLobby(info, habitationNumber, -1)
+            ? default
+            : ChangeFlat(ReadForChange(info), habitationNumber, static (flat, _) => { flat.Level += 1; return flat; }, 0);
 
-    /// <summary>Sets the level of the first flat with the number; nothing when there is none.</summary>
-    public void SetFloorLevel(BuildingInfoSO info, int habitationNumber, int level) =>
+    /// <summary>Sets the level of the first flat with the number; nothing when there is none, nor for the lobby at another level than its own.</summary>
+    public void SetFloorLevel(BuildingInfoSO info, int habitationNumber, int level)
+    {
+        if (KeepsLobby(info, habitationNumber, level)) return;
         ChangeFlat(ReadForChange(info), habitationNumber, static (flat, level) => { flat.Level = level; return flat; }, level);
+    }
+
+    /// <summary>The level a building's lobby always has.</summary>
+    public static int LobbyLevel(BuildingInfoSO info) => info.GetLayout(0)?.HabitationInfo is { } lobby && lobby.IsAlive() ? lobby.Level : 0;
+
+    /// <summary>Puts a changed lobby back as its layout makes it (its level, housing nobody); answers the level it had, or false when it was whole.</summary>
+    public bool TryRestoreLobby(BuildingInfoSO info, out int hadLevel)
+    {
+        var record = ReadForChange(info);
+        var index = IndexOf(record, 0);
+        hadLevel = index < 0 ? 0 : record.Habitations[index].Level;
+        var level = LobbyLevel(info);
+        if (index < 0 || (hadLevel == level && !record.Habitations[index].IsHabitable)) return false;
+        ChangeFlat(record, 0, static (flat, level) => { flat.Level = level; flat.IsHabitable = false; return flat; }, level);
+        return true;
+    }
+
+    // The lobby stays at its own level whatever asks: it is never upgraded like a flat.
+    bool KeepsLobby(BuildingInfoSO info, int habitationNumber, int level)
+    {
+        if (habitationNumber != 0 || level == LobbyLevel(info)) return false;
+        Log.Warning($"{Name}: the lobby of building {info.Number} keeps its level; level {level} refused");
+        return true;
+    }
 
     public void MakeHabitationNotHabitable(BuildingData record, int habitationNumber) =>
         ChangeFlat(record, habitationNumber, static (flat, _) => { flat.IsHabitable = false; return flat; }, 0);

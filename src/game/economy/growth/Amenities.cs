@@ -56,7 +56,7 @@ public sealed class BuildAmenityCommandSO : CommandSO<BuildAmenityDataEvent>
 
     public override void Execute(BuildAmenityDataEvent data)
     {
-        if (!_buildingService.IsAlive() || !_currencyService.IsAlive() || !data.AmenityType.IsAlive()) return;
+        if (data.Address.IsLobby || !_buildingService.IsAlive() || !_currencyService.IsAlive() || !data.AmenityType.IsAlive()) return;
         if (GrowthTimers.Runs(_buildAmenityScheduleService, ScheduleTaskIdHelper.ToTaskId(data.Address))) return;
         var cost = _buildingService.GetAmenityConfig(data.AmenityType).Cost;
         if (_currencyService.CurrentValue < cost)
@@ -83,7 +83,7 @@ public sealed class BuildAmenityByRvCommandSO : CommandSO<BuildAmenityDataEvent>
 
     public override void Execute(BuildAmenityDataEvent data)
     {
-        if (!data.AmenityType.IsAlive() || GrowthTimers.Runs(_buildAmenityScheduleService, ScheduleTaskIdHelper.ToTaskId(data.Address))) return;
+        if (data.Address.IsLobby || !data.AmenityType.IsAlive() || GrowthTimers.Runs(_buildAmenityScheduleService, ScheduleTaskIdHelper.ToTaskId(data.Address))) return;
         if (!_enabled)
         {
             AmenityBuild.Complete(data, 0, _requestBuildAmenityEvent, _amenityBuildedEvent);
@@ -119,7 +119,7 @@ public sealed class BuildAmenitySchedulerCommandSO : CommandSO<BuildAmenityDataE
 
     public override void Execute(BuildAmenityDataEvent data)
     {
-        if (!_buildAmenityScheduleService.IsAlive() || !_buildingsService.IsAlive() || !_amenityBuildService.IsAlive() || !data.AmenityType.IsAlive()) return;
+        if (data.Address.IsLobby || !_buildAmenityScheduleService.IsAlive() || !_buildingsService.IsAlive() || !_amenityBuildService.IsAlive() || !data.AmenityType.IsAlive()) return;
         var seconds = _buildingsService.GetAmenityConfig(data.AmenityType).Time;
         var address = data.Address;
         var id = ScheduleTaskIdHelper.ToTaskId(address);

@@ -75,7 +75,8 @@ public sealed class UpgradeHabitationFloorCommandSO : CommandSO<UpgradeHabitatio
 
     public override void Execute(UpgradeHabitationFloorEventData data)
     {
-        if (!_habitationService.IsAlive() || !_currencyService.IsAlive() || _interstitialFlowEvent is null) return;
+        // The lobby is no flat: nothing to pay for.
+        if (data.Address.IsLobby || !_habitationService.IsAlive() || !_currencyService.IsAlive() || _interstitialFlowEvent is null) return;
         var cost = _habitationService.GetUpgradeValueByLevel(data.Level, data.Address);
         if (!CanPay(data.Address, cost)) return;
         _interstitialFlowEvent.Request(() =>
@@ -114,7 +115,7 @@ public sealed class UpgradeHabitationByRvCommandSO : CommandSO<RequestHabitation
     public override void Execute(RequestHabitationUpgradeEventData data)
     {
         var id = ScheduleTaskIdHelper.ToTaskId(data.Address);
-        if (GrowthTimers.Runs(_schedulerService, id)) return;
+        if (data.Address.IsLobby || GrowthTimers.Runs(_schedulerService, id)) return;
         if (!_adsServiceContainer.IsAlive())
         {
             Failed();
@@ -164,7 +165,7 @@ public sealed class ScheduleUpgradeHabitationCommandSO : CommandSO<HabitationEve
 
     void Schedule(SchedulableTaskId id, int level, Address address)
     {
-        if (!_habitationService.IsAlive() || !_schedulerService.IsAlive() || !_habitationFloorUpgradeService.IsAlive()) return;
+        if (address.IsLobby || !_habitationService.IsAlive() || !_schedulerService.IsAlive() || !_habitationFloorUpgradeService.IsAlive()) return;
         // A flat already being upgraded keeps its timer, its record and the tutorial's short upgrade.
         if (GrowthTimers.Runs(_schedulerService, id)) return;
 

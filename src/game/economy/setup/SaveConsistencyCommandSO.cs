@@ -20,6 +20,7 @@ public sealed class SaveConsistencyCommandSO : CommandSO
     [Authored] SchedulerServiceSO _upgradeTimers;
     [Authored] AmenityBuildServiceSO _amenityBuildService;
     [Authored] SchedulerServiceSO _amenityTimers;
+    [Authored] MinigameServiceSO _minigameService;
 
     // At load, so no asset has read a balance or a flag yet.
     protected override void OnAfterDeserialize() =>
@@ -28,7 +29,11 @@ public sealed class SaveConsistencyCommandSO : CommandSO
     public override void Execute()
     {
         RentRecordsMatchTheirTimers();
-        foreach (var building in _buildingsService.GetUnlocked()) MakeBuildingWhole(building);
+        foreach (var building in _buildingsService.GetUnlocked())
+        {
+            LobbyStaysALobby(building);
+            MakeBuildingWhole(building);
+        }
         PaidWorkFinishes(_upgradeTimers, [.. _upgradeService.GetAll().Select(r => r.TaskId)]);
         PaidWorkFinishes(_amenityTimers, [.. _amenityBuildService.GetAll().Select(r => r.TaskId)]);
     }
@@ -48,6 +53,36 @@ public sealed class SaveConsistencyCommandSO : CommandSO
             _rentCollectionService.Remove(record);
             Repaired($"pending rent of {record.Address} had no timer; removed, so its flat starts a new period");
         }
+    }
+
+    // Older saves let the lobby be upgraded or built out like a flat, after which it offered a flat's
+    // minigame in place of the interview.
+    void LobbyStaysALobby(BuildingInfoSO building)
+    {
+        var lobby = new Address(building.Number, 0);
+        var id = ScheduleTaskIdHelper.ToTaskId(lobby);
+        var changed = _buildingsService.TryRestoreLobby(building, out var had);
+        if (changed) Repaired($"the lobby of building {building.Number} was at level {had}; it is back at level {BuildingsServiceSO.LobbyLevel(building)}");
+        for (var n = 0; n < 64 && _upgradeService.TryGetByTaskId(id, out var upgrade); n++)
+        {
+            _upgradeService.Remove(upgrade);
+            Repaired($"the lobby of building {building.Number} was being upgraded; the upgrade is dropped");
+        }
+        var build = _amenityBuildService.Get(id);
+        if (build.Id != Guid.Empty)
+        {
+            _amenityBuildService.Remove(build);
+            Repaired($"the lobby of building {building.Number} was being built out; the build is dropped");
+        }
+        if (!_minigameService.IsAlive()) return;
+        if (_minigameService.DropFlatOffersAtLobby(lobby) > 0)
+        {
+            changed = true;
+            Repaired($"the lobby of building {building.Number} offered a flat's minigame; it is taken away");
+        }
+        // Only a lobby that was changed gets its interview back here; otherwise it comes on its own renewal.
+        if (changed && _minigameService.TryAddInterview(lobby))
+            Repaired($"the lobby of building {building.Number} offered no interview; it offers one again");
     }
 
     void MakeBuildingWhole(BuildingInfoSO building)

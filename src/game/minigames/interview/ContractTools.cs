@@ -43,7 +43,28 @@ public sealed class ClipboardItem
     }
 }
 
-/// <summary>The card of the candidate being interviewed, and a made-up door number.</summary>
+/// <summary>
+/// The flat an interview's candidate would move into: the interview's own flat, or for an interview
+/// in the lobby the building's first flat that nobody rents or has signed for.
+/// </summary>
+public static class InterviewFlat
+{
+    public static bool TryFind(Address interview, BuildingsServiceSO? buildings, TenantServiceSO? tenants, out Address flat)
+    {
+        flat = interview;
+        if (!interview.IsLobby) return true;
+        if (!buildings.IsAlive() || !tenants.IsAlive()) return false;
+        foreach (var h in buildings.GetBuildingData(interview.BuildingNumber).Habitations ?? [])
+        {
+            if (h.Address.IsLobby || !h.IsHabitable || h.Level <= 0 || tenants.IsRenting(h.Address)) continue;
+            flat = h.Address;
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>The card of the candidate being interviewed, with the flat they would move into.</summary>
 public class InterviewClipboard : SceneComponent
 {
     [Authored] Text _nameText;
@@ -72,9 +93,10 @@ public class InterviewClipboard : SceneComponent
         _hobby.Color = information.hobby.TraitType == TraitType.GOOD ? _goodColor : _badColor;
     }
 
-    protected override void OnEnable()
+    /// <summary>The flat's number as the flat window writes it; nothing when no flat is free for the candidate.</summary>
+    public void SetFlat(Address flat, bool known)
     {
-        if (_apartmentNumberText.IsAlive()) _apartmentNumberText.text = $"{Rand.Range(1, 3)}0{Rand.Range(1, 7)}";
+        if (_apartmentNumberText.IsAlive()) _apartmentNumberText.text = known ? flat.Beautify() : "";
     }
 }
 

@@ -262,6 +262,8 @@ public class InterviewMinigameController : SceneComponent
         var record = TenantData.FromTenantInfo(info);
         var flat = _selectedHabitationValueState.IsAlive() ? _selectedHabitationValueState.Address : default;
         var bonus = _buildingService.IsAlive() ? _buildingService.GetRentValue(flat, info).AttributesModifier * 100f : 0f;
+        var known = InterviewFlat.TryFind(flat, _buildingService, _tenantService, out var home);
+        _interviewClipboard.SetFlat(home, known);
         _interviewClipboard.Set(new InterviewClipboardInformation(info.Name ?? "", bonus, info.Job.Name ?? "", info.Job.TraitType,
             info.Personality.Name ?? "", info.Personality.TraitType,
             _tenantService.IsAlive() ? _tenantService.GetTenantLevelName(record) : "", _tenantService.IsAlive() ? _tenantService.GetTenantLevel(record) : 0));

@@ -185,7 +185,12 @@ public class GaugeMultiplier : SceneComponent
         _onChangeMultiplier?.RemoveAllListeners();
     }
 
-    protected override void Update()
+    // After every Update, so the arrow has moved this frame: the band reported is the one it is drawn on,
+    // and a Collect in the next frame (taps come before any Update) pays that band.
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Reports the band the arrow points at now, when it changed.</summary>
+    public void Refresh()
     {
         if (!_arrow.IsAlive()) return;
         var angle = ArrowAngle(_arrow.up);

@@ -35,6 +35,8 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
     [Authored] ButtonSet _premiumUpgradeHabitationButton;
     [Authored] ButtonSet _freeUpgradeHabitationButton;
     [Authored] HabitationInfoSet _habitationInfo;
+    [Authored] HabitationSchedulerTimerDisplayer? _upgradeCountdown;
+    [Authored] HabitationSkipTimeButton[] _upgradeSkips = [];
     [Authored] BuildingsServiceSO _buildingService;
     [Authored] SchedulerServiceSO _schedulerService;
     [Authored] HabitationServiceSO _habitationServiceSO;
@@ -70,7 +72,14 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
         if (_premiumUpgradeHabitationButton.Button.IsAlive() && _upgrade is not null) _premiumUpgradeHabitationButton.Button.onClick.RemoveListener(_upgrade);
     }
 
-    public void Open() => ScreenWindows.Show(this, _onOpen);
+    // The lobby is never a flat: it has no flat window to open.
+    bool ShowsLobby => _selectedHabitationValueState.Habitation is { } flat && flat.IsAlive() && flat.Address.IsLobby;
+
+    public void Open()
+    {
+        if (!ShowsLobby) ScreenWindows.Show(this, _onOpen);
+        else if (sceneObject.activeSelf) Close();
+    }
 
     public void Close() => ScreenWindows.Hide(this, _onClose);
 
@@ -78,6 +87,11 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
     {
         var flat = _selectedHabitationValueState.Habitation;
         if (!flat.IsAlive()) return;
+        if (flat.Address.IsLobby)
+        {
+            if (sceneObject.activeSelf) Close();
+            return;
+        }
         var level = flat.Level;
         var address = flat.Address;
         if (_habitationInfo.Number.IsAlive()) _habitationInfo.Number.SetCharArray(_number, address.Beautify(_number));
@@ -86,6 +100,12 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
 
         var hasUpgrade = level < _habitationServiceSO.GetMaxApartmentLevel();
         var noTask = _schedulerService.GetTask(ScheduleTaskIdHelper.ToTaskId(address)) is null;
+        if (!noTask && _upgradeCountdown.IsAlive())
+        {
+            ShowUpgrading(flat);
+            return;
+        }
+        if (_upgradeCountdown.IsAlive()) _upgradeCountdown.sceneObject.SetActive(false);
         var cost = _habitationServiceSO.GetUpgradeValueByLevel(level + 1, address);
         SetInteractable(_premiumUpgradeHabitationButton.Button, hasUpgrade && noTask && _currencyService.CurrentValue >= cost);
         SetInteractable(_freeUpgradeHabitationButton.Button, hasUpgrade && noTask);
@@ -97,6 +117,29 @@ public sealed class HabitationWindow : SceneComponent, IGameWindow
         else _onIsLocked?.Invoke();
         if (hasUpgrade) _onHasUpgradeAvailable?.Invoke();
         else _onMaxLevel?.Invoke();
+    }
+
+    // A running upgrade takes the place of the upgrade buttons: its countdown and its skips.
+    void ShowUpgrading(Habitation flat)
+    {
+        SetInteractable(_premiumUpgradeHabitationButton.Button, false);
+        SetInteractable(_freeUpgradeHabitationButton.Button, false);
+        SetShown(_premiumUpgradeHabitationButton.Button, false);
+        SetShown(_freeUpgradeHabitationButton.Button, false);
+        _upgradeCountdown!.SetHabitation(flat);
+        _upgradeCountdown.sceneObject.SetActive(true);
+        _upgradeCountdown.Initialize();
+        foreach (var skip in _upgradeSkips)
+        {
+            if (!skip.IsAlive()) continue;
+            skip.SetHabitation(flat);
+            skip.Refresh();
+        }
+    }
+
+    static void SetShown(SceneComponent? c, bool shown)
+    {
+        if (c.IsAlive()) c.sceneObject.SetActive(shown);
     }
 
     static void ShowLabel(in ButtonSet set, int level) =>

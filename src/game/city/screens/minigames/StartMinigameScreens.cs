@@ -81,6 +81,12 @@ public class StartMinigameButton : SceneComponent
         }
     }
 
+    /// <summary>What a tap on the button does, asked for by a tap on its storey (the lobby opens nothing else).</summary>
+    public void Request()
+    {
+        if (_button.IsAlive() && _button.sceneObject.activeInHierarchy && _button.interactable) OnClick();
+    }
+
     // Placed on a flat's canvas, the button finds its flat by itself.
     protected override void Awake()
     {
@@ -128,6 +134,7 @@ public class StartMinigameWindow : GameWindow
     [Authored] BuildingsServiceSO _buildingService;
     [Authored] CurrencyServiceSO _ticketCurrencyService;
     [Authored] SelectedHabitationValueStateSO _selectedHabitationState;
+    [Authored] TenantServiceSO _tenantService;
     [Authored] HandlerList _onIsInterview = new();
 
     public override void Refresh()
@@ -142,12 +149,15 @@ public class StartMinigameWindow : GameWindow
             return;
         }
         var interview = _minigameService.IsInterviewMinigame(minigame);
-        int rent = _buildingService.IsAlive() ? _buildingService.GetRentValue(address) : 0;
-
         SetText(_titleText, minigame.Title ?? minigame.Name);
-        SetText(_aptoLevelText, flat.Level.ToString(CultureInfo.InvariantCulture));
-        SetText(_aptoNumberText, address.HabitationNumber.ToString(CultureInfo.InvariantCulture));
-        SetText(_rentText, rent.ToString("N0", CultureInfo.InvariantCulture));
+        // An interview describes the flat its candidate would move into; anything else its own flat.
+        var shown = address;
+        var known = !interview || InterviewFlat.TryFind(address, _buildingService, _tenantService, out shown);
+        var level = known && _buildingService.IsAlive() && _buildingService.TryGetHabitationData(shown, out var record) ? record.Level : flat.Level;
+        int rent = known && _buildingService.IsAlive() ? _buildingService.GetRentValue(shown) : 0;
+        SetText(_aptoNumberText, known ? shown.Beautify() : "");
+        SetText(_aptoLevelText, known ? level.ToString(CultureInfo.InvariantCulture) : "");
+        SetText(_rentText, known ? rent.ToString("N0", CultureInfo.InvariantCulture) : "");
         if (_minigameIconImg.IsAlive()) _minigameIconImg.sprite = minigame.Icon;
         if (_backgroundImg.IsAlive()) _backgroundImg.color = minigame.Color;
 

@@ -107,6 +107,8 @@ public abstract class HabitationSkipTimeButton : SkipTimeButton
     [Authored] protected Habitation? _habitation;
     [Authored] protected HabitationDataEngineEvent _onRequestSkipTime = new();
 
+    public void SetHabitation(Habitation habitation) => _habitation = habitation;
+
     protected override bool TryGetTimerId(out SchedulableTaskId id)
     {
         id = _habitation.IsAlive() ? ScheduleTaskIdHelper.ToTaskId(_habitation) : default;
@@ -169,8 +171,6 @@ public sealed class SkipTimeFromHabitationUpgradePremiumButton : HabitationSkipT
     protected override bool IsPremium => true;
     protected override SchedulerServiceSO? Timers => _scheduleService;
     protected override Text? CostText => _costText;
-
-    public void SetHabitation(Habitation habitation) => _habitation = habitation;
 
     protected override void Awake()
     {

@@ -293,6 +293,16 @@ public class HabitationSchedulerTimerDisplayer : SceneComponent
 
     protected override void OnDisable() => _isRunning = false;
 
+    /// <summary>Points the countdown at another flat (the flat window's is the selected one's).</summary>
+    public void SetHabitation(Habitation habitation)
+    {
+        if (ReferenceEquals(_habitation, habitation)) return;
+        _habitation = habitation;
+        StopAllRoutines();
+        _isRunning = false;
+        _task = null;
+    }
+
     /// <summary>Shows the flat's timer; a countdown already running is left alone.</summary>
     public void Initialize()
     {

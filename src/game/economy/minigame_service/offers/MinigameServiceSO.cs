@@ -134,6 +134,8 @@ public sealed partial class MinigameServiceSO : DataAsset
 
     public void AddMiniGame(List<MinigameDataSet> list, Address address, MinigameContainerSet minigameContainerSet)
     {
+        // A lobby offers the interview and nothing a flat offers.
+        if (address.IsLobby && !IsInterviewMinigame(minigameContainerSet.MinigameContainer)) return;
         var record = new MinigameData
         {
             Address = address,
@@ -250,6 +252,21 @@ public sealed partial class MinigameServiceSO : DataAsset
         record.Active = false;
         entry.MinigameData = record;
         _minigameRepository.Update(record);
+    }
+
+    /// <summary>Takes away every offer at the lobby that is not the interview; answers how many went.</summary>
+    public int DropFlatOffersAtLobby(Address lobby)
+    {
+        if (!_currentMiniActiveDictionary.TryGetValue(lobby.BuildingNumber, out var list)) return 0;
+        var dropped = 0;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var entry = list[i];
+            if (entry.Address != lobby || IsInterviewMinigame(entry.MinigameContainerSet.MinigameContainer)) continue;
+            RemoveEntry(list, entry);
+            dropped++;
+        }
+        return dropped;
     }
 
     public bool TryRemoveMinigameAt(Address address)

@@ -246,10 +246,11 @@ public sealed class MinigameServiceTests : IDisposable
         var lobby = new Address(1, 0);
         Offers.TryGetMiniGames(1, out var list);
         Offers.AddMiniGame(list, lobby, _g.Asset<MinigameContainerSetSO>("InspectionSet").MinigameContainerSet);
+        Assert.DoesNotContain(list, e => e.Address == lobby);   // the lobby is offered no flat's minigame
 
-        Assert.True(Offers.TryAddInterview(lobby));   // another kind there does not stop it
+        Assert.True(Offers.TryAddInterview(lobby));
         Assert.False(Offers.TryAddInterview(lobby));  // nor does it pile up
-        Assert.Equal(2, list.Count(e => e.Address == lobby));
+        Assert.Equal(1, list.Count(e => e.Address == lobby));
 
         _g.Buildings.SetFloorLevel(_g.Info(1), 3, 6);   // above the interview's levels
         Assert.False(Offers.TryAddInterview(new Address(1, 3)));

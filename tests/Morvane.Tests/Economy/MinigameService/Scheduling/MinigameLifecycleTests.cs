@@ -44,8 +44,9 @@ public sealed class MinigameLifecycleTests : IDisposable
         Assert.Equal([0, 1, 2], renewed.Select(e => e.Address.HabitationNumber).Order());
         Assert.Empty(_g.Schedules());
         Assert.Empty(_g.Timers.GetTasks());
-        // The inspection kind holds the rent back at each flat it was offered at.
-        Assert.Equal(renewed.Count, rentCancelled.Count);
+        // The inspection kind holds the rent back at each flat it was offered at; the lobby is offered none.
+        Assert.Null(OfferAt(new Address(1, 0)));
+        Assert.Equal(renewed.Count(e => !e.Address.IsLobby), rentCancelled.Count);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 
 namespace Morvane.PlayTests.Runner;

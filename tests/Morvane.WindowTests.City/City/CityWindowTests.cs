@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Xunit.Abstractions;
 
 namespace Morvane.PlayTests.City;

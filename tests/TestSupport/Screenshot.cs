@@ -1,10 +1,11 @@
 using Raylib_cs;
+using Color = Engine.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine.Raylib.Tests;
+namespace TestSupport;
 
 /// <summary>A PNG read back through Raylib's decoder; pixels are asked for with the origin bottom-left.</summary>
-internal sealed class Screenshot : IDisposable
+public sealed class Screenshot : IDisposable
 {
     readonly Raylib_cs.Image _image;
 

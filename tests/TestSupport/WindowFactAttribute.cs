@@ -1,4 +1,4 @@
-namespace Engine.Raylib.Tests;
+namespace TestSupport;
 
 /// <summary>A test that needs a real window; skipped where there is no display (run it under Xvfb).</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Morvane.PlayTests.City;
 using Xunit.Abstractions;
@@ -24,7 +23,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
             {
                 using var play = new CityPlay();
-                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
                 play.Host.Context.Loop.Backend = window;
                 play.OpenCity(5);
                 OVCore.OVSdk.Current!.OfferAdBreak();

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Xunit.Abstractions;
 
 namespace Morvane.PlayTests.Minigames;

@@ -1,7 +1,6 @@
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 using Engine.UI;
 using Morvane.PlayTests.Minigames;
 
@@ -85,7 +84,7 @@ public sealed class PlayerLevelWindowTests
 
         using (var interview = new InterviewPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             interview.Host.Context.Loop.Backend = window;
             interview.City.OpenCity(5);
             CompleteALevel(interview.Host);

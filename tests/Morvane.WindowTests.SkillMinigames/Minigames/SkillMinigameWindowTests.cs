@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Raylib;
-using Engine.Raylib.Tests;
 
 namespace Morvane.PlayTests.Minigames;
 
