@@ -249,11 +249,37 @@ icons["switch-on"] = c =>
     c.Fill(Circle(0.71f, 0.25f, 0.17f), white);
 };
 
+// A flat's standing, twice as wide as high: one, two or three of three stars lit.
+for (var lit = 1; lit <= 3; lit++)
+{
+    var count = lit;
+    icons[$"stars{count}"] = c =>
+    {
+        for (var i = 0; i < 3; i++) c.Fill(Star(0.18f + i * 0.32f, 0.24f, 0.15f), Color.Parse(i < count ? "#f2b631" : "#d5d8de"));
+    };
+}
+
 foreach (var (name, draw) in icons)
 {
-    var canvas = new Canvas(128, name.StartsWith("switch-", StringComparison.Ordinal) ? 64 : 128);
+    var wide = name.StartsWith("switch-", StringComparison.Ordinal) || name.StartsWith("stars", StringComparison.Ordinal);
+    var canvas = new Canvas(128, wide ? 64 : 128);
     draw(canvas);
     var file = Path.Combine(outDir, name + ".png");
     File.WriteAllBytes(file, canvas.ToTexture().EncodeToPNG());
     Console.WriteLine(file);
+}
+
+// A five-pointed star: its inner pentagon and a triangle for each point, all convex.
+static Func<System.Numerics.Vector2, float> Star(float cx, float cy, float r)
+{
+    var inner = r * 0.45f;
+    float X(float radius, int k) => cx + radius * MathF.Cos((90 + k * 36) * MathF.PI / 180);
+    float Y(float radius, int k) => cy + radius * MathF.Sin((90 + k * 36) * MathF.PI / 180);
+    var parts = new List<Func<System.Numerics.Vector2, float>>
+    {
+        Polygon(X(inner, 1), Y(inner, 1), X(inner, 3), Y(inner, 3), X(inner, 5), Y(inner, 5), X(inner, 7), Y(inner, 7), X(inner, 9), Y(inner, 9)),
+    };
+    for (var k = 0; k < 10; k += 2)
+        parts.Add(Polygon(X(r, k), Y(r, k), X(inner, k + 1), Y(inner, k + 1), X(inner, k + 9), Y(inner, k + 9)));
+    return Union(parts.ToArray());
 }

@@ -28,6 +28,7 @@ public sealed class CityPlay : IDisposable
 
     public BuildingsServiceSO Buildings => _host.Asset<BuildingsServiceSO>("Buildings Service");
     public TenantServiceSO Tenants => _host.Asset<TenantServiceSO>("TenantService");
+    public CurrencyServiceSO Cash => _host.Asset<CurrencyServiceSO>("Cash");
 
     public void Dispose() => _host.Dispose();
 
@@ -36,6 +37,9 @@ public sealed class CityPlay : IDisposable
         _host.Context.Scenes.Load("City");
         _host.Step(frames);
     }
+
+    /// <summary>A player who played the tutorial through on an earlier day: it does not start again.</summary>
+    public void FinishTutorial() => _host.Asset<ULongValuePersistantStateSO>("Tutorial Steps").Value = 511;
 
     /// <summary>Closes the game and opens it again on the same save, straight into the city.</summary>
     public void Restart(int frames = 10)

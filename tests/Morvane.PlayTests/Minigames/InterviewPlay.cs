@@ -68,12 +68,23 @@ public sealed class InterviewPlay : IDisposable
 
     public string Label(Transform dialog, string answer) => new(dialog.Find($"{answer}/Label")!.sceneObject.GetComponent<Text>()!.chars);
 
+    public StageCameraController StageCamera => Stage!.transform.Find("StageFrame")!.sceneObject.GetComponent<StageCameraController>()!;
+
+    /// <summary>Waits, as a player would, for the stage camera to come to rest.</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < 20 && StageCamera.IsMoving(); i++) Host.Step();
+        Assert.False(StageCamera.IsMoving(), "the stage camera comes to rest");
+    }
+
     /// <summary>Signs with a stroke of the pointer across the signing area, then stamps the contract.</summary>
     public void SignAndStamp()
     {
         var board = Stage!.transform.Find("Contract/Board")!;
         for (var i = 0; i < 30 && !board.sceneObject.GetComponent<SignContractClipboard>()!.enabled; i++) Host.Step();
         Assert.True(board.sceneObject.GetComponent<SignContractClipboard>()!.enabled, "the contract is ready to sign");
+        // The view glides to the contract; the player signs once it is at rest.
+        Settle();
         var area = board.Find("SignArea")!.position;
         Host.Drag(OnScreen(area + new Vector3(-0.2f, -0.03f, 0)), OnScreen(area + new Vector3(0.2f, 0.04f, 0)), 16);
         Host.Step(2);

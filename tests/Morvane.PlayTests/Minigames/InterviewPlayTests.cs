@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dovrin.Framework;
 using Engine;
 using Engine.UI;
@@ -18,6 +19,46 @@ public sealed class InterviewPlayTests : IDisposable
     Transform InterviewButton => _play.Host.Find("UI/StartMinigameWindow/Window/Panel/InterviewButton")!.transform;
 
     static string Shown(Transform t) => new(t.sceneObject.GetComponent<Text>()!.chars);
+
+    [Fact]
+    public void The_stage_camera_keeps_the_candidates_card_in_view_comes_to_the_contract_and_sees_the_line_out_by_the_door()
+    {
+        _play.City.OpenCity();
+        _play.StartInterviewAt(0);
+        var camera = _play.StageCamera;
+        var frame = _play.Stage!.transform.Find("StageFrame")!;
+        var inside = frame.Find("InsideView")!.position;
+        static void Near(Vector3 expected, Vector3 actual, string what) =>
+            Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"{what}: the camera is at {actual}, not {expected}");
+
+        // Each question is asked from inside, where the candidate's card stands in front of the view.
+        var interview = _play.Interview!;
+        var dialog = _play.Dialog();
+        _play.Settle();
+        Near(inside, camera.Target.position, "the first question");
+        _play.TapUI(dialog.Find("AnswerOne")!, 2);
+        dialog = _play.Dialog();
+        _play.Settle();
+        Assert.Equal(1, interview.CurrentIndex);
+        Near(inside, camera.Target.position, "the second question");
+
+        _play.TapUI(dialog.Find("AnswerTwo")!, 2);
+        for (var i = 0; i < 30 && !_play.Stage!.transform.Find("Contract/Board")!.sceneObject.GetComponent<SignContractClipboard>()!.enabled; i++) _play.Host.Step();
+        _play.Settle();
+        Near(inside, camera.Target.position, "the contract");
+        _play.SignAndStamp();
+
+        // Signed: the line leaves by the front door before the end card.
+        var door = frame.Find("FrontDoorView")!.position;
+        var seen = false;
+        for (var i = 0; i < 30 && _play.Stage is not null && !seen; i++)
+        {
+            _play.Host.Step();
+            seen = !camera.IsMoving() && Vector3.Distance(door, camera.Target.position) < 0.01f;
+        }
+        Assert.True(seen, $"the camera went to the front door, it is at {camera.Target.position}");
+        Assert.DoesNotContain(_play.Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+    }
 
     [Fact]
     public void A_free_interview_rejects_one_candidate_signs_the_next_pays_the_gauge_earnings_and_stores_the_tenant_with_a_portrait()

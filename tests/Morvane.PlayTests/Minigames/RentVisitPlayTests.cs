@@ -21,6 +21,31 @@ public sealed class RentVisitPlayTests : IDisposable
         _play.Host.Step(2);
     }
 
+    [Fact]
+    public void The_stage_camera_asks_for_the_rent_face_to_face_goes_inside_for_the_pay_machine_and_leaves_by_the_front_door()
+    {
+        _play.Start("Rent Collection Offer", 1);
+        var frame = _play.Part("Frame").transform;
+        var camera = frame.sceneObject.GetComponent<StageCameraController>()!;
+        var tenant = _play.Stage.GetComponentInChildren<TenantController>()!;
+        static void Near(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, string what) =>
+            Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.01f, $"{what}: the camera is at {actual}, not {expected}");
+
+        _play.Settle();
+        Near(tenant.CameraView!.position, camera.Target.position, "the rent asked for");
+        _play.Answer(first: true);
+        Assert.True(_play.Shown("Keypad"));
+        Near(frame.Find("InsideView")!.position, camera.Target.position, "the pay machine");
+        Type(((int)_play.City.Buildings.GetRentValue(FlatOne)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "E");
+        Assert.False(_play.Shown("Keypad"));
+        // The last answer ends the visit: the view heads for the front door until the end card comes.
+        var door = frame.Find("FrontDoorView")!.position;
+        var from = camera.Target.position;
+        _play.Answer(first: true);
+        Assert.True(System.Numerics.Vector3.Distance(door, camera.Target.position) < System.Numerics.Vector3.Distance(door, from) - 0.5f,
+            $"the camera heads for the front door: it is at {camera.Target.position}");
+    }
+
     [Theory]
     // offset from the rent typed, and which way the tenant's happiness goes
     [InlineData(-10, 1)]

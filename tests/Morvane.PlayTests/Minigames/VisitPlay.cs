@@ -80,11 +80,20 @@ public sealed class VisitPlay : IDisposable
 
     public bool Shown(string path) => Stage.transform.Find(path)?.sceneObject.activeInHierarchy ?? false;
 
-    /// <summary>Taps the dialog's first (true) or second answer.</summary>
+    /// <summary>Taps the dialog's first (true) or second answer, and waits for the stage camera to settle where the story takes it.</summary>
     public void Answer(bool first)
     {
         TapPart(first ? "Frame/Canvas/Dialog/AnswerOne" : "Frame/Canvas/Dialog/AnswerTwo");
         Host.Step(2);
+        Settle();
+    }
+
+    /// <summary>As a player waits for the view to come to rest before tapping the world; nothing to wait for once the stage is over.</summary>
+    public void Settle()
+    {
+        if (Loader.Current?.transform.Find("Frame")?.sceneObject.GetComponent<StageCameraController>() is not { } camera) return;
+        for (var i = 0; i < 20 && camera.IsMoving(); i++) Host.Step();
+        Assert.False(camera.IsMoving(), "the stage camera comes to rest");
     }
 
     public string AnswerText(bool first) =>

@@ -26,6 +26,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         }
         data.Add("Settings", 540, 960);
         data.Add("Settings", 1280, 720);
+        data.Add("FloorChoice", 540, 960);
+        data.Add("FloorChoice", 1280, 720);
         return data;
     }
 
@@ -62,6 +64,18 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
                 Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
                 break;
             }
+            case "FloorChoice":
+            {
+                // The first building expanded: its new top floor is empty, and its choice is open.
+                var corner = play.Buildings.GetBuildingInfo(1);
+                Asset<BuildingEventSO>("Expand Building Request").Dispatch(corner);
+                host.AdvanceClock(TimeSpan.FromSeconds(play.Buildings.GetTimeToExpand(corner) + 1));
+                host.Step(3);
+                Select(play.Buildings.GetBuildingData(corner).Habitations.Max(h => h.Address.HabitationNumber));
+                host.Step();
+                play.Tap("UI/FlatScreen/Window/Tenant/Empty/Choose");
+                break;
+            }
             case "Construction":
             {
                 // The second building bought: its countdown and skips stand on the scaffolding.
@@ -88,6 +102,8 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             using var play = new CityPlay();
             using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
             play.Host.Context.Loop.Backend = window;
+            // The expansion before the floor's choice takes long enough for the tutorial to come up.
+            if (screen == "FloorChoice") play.FinishTutorial();
             play.OpenCity(5);
             Asset(play).Current = 5000;
             Open(play, screen);

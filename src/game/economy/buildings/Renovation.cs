@@ -42,6 +42,9 @@ public sealed class BuildingRenovationServiceSO : DataAsset
 
     public int GetMinFloorsToRenovate() => _buildingRenovationConfigService.GetMinFloorsToRenovate();
 
+    /// <summary>Whether the building has grown tall enough to be renovated; one never owned has no floors.</summary>
+    public bool HasFloorsToRenovate(BuildingData record) => (record.Habitations?.Count ?? 0) >= GetMinFloorsToRenovate();
+
     /// <summary>Levels run 0 (never) → 2 → 2 + increment → …</summary>
     public void Renovate(BuildingInfoSO info)
     {

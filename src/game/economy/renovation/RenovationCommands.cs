@@ -21,6 +21,44 @@ public sealed class RequestRenovateBuildingCommandSO : CommandSO<BuildingInfoSO>
 }
 
 /// <summary>
+/// Asks to renovate a building for free after a rewarded video watched to the end. Refused before
+/// any advert where the settings offer no free renovation or the building is not tall enough; the
+/// renovation itself is one event, so all it writes is one game action.
+/// </summary>
+public sealed class RequestRenovateBuildingByRvCommandSO : CommandSO<BuildingInfoSO>
+{
+    [Authored] string _adsLocation = "free_renovation";
+    [Authored] AdsServiceContainerSO? _adsServiceContainer;
+    [Authored] BuildingRenovationServiceSO _renovationService;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] RequestRenovateBuildingEngineEvent _onRequestRenovated = new();
+    [Authored] BuildingEngineEvent _onFailed = new();
+
+    public override void Execute(BuildingInfoSO info)
+    {
+        if (!CanRenovate(info) || !_adsServiceContainer.IsAlive())
+        {
+            _onFailed?.Invoke(info);
+            return;
+        }
+        _adsServiceContainer.RequestShowRewardedVideo(_adsLocation, result =>
+        {
+            // The answer comes frames later: the building is asked about again then.
+            if (result != AdsResultStatus.Complete || !CanRenovate(info))
+            {
+                _onFailed?.Invoke(info);
+                return;
+            }
+            var level = _renovationService.GetRenovationState(info).RenovationLevel;
+            _onRequestRenovated?.Invoke(new RequestBuildingRenovationEventData(info.Number, 0, level));
+        });
+    }
+
+    bool CanRenovate(BuildingInfoSO info) =>
+        info.IsAlive() && _buildingsService.GetAvailabilityToFreeRenovation() && _renovationService.HasFloorsToRenovate(_buildingsService.GetBuildingData(info));
+}
+
+/// <summary>
 /// Renovates a building: its timers go, its level rises, its tenants leave, it starts again from its
 /// first storeys with fresh offers, and the price is paid.
 /// </summary>

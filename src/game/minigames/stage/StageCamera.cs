@@ -22,6 +22,16 @@ public class StageCameraController : SceneComponent
 
     public LevelStageDirector Director => _levelStageDirector;
 
+    public Transform Target => _targetTransform;
+
+    // The frame is one template placed in every stage: it finds its director and the stage's actor slots there.
+    protected override void Awake()
+    {
+        if (!_levelStageDirector.IsAlive()) _levelStageDirector = GetComponentInParent<LevelStageDirector>()!;
+        if ((_tenantControllers is null || _tenantControllers.Length == 0) && _levelStageDirector.IsAlive())
+            _tenantControllers = _levelStageDirector.GetComponentsInChildren<TenantController>(includeInactive: true);
+    }
+
     public void MoveToFrontDoor()
     {
         if (IsMoving() || !_frontDoorTransform.IsAlive()) return;

@@ -136,9 +136,10 @@ public sealed class BuildingPurchaseTests : IDisposable
             Assert.Equal(flats, _g.FlatCount(1));
             _g.Wait(TimeSpan.FromSeconds(0.5));
 
-            // The default structure's two apartments, numbered on from the last flat.
+            // The default structure's two storeys, numbered on from the last flat: a flat, and an empty floor on top.
             Assert.Equal([flats, flats + 1], _g.Buildings.GetBuildingData(1).Habitations.Skip(flats).Select(h => h.Address.HabitationNumber));
-            Assert.All(_g.Buildings.GetBuildingData(1).Habitations.Skip(flats), h => Assert.True(h.IsHabitable && h.Level == 1));
+            Assert.All(_g.Buildings.GetBuildingData(1).Habitations.Skip(flats), h => Assert.True(h.IsHabitable));
+            Assert.Equal([1, 0], _g.Buildings.GetBuildingData(1).Habitations.Skip(flats).Select(h => h.Level));
             Assert.Equal(round + 1, added.Count);
             Assert.Equal(round + 1, cancelled.Count(c => c.Id == BuildingNotice(1, MobileNotificationHelper.EXPAND_BULDING)));
         }

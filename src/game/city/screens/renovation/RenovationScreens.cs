@@ -87,9 +87,27 @@ public sealed class RenovationFloorUIController : SceneComponent
     public void Refresh()
     {
         if (!_habitation.IsAlive() || !_habitation.BuildingInfo.IsAlive()) return;
-        var record = _buildingsService.GetBuildingData(_habitation.BuildingInfo);
-        var floors = record.Habitations?.Count ?? 0;
-        if (floors < _renovationService.GetMinFloorsToRenovate()) _onHasntRenovation?.Invoke();
-        else _onHasRenovation?.Invoke();
+        if (_renovationService.HasFloorsToRenovate(_buildingsService.GetBuildingData(_habitation.BuildingInfo))) _onHasRenovation?.Invoke();
+        else _onHasntRenovation?.Invoke();
+    }
+}
+
+/// <summary>
+/// The renovation window's video button: offered only where the settings offer a free renovation,
+/// and usable only for a building tall enough to be renovated.
+/// </summary>
+public sealed class FreeRenovationOffer : SceneComponent
+{
+    [Authored] Button? _button;
+    [Authored] BuildingValueStateSO _selectedBuildingValueState;
+    [Authored] BuildingsServiceSO _buildingsService;
+    [Authored] BuildingRenovationServiceSO _renovationService;
+
+    public void Refresh()
+    {
+        var offered = _buildingsService.GetAvailabilityToFreeRenovation();
+        if (sceneObject.activeSelf != offered) sceneObject.SetActive(offered);
+        var building = _selectedBuildingValueState.BuildingInfo;
+        SetInteractable(_button, offered && building.IsAlive() && _renovationService.HasFloorsToRenovate(_buildingsService.GetBuildingData(building)));
     }
 }
