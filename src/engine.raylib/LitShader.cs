@@ -9,7 +9,17 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    internal const string VertexSource = """
+    // What a vertex shader needs to light the corners (the VERTEX_LIT variants).
+    const string CornerLight = """
+        #ifdef VERTEX_LIT
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragLight;
+        #endif
+        """;
+
+    internal const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,12 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        #ifdef VERTEX_LIT
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        out vec3 fragLight;
-        #endif
+        {{CornerLight}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -95,7 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// The same lighting for many copies of one mesh in one draw: each copy's pose comes as an
     /// attribute, its tint in the pose's last row (which an affine pose leaves 0, 0, 0, 1).
     /// </summary>
-    internal const string InstancedVertexSource = """
+    internal const string InstancedVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -107,12 +112,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        #ifdef VERTEX_LIT
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        out vec3 fragLight;
-        #endif
+        {{CornerLight}}
         void main()
         {
             mat4 m = instanceTransform;
