@@ -172,6 +172,7 @@ public sealed class GrowthPlayTests : IDisposable
         _play.TapFlat(1, 1);
         _play.Tap("UI/FlatScreen/Window/Renovate");
         Assert.True(_play.Object(free).GetComponent<Button>()!.interactable);
+        var levelBefore = renovations.GetRenovationState(_play.Buildings.GetBuildingInfo(1)).RenovationLevel;
         _play.Tap(free);
         var advert = _play.Object("Publisher SDK/Advert");
         Assert.True(advert.activeSelf, "the advert shows");
@@ -193,6 +194,12 @@ public sealed class GrowthPlayTests : IDisposable
         _play.Restart();
         Assert.Equal(watched ? 2 : 0, Asset<BuildingRenovationServiceSO>("Renovation Service").GetRenovationState(1).RenovationLevel);
         Assert.Equal(cash, _play.Cash.CurrentValue);
+
+        // Reported as a spend for a video, once, and only when the video was watched.
+        var spend = $"{{\"event\":\"rv_monetisation\",\"ints\":{{\"0\":0,\"1\":0,\"2\":0}},\"strings\":{{\"0\":\"renovation\",\"1\":\"renovation_{levelBefore}\",\"2\":\"free_renovation\",\"3\":\"building_1\",\"4\":\"\"}}}}";
+        var logged = File.ReadAllLines(Path.Combine(Host.DataPath, "analytics-publisher.jsonl"));
+        Assert.Equal(watched ? 1 : 0, logged.Count(l => l == spend));
+        Assert.DoesNotContain(logged, l => l.Contains("\"0\":\"renovation\"", StringComparison.Ordinal) && l != spend);
     }
 
     [Fact]

@@ -119,3 +119,45 @@ public sealed class PestAndBailiffPlayTests : IDisposable
 
     string Amount() => new(_play.Part("Hud/Value/Amount").GetComponent<Engine.UI.Text>()!.chars);
 }
+
+/// <summary>A visit's first line and the answers under it, each whole on the screen.</summary>
+public sealed class VisitLinePlayTests
+{
+    [Fact]
+    public void While_a_stage_plays_the_other_flats_figures_are_out_of_its_view_and_back_after_it()
+    {
+        using var play = new VisitPlay();
+        play.Start("Inspection Offer", 1);
+        var neighbour = play.Flat(2).Tenant!.sceneObject;
+        Assert.False(neighbour.activeInHierarchy, "the figure of the flat above stands in the stage's view");
+        play.TapPart("Frame/Canvas/Leave");
+        play.Host.Step(3);
+        Assert.Null(play.Loader.Current);
+        Assert.True(neighbour.activeInHierarchy, "the figure is back in its flat");
+        Assert.True(play.Flat(1).Tenant!.sceneObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Inspection Offer")]
+    [InlineData("Pest Control Offer")]
+    [InlineData("Bailiff Offer")]
+    [InlineData("Rent Collection Offer")]
+    [InlineData("Rent Negotiation Offer")]
+    public void The_answer_buttons_leave_the_line_above_them_whole(string offer)
+    {
+        using var play = new VisitPlay();
+        play.Start(offer, 1);
+        play.Host.StepSeconds(2);
+        Assert.True(play.Shown("Lines/Panel"), "the first line shows");
+        var line = play.Part("Lines/Panel").GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        var answers = 0;
+        foreach (var answer in new[] { "AnswerOne", "AnswerTwo" })
+        {
+            if (!play.Shown("Frame/Canvas/Dialog/" + answer)) continue;
+            answers++;
+            var button = play.Part("Frame/Canvas/Dialog/" + answer).GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+            Assert.True(button.yMax <= line.yMin, $"{answer} ({button}) cuts into the line ({line})");
+        }
+        Assert.True(answers > 0, "the line comes with answers");
+    }
+}

@@ -7,7 +7,7 @@ namespace Morvane.PlayTests.Minigames;
 [Collection(WindowCollection.Name)]
 public class SkillMinigameWindowTests
 {
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "morvane-skill-shots");
+    public static readonly string ShotFolder = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-skill-shots");
 
     // Frame time and bytes per frame while the minigame plays, written beside the screenshots (not asserted: speed is measured, not tested).
     static void Measure(SkillPlay play, string label)

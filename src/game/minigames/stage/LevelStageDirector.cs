@@ -166,6 +166,10 @@ public class MiniGameLoader : SceneComponent
     [Authored] SceneObjectEngineEvent _onLoaded = new();
     [Authored] LevelStageDirector _current;
 
+    // The other flats' figures, hidden while a stage plays: seen through the stage's floor and
+    // ceiling they stood half inside the view.
+    readonly List<SceneObject> _hiddenNeighbours = [];
+
     public LevelStageDirector? Current => _current.IsAlive() ? _current : null;
 
     // Placed under its building, the loader finds the building by itself.
@@ -190,6 +194,7 @@ public class MiniGameLoader : SceneComponent
 
         // One stage at a time: a director still standing is taken down first.
         Unload();
+        HideNeighbours(flat);
         var director = SceneObject.Instantiate(template.sceneObject, flat.transform).GetComponent<LevelStageDirector>()!;
         director.sceneObject.SetActive(true);
         _current = director;
@@ -211,5 +216,28 @@ public class MiniGameLoader : SceneComponent
         foreach (var slot in director.GetComponentsInChildren<TenantController>())
             if (slot.isActiveAndEnabled) slot.Recycle();
         EngineObject.Destroy(director.sceneObject);
+        ShowNeighbours();
+    }
+
+    void HideNeighbours(Habitation staged)
+    {
+        ShowNeighbours();
+        if (!_buildingController.IsAlive()) return;
+        foreach (var flat in _buildingController.Habitations)
+        {
+            if (!flat.IsAlive() || flat == staged || !flat.Tenant.IsAlive()) continue;
+            var figure = flat.Tenant.sceneObject;
+            if (!figure.activeSelf) continue;
+            figure.SetActive(false);
+            _hiddenNeighbours.Add(figure);
+        }
+    }
+
+    // A figure a stage borrowed is back where it was by now; one that left its flat meanwhile stays as it is.
+    void ShowNeighbours()
+    {
+        foreach (var figure in _hiddenNeighbours)
+            if (figure.IsAlive() && !figure.activeSelf && figure.transform.parent?.GetComponentInParent<Habitation>() is not null) figure.SetActive(true);
+        _hiddenNeighbours.Clear();
     }
 }
