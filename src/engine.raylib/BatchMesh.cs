@@ -77,6 +77,7 @@ internal sealed unsafe class BatchMesh : IDisposable
     /// <summary>Forgets this frame's entries; what the GPU holds stays for the next frame to compare with.</summary>
     public void Clear()
     {
+        if (_count == 0) UploadsLastFrame = 0;
         for (var i = 0; i < _count; i++) _entries[i] = default;
         _count = 0;
     }

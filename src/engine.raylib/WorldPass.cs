@@ -44,6 +44,9 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Draw calls the world took in the last frame (a batch or an instanced group counts once).</summary>
     public int CallsLastFrame { get; private set; }
 
+    /// <summary>Uploads of the small-mesh batch in the last frame: 0 when nothing in it changed.</summary>
+    public int BatchUploadsLastFrame => _flatBatch.UploadsLastFrame + _smoothBatch.UploadsLastFrame;
+
     /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
     internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
