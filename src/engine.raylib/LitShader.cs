@@ -9,7 +9,17 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    internal const string VertexSource = """
+    // What a vertex shader needs to light the corners (the VERTEX_LIT variants).
+    const string CornerLight = """
+        #ifdef VERTEX_LIT
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragLight;
+        #endif
+        """;
+
+    internal const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,12 +33,16 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        {{CornerLight}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord + texOffset;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_LIT
+            fragLight = ambient + lightColor * max(dot(fragNormal, -lightDir), 0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,7 +50,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// Compiled in variants (see <see cref="Variant"/>): TEXTURED samples the picture, which an untextured
     /// draw's white one would only multiply by one; FOG adds the distance term, which a world without fog
-    /// need not pay for in every pixel under software GL.
+    /// need not pay for in every pixel under software GL; VERTEX_LIT takes the light from the corners,
+    /// which gives the same picture for faces whose corners share one normal, for a fraction of the cost.
     /// </summary>
     internal const string FragmentSource = """
         #version 330
@@ -52,6 +67,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -60,9 +78,13 @@ internal sealed unsafe class LitShader : IDisposable
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
+        #ifdef VERTEX_LIT
+            vec3 lit = base.rgb * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+        #endif
         #ifdef FOG
             float fog = 1.0;
             if (fogRange.y > fogRange.x)
@@ -78,7 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// The same lighting for many copies of one mesh in one draw: each copy's pose comes as an
     /// attribute, its tint in the pose's last row (which an affine pose leaves 0, 0, 0, 1).
     /// </summary>
-    internal const string InstancedVertexSource = """
+    internal const string InstancedVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -90,6 +112,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        {{CornerLight}}
         void main()
         {
             mat4 m = instanceTransform;
@@ -100,6 +123,9 @@ internal sealed unsafe class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
             fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+        #ifdef VERTEX_LIT
+            fragLight = ambient + lightColor * max(dot(fragNormal, -lightDir), 0.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -138,7 +164,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>A compiled variant: single or instanced draws, with or without a picture, with or without fog.</summary>
     [Flags]
-    enum Variant { Textured = 1, Fog = 2, Instanced = 4, Count = 8 }
+    enum Variant { Textured = 1, Fog = 2, Instanced = 4, VertexLit = 8, Count = 16 }
 
     readonly string _vertex, _fragment;
     readonly Program?[] _programs = new Program?[(int)Variant.Count];
@@ -148,13 +174,18 @@ internal sealed unsafe class LitShader : IDisposable
     (Vector3 Dir, Vector3 Colour, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColour, Vector2 FogRange) _environment;
 
     /// <summary>The program for single untextured draws and the vertex batch, in the current fog state.</summary>
-    public Shader Shader => Untextured;
-    Shader Untextured => IsLit ? (ProgramFor(_fog ? Variant.Fog : 0) ?? ProgramFor(0)!.Value).Shader : _default;
+    public Shader Shader => Untextured(false);
+    Shader Untextured(bool flat) => IsLit ? (ProgramFor(Fogged(flat ? Variant.VertexLit : 0)) ?? ProgramFor(0)!.Value).Shader : _default;
+    Variant Fogged(Variant v) => _fog ? v | Variant.Fog : v;
     readonly Shader _default;
     /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>
     public bool IsLit { get; }
     /// <summary>The program for instanced draws, in the current fog state (see <see cref="CanInstance"/>).</summary>
-    public Shader InstancedShader => ProgramFor(Variant.Instanced | (_fog ? Variant.Fog : 0))?.Shader ?? _default;
+    public Shader InstancedShader => InstancedFor(false);
+
+    /// <summary>The program for instanced draws of a mesh lit per pixel, or per corner when every face of it is flat.</summary>
+    public Shader InstancedFor(bool flat) =>
+        (ProgramFor(Fogged(Variant.Instanced | (flat ? Variant.VertexLit : 0))) ?? ProgramFor(Fogged(Variant.Instanced)))?.Shader ?? _default;
     public bool CanInstance { get; }
 
     public LitShader(string vertex = VertexSource, string fragment = FragmentSource)
@@ -167,12 +198,15 @@ internal sealed unsafe class LitShader : IDisposable
         else CanInstance = ProgramFor(Variant.Instanced) is not null;
     }
 
-    /// <summary>The program for a single draw, with a picture or without, in the current fog state.</summary>
-    public Shader For(bool textured)
+    /// <summary>
+    /// The program for a single draw, with a picture or without, in the current fog state; lit per corner
+    /// when every face of the mesh is <paramref name="flat"/> (its corners share the face's normal).
+    /// </summary>
+    public Shader For(bool textured, bool flat = false)
     {
         if (!IsLit) return _default;
-        var v = (textured ? Variant.Textured : 0) | (_fog ? Variant.Fog : 0);
-        return (ProgramFor(v) ?? ProgramFor(v & ~Variant.Textured)!.Value).Shader;
+        var v = Fogged((textured ? Variant.Textured : 0) | (flat ? Variant.VertexLit : 0));
+        return (ProgramFor(v) ?? ProgramFor(v & ~Variant.VertexLit) ?? ProgramFor(v & ~(Variant.Textured | Variant.VertexLit))!.Value).Shader;
     }
 
     /// <summary>Compiles a variant on first use (fog and pictures cost nothing until a scene has them).</summary>
@@ -180,9 +214,10 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (_programs[(int)v] is { } made) return made;
         if (_failed[(int)v]) return null;
-        var defines = ((v & Variant.Textured) != 0 ? "#define TEXTURED\n" : "") + ((v & Variant.Fog) != 0 ? "#define FOG\n" : "");
+        var defines = ((v & Variant.Textured) != 0 ? "#define TEXTURED\n" : "") + ((v & Variant.Fog) != 0 ? "#define FOG\n" : "")
+            + ((v & Variant.VertexLit) != 0 ? "#define VERTEX_LIT\n" : "");
         var vertex = (v & Variant.Instanced) != 0 ? InstancedVertexSource : _vertex;
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, WithDefines(_fragment, defines));
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(WithDefines(vertex, defines), WithDefines(_fragment, defines));
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             _failed[(int)v] = true;
@@ -235,7 +270,13 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetTextureOffset(Vector2 offset)
     {
         if (!IsLit) return;
-        var v = (int)(Variant.Textured | (_fog ? Variant.Fog : 0));
+        SetTextureOffset(Fogged(Variant.Textured), offset);
+        SetTextureOffset(Fogged(Variant.Textured | Variant.VertexLit), offset);
+    }
+
+    void SetTextureOffset(Variant variant, Vector2 offset)
+    {
+        var v = (int)variant;
         if (_programs[v] is not { } program || offset == _offsets[v]) return;
         _offsets[v] = offset;
         Raylib_cs.Raylib.SetShaderValue(program.Shader, program.TexOffset, &offset, ShaderUniformDataType.Vec2);
@@ -245,10 +286,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// Readies the shader for Raylib's vertex batch, whose corners arrive in world space already:
     /// the per-mesh uniforms that single draws leave behind go back to neutral.
     /// </summary>
-    public void BeginBatch()
+    public void BeginBatch(bool flat)
     {
         if (!IsLit) return;
-        var shader = Untextured;
+        var shader = Untextured(flat);
         var locs = shader.Locs;
         Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
         Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);

@@ -13,14 +13,39 @@ internal sealed unsafe class WorldPass : IDisposable
 {
     readonly VersionedCache<Mesh, Raylib_cs.Mesh> _meshes = MeshUpload.NewCache();
     readonly VersionedCache<Mesh, FlatMesh.Flat> _flat = FlatMesh.NewCache();
-    MeshRenderer[] _batch = new MeshRenderer[256];
-    Matrix4x4[] _batchMatrices = new Matrix4x4[256];
-    int _batchCount;
+    readonly VersionedCache<Mesh, bool> _flatShaded = new(static m => m.version, static (m, _, _) => IsFlatShaded(m), released: static m => m.isReleased);
+    // Small meshes whose faces are all flat, lit per corner, and the rest, lit per pixel.
+    readonly Batch _flatBatch = new(), _smoothBatch = new();
     readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material, _instancedMaterial;
     readonly RlTexture _white;
+
+    /// <summary>Small meshes kept for one run of Raylib's vertex batch.</summary>
+    sealed class Batch
+    {
+        public MeshRenderer[] Renderers = new MeshRenderer[256];
+        public Matrix4x4[] Matrices = new Matrix4x4[256];
+        public int Count;
+
+        public void Add(MeshRenderer r, in Matrix4x4 m)
+        {
+            if (Count == Renderers.Length)
+            {
+                Array.Resize(ref Renderers, Count * 2);
+                Array.Resize(ref Matrices, Count * 2);
+            }
+            Renderers[Count] = r;
+            Matrices[Count++] = m;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Renderers, 0, Count);
+            Count = 0;
+        }
+    }
 
     /// <summary>The copies of one mesh seen this frame, drawn in one instanced call.</summary>
     sealed class Group
@@ -69,6 +94,7 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             _meshes.Sweep();
             _flat.Sweep();
+            _flatShaded.Sweep();
             _gpu.Sweep();
         }
         var cameras = world.Cameras;
@@ -189,7 +215,6 @@ internal sealed unsafe class WorldPass : IDisposable
         // Small meshes are kept for the batch below, larger ones for one instanced call per mesh, since
         // under software GL the cost is in draw calls, not in corners: copies of a shared mesh (interiors
         // of one level, figures of one template) then cost one call however many flats there are.
-        _batchCount = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -207,21 +232,14 @@ internal sealed unsafe class WorldPass : IDisposable
             DrawnLastFrame++;
             // Textured meshes stay out of the batch: a texture switch inside it would cut the triangle run.
             if (r.material?.mainTexture is not null) DrawSingle(r, mesh, m);
-            else if (FlatMesh.Fits(mesh)) Keep(r, m);
+            else if (FlatMesh.Fits(mesh)) (_flatShaded.Get(mesh) ? _flatBatch : _smoothBatch).Add(r, m);
             else if (_shader.CanInstance) Collect(r, mesh, m);
             else DrawSingle(r, mesh, m);
         }
         DrawGroups();
 
-        _shader.BeginBatch();
-        for (var i = 0; i < _batchCount; i++)
-        {
-            DrawBatched(_batch[i], _batchMatrices[i]);
-            Logged(_batch[i], _batchMatrices[i]);
-        }
-        _shader.EndBatch();
-        if (_batchCount > 0) CallsLastFrame++;
-        Array.Clear(_batch, 0, _batchCount);
+        DrawBatch(_flatBatch, flat: true);
+        DrawBatch(_smoothBatch, flat: false);
         DrawParticles(cam, world);
         DrawTexts(cam, world, frustum);
         Raylib_cs.Raylib.EndMode3D();
@@ -234,15 +252,32 @@ internal sealed unsafe class WorldPass : IDisposable
     static Vector2 FramebufferSize(Vector2 screen) =>
         Rlgl.GetFramebufferWidth() > 0 ? new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) : screen;
 
-    void Keep(MeshRenderer r, in Matrix4x4 m)
+    void DrawBatch(Batch batch, bool flat)
     {
-        if (_batchCount == _batch.Length)
+        if (batch.Count == 0) return;
+        _shader.BeginBatch(flat);
+        for (var i = 0; i < batch.Count; i++)
         {
-            Array.Resize(ref _batch, _batch.Length * 2);
-            Array.Resize(ref _batchMatrices, _batchMatrices.Length * 2);
+            DrawBatched(batch.Renderers[i], batch.Matrices[i]);
+            Logged(batch.Renderers[i], batch.Matrices[i]);
         }
-        _batch[_batchCount] = r;
-        _batchMatrices[_batchCount++] = m;
+        _shader.EndBatch();
+        CallsLastFrame++;
+        batch.Clear();
+    }
+
+    /// <summary>Whether every face's corners share one normal, so light taken at the corners is the face's own.</summary>
+    static bool IsFlatShaded(Mesh mesh)
+    {
+        var tris = mesh.triangles;
+        var normals = mesh.normals;
+        if (normals.Length < mesh.vertexCount) return false;
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var n = normals[tris[i]];
+            if (normals[tris[i + 1]] != n || normals[tris[i + 2]] != n) return false;
+        }
+        return true;
     }
 
     void Collect(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
@@ -277,7 +312,7 @@ internal sealed unsafe class WorldPass : IDisposable
             if (g.Count == 1) DrawSingle(g.Renderers[0], g.Mesh, g.World[0]);
             else
             {
-                _instancedMaterial.Shader = _shader.InstancedShader;
+                _instancedMaterial.Shader = _shader.InstancedFor(_flatShaded.Get(g.Mesh));
                 ref var map = ref _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo];
                 map.Color = Raylib_cs.Color.White;
                 map.Texture = _white;
@@ -300,7 +335,7 @@ internal sealed unsafe class WorldPass : IDisposable
         map.Color = material is null ? Raylib_cs.Color.White : RlConvert.ToRl(material.color);
         var textured = material?.mainTexture is { isReleased: false };
         map.Texture = textured ? _gpu.Texture(material!.mainTexture!) : _white;
-        _material.Shader = _shader.For(textured);
+        _material.Shader = _shader.For(textured, _flatShaded.Get(mesh));
         if (textured) _shader.SetTextureOffset(material!.mainTextureOffset);
         Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, RlConvert.ToRlModel(m));
         Logged(r, m);

@@ -111,6 +111,16 @@ public sealed class SettingsPlayTests : IDisposable
         CloseDialog();
         Assert.True(Shown(Window), "the SDK's screens close over the settings window");
 
+        // The graphics button steps through the levels; the choice is kept for the window of the next start.
+        string Quality() => Find(Panel + "/Graphics/Choice/Label").GetComponent<Text>()!.text;
+        Assert.Equal("High", Quality());
+        Assert.False(Shown(Panel + "/Graphics/Switch"));
+        Play.TapUI(Panel + "/Graphics/Choice");
+        Assert.Equal(("Low", 0, 0.5f), (Quality(), QualitySettings.GetQualityLevel(), Play.Host.Context.Service<DisplaySettings>().RenderScale));
+        Play.TapUI(Panel + "/Graphics/Choice");
+        Assert.Equal(("Medium", 1), (Quality(), Play.Host.Context.Prefs.GetInt(QualitySettings.PrefKey, -1)));
+        Assert.Equal("Smoothing changes from the next start.", Find(Panel + "/GraphicsNote").GetComponent<Text>()!.text);
+
         Play.TapUI(Panel + "/Close");
         Assert.False(Shown(Window));
 
