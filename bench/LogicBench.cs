@@ -94,12 +94,21 @@ public static class LogicBench
     public static int MemoryOfOpen(string dir)
     {
         using var host = CityScenario.Open(dir, settleFrames: 180);
+        var renderers = 0;
+        var materials = new HashSet<Engine.Material>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in host.Context.Scenes.Loaded)
+            foreach (var root in scene.GetRootObjects())
+                foreach (var r in root.GetComponentsInChildren<Engine.MeshRenderer>(includeInactive: true))
+                {
+                    renderers++;
+                    if (r.material is { } m) materials.Add(m);
+                }
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 100 MiB)",
-            managed / 1048576.0, self.WorkingSet64 / 1048576.0));
+        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 100 MiB); materials {2:N0} for {3:N0} renderers",
+            managed / 1048576.0, self.WorkingSet64 / 1048576.0, materials.Count, renderers));
         return 0;
     }
 }

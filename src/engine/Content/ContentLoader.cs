@@ -536,6 +536,8 @@ public sealed class ContentLoader
             if (!t.IsAssignableFrom(concrete)) throw new ContentException(scope.File, path + ".$type", $"{concrete.Name} is not a {t.Name}");
         }
         if (concrete.IsAbstract || concrete.IsInterface) throw new ContentException(scope.File, path, $"{t.Name} is abstract; name a concrete type with \"$type\"");
+        // An override on a copy writes into the copy's own material, never into the one its look shares.
+        if (existing is Material { IsShared: true } shared) existing = shared.Clone();
         var obj = existing is not null && existing.GetType() == concrete && !concrete.IsValueType
             ? existing
             : Activator.CreateInstance(concrete, nonPublic: true)!;

@@ -51,7 +51,7 @@ public sealed class LineRenderer : SceneComponent
     void Rebuild()
     {
         if (_mesh is null || _renderer is null) return;
-        _renderer.material.color = color;
+        _renderer.ShareLook(color);
         var segments = Math.Max(0, _positions.Count - 1);
         var vertices = new Vector3[segments * 4];
         var normals = new Vector3[vertices.Length];

@@ -11,6 +11,9 @@ public sealed class Material
     /// <summary>Added to the mesh's texture coordinates (scrolling, picking a cell of an atlas).</summary>
     public Vector2 mainTextureOffset;
 
+    /// <summary>Handed out by a render world to every renderer of this look, so changing it changes them all.</summary>
+    public bool IsShared { get; internal set; }
+
     public Material() { }
 
     public Material(Color color) => this.color = color;

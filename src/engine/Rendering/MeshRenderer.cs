@@ -6,6 +6,10 @@ namespace Engine;
 public sealed class MeshRenderer : SceneComponent
 {
     public PrimitiveType primitive = PrimitiveType.Box;
+    /// <summary>
+    /// The look drawn. Copies of an object share one instance per look (<see cref="Material.IsShared"/>): change a
+    /// single renderer's look through <see cref="OwnMaterial"/> or <see cref="ShareLook"/>, never by writing into a shared one.
+    /// </summary>
     public Material material = new();
 
     internal int WorldIndex = -1;
@@ -44,6 +48,16 @@ public sealed class MeshRenderer : SceneComponent
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         return new Bounds(centre, extents * 2f);
     }
+
+    /// <summary>This renderer's own copy of its material (made on first use), to change without changing sharers.</summary>
+    public Material OwnMaterial()
+    {
+        if (material is null || material.IsShared) material = material?.Clone() ?? new Material();
+        return material;
+    }
+
+    /// <summary>Draws in a colour through the material every renderer of that colour shares.</summary>
+    public void ShareLook(Color color) => material = RenderWorld.Of(EngineContext.Current).SharedMaterial(color);
 
     protected internal override void OnEnable() => RenderWorld.Of(EngineContext.Current).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(EngineContext.Current).Remove(this);

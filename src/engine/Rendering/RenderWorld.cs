@@ -15,7 +15,10 @@ public sealed class RenderWorld
     readonly List<Canvas> _canvases = [];
     readonly List<TextMesh> _texts = [];
     readonly List<ParticleSystem> _particles = [];
+    readonly Dictionary<Look, Material> _looks = [];
     int _stamp;
+
+    readonly record struct Look(Color Color, Texture2D? Texture, Vector2 Offset);
 
     /// <summary>The slot behind <see cref="RenderTexture.active"/>.</summary>
     internal RenderTexture? ActiveTarget;
@@ -73,6 +76,21 @@ public sealed class RenderWorld
 
     internal void Add(Camera c) { c.EnableStamp = ++_stamp; _cameras.Add(c); }
     internal void Remove(Camera c) => _cameras.Remove(c);
+    /// <summary>The one material of this look that renderers share; never change it, take a renderer's own copy (<see cref="MeshRenderer.OwnMaterial"/>).</summary>
+    public Material SharedMaterial(Color color, Texture2D? texture = null, Vector2 offset = default)
+    {
+        var look = new Look(color, texture, offset);
+        // An entry someone changed in place no longer has its look, so it is replaced rather than handed out.
+        if (_looks.TryGetValue(look, out var m) && m.color == color && ReferenceEquals(m.mainTexture, texture) && m.mainTextureOffset == offset)
+            return m;
+        m = new Material(color) { mainTexture = texture, mainTextureOffset = offset, IsShared = true };
+        _looks[look] = m;
+        return m;
+    }
+
+    internal Material SharedMaterial(Material of) =>
+        of.IsShared ? of : SharedMaterial(of.color, of.mainTexture, of.mainTextureOffset);
+
     internal void Add(MeshRenderer r)
     {
         r.WorldIndex = _renderers.Count;

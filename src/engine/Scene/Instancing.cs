@@ -14,6 +14,10 @@ internal static class Instancing
         var pairs = new List<(SceneComponent From, SceneComponent To)>();
         var copy = CopyObjects(original, map, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        // Copies draw through the one material of their look, not a copy each.
+        if (RenderWorld.Current is { } world)
+            foreach (var (_, to) in pairs)
+                if (to is MeshRenderer { material: { } m } r) r.material = world.SharedMaterial(m);
         return copy;
     }
 
@@ -56,6 +60,7 @@ internal static class Instancing
         {
             case null: return null;
             case string: return value;
+            case Material { IsShared: true }: return value;
             case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case HandlerListBase list:
             {

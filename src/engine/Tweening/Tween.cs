@@ -312,7 +312,7 @@ public readonly struct Tween : IEquatable<Tween>
         return new Tween(c);
     }
 
-    /// <summary>A material's colour to a value.</summary>
+    /// <summary>A material's colour to a value; for one renderer, tween its <see cref="MeshRenderer.OwnMaterial"/>.</summary>
     public static Tween Color(Material material, Color to, float duration)
     {
         ArgumentNullException.ThrowIfNull(material);

@@ -49,8 +49,8 @@ public sealed class TenantFigureLook : SceneComponent
         foreach (var part in parts ?? [])
         {
             if (!part.IsAlive()) continue;
-            // Copies share the template's material, so each figure tints its own.
-            part.material = new Material(color);
+            // Renderers share one material per look, so a figure takes the tint's material rather than writing into its own.
+            part.ShareLook(color);
         }
     }
 }

@@ -149,6 +149,45 @@ public class ContentLoaderTests : TempContent
     }
 
     [Fact]
+    public void Copies_share_one_material_per_look_and_a_change_to_one_copy_leaves_the_others()
+    {
+        Write("templates/Lamp.json", """
+        { "name": "Lamp", "components": [ { "type": "MeshRenderer", "fields": { "material": { "color": "#ff0000" } } } ],
+          "children": [ { "name": "Shade", "components": [ { "type": "MeshRenderer", "fields": { "material": { "color": "#00ff00" } } } ] } ] }
+        """);
+        Write("scenes/Main.json", """
+        { "objects": [ { "name": "Plain", "template": "Lamp" },
+          { "name": "Blue", "template": "Lamp", "components": [ { "type": "MeshRenderer", "fields": { "material": { "color": "#0000ff" } } } ] } ] }
+        """);
+        using var f = new EngineFixture();
+        var loader = ContentLoader.LoadAll(f.Ctx, _root);
+        f.Ctx.Scenes.Load("Main");
+        MeshRenderer Of(SceneObject o, string? child = null) =>
+            (child is null ? o : o.transform.Find(child)!.sceneObject).GetComponent<MeshRenderer>()!;
+        var roots = f.Ctx.Scenes.ActiveScene!.GetRootObjects();
+        SceneObject plain = roots.First(r => r.Name == "Plain"), blue = roots.First(r => r.Name == "Blue");
+        var third = SceneObject.Instantiate(loader.Template("Lamp"));
+        var red = Color.Parse("#ff0000");
+
+        // The override wrote into the copy's own material, not into the red one the others share.
+        Assert.Equal((red, Color.Parse("#0000ff")), (Of(plain).material.color, Of(blue).material.color));
+        Assert.Same(Of(plain).material, Of(third).material);
+        Assert.Same(Of(plain, "Shade").material, Of(blue, "Shade").material);
+        Assert.True(Of(plain).material.IsShared);
+
+        // One renderer's own copy changes it alone.
+        Of(third).OwnMaterial().color = Color.white;
+        Assert.Equal((Color.white, red), (Of(third).material.color, Of(plain).material.color));
+        Assert.Same(Of(third).material, Of(third).OwnMaterial());
+
+        // Taking a look shares the material every renderer of that look draws through.
+        Of(third).ShareLook(red);
+        Assert.Same(Of(plain).material, Of(third).material);
+        Of(blue, "Shade").ShareLook(red);
+        Assert.Equal((Color.Parse("#00ff00"), red), (Of(plain, "Shade").material.color, Of(blue, "Shade").material.color));
+    }
+
+    [Fact]
     public void A_template_that_contains_a_copy_of_itself_is_refused()
     {
         Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "name": "Again", "template": "Loop" } ] }""");

@@ -75,7 +75,7 @@ public sealed class SkillPlay : IDisposable
     /// <summary>The same game drawn in a real (hidden) window of the given size.</summary>
     public SkillPlay(int width, int height) : this()
     {
-        Host.Context.Loop.Backend = new Engine.Raylib.RaylibBackend(width, height, "Morvane", hidden: true, msaa: false);
+        Host.Context.Loop.Backend = TestWindow.Open(width, height);
         Host.Context.Input.SetScreenSize(new Vector2(width, height));
     }
 

@@ -20,7 +20,7 @@ public sealed class CityWindowTests(ITestOutputHelper output)
     /// <summary>The city in a 540x960 window, alone: the tutorial, finished, dims nothing.</summary>
     static RaylibBackend OpenCityAlone(CityPlay play)
     {
-        var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+        var window = TestWindow.Open(540, 960);
         play.Host.Context.Loop.Backend = window;
         play.OpenCity(5);
         var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;

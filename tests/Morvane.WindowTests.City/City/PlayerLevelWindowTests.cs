@@ -48,7 +48,7 @@ public sealed class PlayerLevelWindowTests
     {
         using (var play = new CityPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+            using var window = TestWindow.Open(width, height);
             play.Host.Context.Loop.Backend = window;
             play.OpenCity(5);
             CompleteALevel(play.Host);
@@ -68,7 +68,7 @@ public sealed class PlayerLevelWindowTests
 
         using (var visit = new VisitPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+            using var window = TestWindow.Open(width, height);
             visit.Host.Context.Loop.Backend = window;
             visit.Start("Conflict Resolution Offer", 1, () => CompleteALevel(visit.Host));
             visit.Host.Step(4);
@@ -84,7 +84,7 @@ public sealed class PlayerLevelWindowTests
 
         using (var interview = new InterviewPlay())
         {
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+            using var window = TestWindow.Open(width, height);
             interview.Host.Context.Loop.Backend = window;
             interview.City.OpenCity(5);
             CompleteALevel(interview.Host);
@@ -114,7 +114,7 @@ public sealed class PlayerLevelWindowTests
         using var play = new CityPlay();
         File.WriteAllText(Path.Combine(play.Host.DataPath, "settings.json"), """{ "network": { "online": false } }""");
         play.Restart();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+        using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
         play.Host.Step(5);
         CompleteALevel(play.Host);

@@ -23,7 +23,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
             {
                 using var play = new CityPlay();
-                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+                using var window = TestWindow.Open(width, height);
                 play.Host.Context.Loop.Backend = window;
                 play.OpenCity(5);
                 OVCore.OVSdk.Current!.OfferAdBreak();
@@ -58,7 +58,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
             {
                 using var play = new CityPlay();
-                using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+                using var window = TestWindow.Open(width, height);
                 play.Host.Context.Loop.Backend = window;
                 play.OpenCity(5);
                 var results = new List<AdsResult>();

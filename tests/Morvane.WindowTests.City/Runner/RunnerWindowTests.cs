@@ -25,7 +25,7 @@ public sealed class RunnerWindowTests
         try
         {
             using var host = new GameHost(new GameHostOptions { FirstScene = "Runner", FixedFrameTime = 1 / 60f });
-            using var window = new RaylibBackend(540, 960, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+            using var window = TestWindow.Open(540, 960);
             host.Context.Loop.Backend = window;
             host.Step(10);
             var ready = Path.Combine(dir, "runner-ready.png");

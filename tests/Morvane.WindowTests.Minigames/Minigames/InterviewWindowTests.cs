@@ -20,7 +20,7 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
     {
         Directory.CreateDirectory(ShotDir);
         using var play = new InterviewPlay();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+        using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
         try
         {

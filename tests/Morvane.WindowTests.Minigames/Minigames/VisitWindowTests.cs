@@ -31,7 +31,7 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, $"{moment}-{width}x{height}.png");
         using var play = new VisitPlay();
-        using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+        using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
         play.Start(offer, flat);
         play.Host.Step(4);

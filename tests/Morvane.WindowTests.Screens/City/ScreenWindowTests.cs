@@ -100,7 +100,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         try
         {
             using var play = new CityPlay();
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0, msaa: false) { ReadsMouse = false };
+            using var window = TestWindow.Open(width, height);
             play.Host.Context.Loop.Backend = window;
             // The expansion before the floor's choice takes long enough for the tutorial to come up.
             if (screen == "FloorChoice") play.FinishTutorial();

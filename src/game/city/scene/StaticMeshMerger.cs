@@ -119,7 +119,7 @@ public sealed class StaticMeshMerger : SceneComponent
         }
         var renderer = _merged[n];
         renderer.customMesh = mesh;
-        if (renderer.material is null || renderer.material.color != colour) renderer.material = new Material(colour);
+        if (renderer.material is null || renderer.material.color != colour) renderer.ShareLook(colour);
         renderer.enabled = true;
     }
 }

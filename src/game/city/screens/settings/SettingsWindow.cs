@@ -6,7 +6,8 @@ namespace Morvane;
 
 /// <summary>
 /// The settings window: the player's sound and vibration switches shown as they are stored, and the
-/// publisher's links and prompts (bound in its template). Escape closes it while it is open.
+/// publisher's links and prompts (bound in its template). Escape closes it through the city's back key, which
+/// lists it first.
 /// </summary>
 public sealed class SettingsWindow : GameWindow
 {
@@ -42,9 +43,4 @@ public sealed class SettingsWindow : GameWindow
 
     /// <summary>The sound switch: on is heard, off mutes every sound of the game.</summary>
     public void SetSoundOn(bool on) => _userGameSettingsService.IsMute = !on;
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Close();
-    }
 }

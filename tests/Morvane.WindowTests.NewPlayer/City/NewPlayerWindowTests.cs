@@ -38,7 +38,7 @@ public sealed class NewPlayerWindowTests
         try
         {
             using var play = new InterviewPlay();
-            using var window = new RaylibBackend(width, height, "Morvane", hidden: true, targetFps: 0) { ReadsMouse = false };
+            using var window = TestWindow.Open(width, height);
             play.Host.Context.Loop.Backend = window;
             try
             {
