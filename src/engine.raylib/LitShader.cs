@@ -282,29 +282,6 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib_cs.Raylib.SetShaderValue(program.Shader, program.TexOffset, &offset, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>
-    /// Readies the shader for Raylib's vertex batch, whose corners arrive in world space already:
-    /// the per-mesh uniforms that single draws leave behind go back to neutral.
-    /// </summary>
-    public void BeginBatch(bool flat)
-    {
-        if (!IsLit) return;
-        var shader = Untextured(flat);
-        var locs = shader.Locs;
-        Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
-        Raylib_cs.Raylib.SetShaderValueMatrix(shader, locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-        var white = Vector4.One;
-        Raylib_cs.Raylib.SetShaderValue(shader, locs[(int)ShaderLocationIndex.ColorDiffuse], &white, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.BeginShaderMode(shader);
-    }
-
-    /// <summary>Draws what the batch holds with this shader, then returns to Raylib's default one.</summary>
-    public void EndBatch()
-    {
-        if (IsLit) Raylib_cs.Raylib.EndShaderMode();
-        else Rlgl.DrawRenderBatchActive();
-    }
-
     public void Dispose()
     {
         for (var i = 0; i < _programs.Length; i++)

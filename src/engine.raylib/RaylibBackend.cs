@@ -119,6 +119,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
     public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
     public int WorldDrawCallsLastFrame => _world.CallsLastFrame;
+    internal int BatchUploadsLastFrame => _world.BatchUploadsLastFrame;
 
     internal List<DrawnMesh>? DrawLog
     {

@@ -12,40 +12,14 @@ internal readonly record struct DrawnMesh(int Call, Mesh Mesh, Matrix4x4 World, 
 internal sealed unsafe class WorldPass : IDisposable
 {
     readonly VersionedCache<Mesh, Raylib_cs.Mesh> _meshes = MeshUpload.NewCache();
-    readonly VersionedCache<Mesh, FlatMesh.Flat> _flat = FlatMesh.NewCache();
     readonly VersionedCache<Mesh, bool> _flatShaded = new(static m => m.version, static (m, _, _) => IsFlatShaded(m), released: static m => m.isReleased);
     // Small meshes whose faces are all flat, lit per corner, and the rest, lit per pixel.
-    readonly Batch _flatBatch = new(), _smoothBatch = new();
+    readonly BatchMesh _flatBatch = new(), _smoothBatch = new();
     readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
     RlMaterial _material, _instancedMaterial;
     readonly RlTexture _white;
-
-    /// <summary>Small meshes kept for one run of Raylib's vertex batch.</summary>
-    sealed class Batch
-    {
-        public MeshRenderer[] Renderers = new MeshRenderer[256];
-        public Matrix4x4[] Matrices = new Matrix4x4[256];
-        public int Count;
-
-        public void Add(MeshRenderer r, in Matrix4x4 m)
-        {
-            if (Count == Renderers.Length)
-            {
-                Array.Resize(ref Renderers, Count * 2);
-                Array.Resize(ref Matrices, Count * 2);
-            }
-            Renderers[Count] = r;
-            Matrices[Count++] = m;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(Renderers, 0, Count);
-            Count = 0;
-        }
-    }
 
     /// <summary>The copies of one mesh seen this frame, drawn in one instanced call.</summary>
     sealed class Group
@@ -70,6 +44,9 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Draw calls the world took in the last frame (a batch or an instanced group counts once).</summary>
     public int CallsLastFrame { get; private set; }
 
+    /// <summary>Uploads of the small-mesh batch in the last frame: 0 when nothing in it changed.</summary>
+    public int BatchUploadsLastFrame => _flatBatch.UploadsLastFrame + _smoothBatch.UploadsLastFrame;
+
     /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
     internal List<DrawnMesh>? DrawLog;
     public bool IsLit => _shader.IsLit;
@@ -93,7 +70,6 @@ internal sealed unsafe class WorldPass : IDisposable
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
-            _flat.Sweep();
             _flatShaded.Sweep();
             _gpu.Sweep();
         }
@@ -232,7 +208,7 @@ internal sealed unsafe class WorldPass : IDisposable
             DrawnLastFrame++;
             // Textured meshes stay out of the batch: a texture switch inside it would cut the triangle run.
             if (r.material?.mainTexture is not null) DrawSingle(r, mesh, m);
-            else if (FlatMesh.Fits(mesh)) (_flatShaded.Get(mesh) ? _flatBatch : _smoothBatch).Add(r, m);
+            else if (BatchMesh.Fits(mesh)) (_flatShaded.Get(mesh) ? _flatBatch : _smoothBatch).Add(r, m);
             else if (_shader.CanInstance) Collect(r, mesh, m);
             else DrawSingle(r, mesh, m);
         }
@@ -252,17 +228,21 @@ internal sealed unsafe class WorldPass : IDisposable
     static Vector2 FramebufferSize(Vector2 screen) =>
         Rlgl.GetFramebufferWidth() > 0 ? new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) : screen;
 
-    void DrawBatch(Batch batch, bool flat)
+    void DrawBatch(BatchMesh batch, bool flat)
     {
         if (batch.Count == 0) return;
-        _shader.BeginBatch(flat);
-        for (var i = 0; i < batch.Count; i++)
+        var chunks = batch.Prepare();
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = Raylib_cs.Color.White;
+        map.Texture = _white;
+        _material.Shader = _shader.For(textured: false, flat);
+        if (DrawLog is not null)
+            for (var i = 0; i < batch.Count; i++) Logged(batch.Renderer(i), batch.World(i));
+        for (var i = 0; i < chunks; i++)
         {
-            DrawBatched(batch.Renderers[i], batch.Matrices[i]);
-            Logged(batch.Renderers[i], batch.Matrices[i]);
+            Raylib_cs.Raylib.DrawMesh(batch.Mesh(i), _material, Matrix4x4.Identity);
+            CallsLastFrame++;
         }
-        _shader.EndBatch();
-        CallsLastFrame++;
         batch.Clear();
     }
 
@@ -344,32 +324,6 @@ internal sealed unsafe class WorldPass : IDisposable
 
     void Logged(MeshRenderer r, in Matrix4x4 m) =>
         DrawLog?.Add(new DrawnMesh(CallsLastFrame, r.mesh, m, r.material?.color ?? Color.white));
-
-    /// <summary>Feeds a small untextured mesh's corners to Raylib's batch, which moves them by the pose on the CPU.</summary>
-    void DrawBatched(MeshRenderer r, in Matrix4x4 m)
-    {
-        var flat = _flat.Get(r.mesh);
-        var tint = r.material is null ? Raylib_cs.Color.White : RlConvert.ToRl(r.material.color);
-        var n = flat.Positions.Length;
-
-        Rlgl.CheckRenderBatchLimit(n);
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(RlConvert.ToRlModel(m));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        var colours = flat.Colors;
-        for (var i = 0; i < n; i++)
-        {
-            if (colours.Length > 0)
-                Rlgl.Color4ub((byte)(colours[i * 4] * tint.R / 255), (byte)(colours[i * 4 + 1] * tint.G / 255), (byte)(colours[i * 4 + 2] * tint.B / 255), (byte)(colours[i * 4 + 3] * tint.A / 255));
-            var nn = flat.Normals[i];
-            Rlgl.Normal3f(nn.X, nn.Y, nn.Z);
-            var p = flat.Positions[i];
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-        Rlgl.End();
-        Rlgl.PopMatrix();
-    }
 
     /// <summary>
     /// World texts go last, unlit, tested against the depth of what is drawn but not writing it, so
@@ -488,6 +442,8 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _flatBatch.Dispose();
+        _smoothBatch.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
         Raylib_cs.Raylib.MemFree(_instancedMaterial.Maps);
     }

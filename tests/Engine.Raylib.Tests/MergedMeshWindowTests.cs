@@ -63,6 +63,32 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void Small_meshes_that_stay_still_are_not_uploaded_again_and_one_that_moves_is_drawn_where_it_went()
+    {
+        using var run = new WindowRun();
+        var scene = run.Scene;
+        var cam = scene.Camera;
+        run.Frames(3);
+        Assert.Equal(0, run.Backend.BatchUploadsLastFrame);
+        var (_, _, bytes) = run.MeasureDrawing(30);
+        Assert.Equal(0, bytes);
+
+        var from = scene.Box.transform.position;
+        var to = from + new Vector3(-1.2f, 0, 0);
+        scene.Box.transform.position = to;
+        run.Frames(1);
+        Assert.Equal(1, run.Backend.BatchUploadsLastFrame);
+        using var moved = run.Shot();
+        var there = cam.WorldToScreenPoint(to + new Vector3(0, 0.2f, -0.5f));
+        var gone = cam.WorldToScreenPoint(from + new Vector3(0, 0.2f, -0.5f));
+        var boxThere = moved.At(there.X, there.Y);
+        Assert.True(boxThere.R > boxThere.G + 60, $"{boxThere} where the box went is not the box's red");
+        Assert.False(Screenshot.Near(moved.At(gone.X, gone.Y), WindowScene.BoxColour, 60), "the box is still drawn where it was");
+        run.Frames(1);
+        Assert.Equal(0, run.Backend.BatchUploadsLastFrame);
+    }
+
     /// <summary>Settles, then draws 120 frames; the times are written out for reading (bench/ is where speed is judged), the bytes allocated are answered.</summary>
     long Measure(WindowRun run, string what)
     {

@@ -89,6 +89,30 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>
+    /// The shipped content with the publisher SDK running: a small scene is loaded, so the SDK hands
+    /// over its settings on the next frame, as it does when the city opens. An optional settings file
+    /// is put in the data folder first, as a player would.
+    /// </summary>
+    public TestGame WithPublisher(string? playerSettings = null, bool deliver = true)
+    {
+        if (playerSettings is not null)
+        {
+            Directory.CreateDirectory(DataPath);
+            File.WriteAllText(Path.Combine(DataPath, "settings.json"), playerSettings);
+        }
+        WithGameContent().Load(("scenes/Empty.json", """{ "name": "Empty", "objects": [ { "name": "Ground" } ] }"""));
+        if (!deliver) return this;
+        Ctx.Scenes.Load("Empty");
+        Frames(2);
+        return this;
+    }
+
+    public OVCore.OVSdk Sdk => OVCore.OVSdk.Current!;
+
+    /// <summary>The publisher's settings as the SDK handed them over (none before).</summary>
+    public OVGameSettings.ProjectGameSettings? PublisherSettings => OVProjectGameSettings.GetProjectGameSettings();
+
+    /// <summary>
     /// A touch input ticked before every component and a pointer the test drives; a scene is active
     /// before the input is enabled, so the input waits for no scene change.
     /// </summary>

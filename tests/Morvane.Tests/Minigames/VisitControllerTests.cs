@@ -362,9 +362,13 @@ public sealed class VisitControllerTests : IDisposable
         var width = Vector3.Distance(eye.GetComponent<Camera>()!.ViewportToWorldPoint(new Vector3(0.1f, 0.1f, 1.5f)),
             eye.GetComponent<Camera>()!.ViewportToWorldPoint(new Vector3(0.9f, 0.1f, 1.5f)));
 
+        var camera = eye.GetComponent<Camera>()!;
+        var height = Vector3.Distance(camera.ViewportToWorldPoint(new Vector3(0.5f, 0.3f, 1.5f)), camera.ViewportToWorldPoint(new Vector3(0.5f, 0.7f, 1.5f)));
+
         bailiff.EvaluateObject(item);
-        Assert.Equal(width / 0.5f, item.transform.localScale.X, 3);
-        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * 1.5f, item.transform.position), 3);
+        // Its largest side over four fifths of the view's width, unless its height would then pass two fifths of the view's height.
+        Assert.Equal(MathF.Min(width / 0.5f, height * 0.25f / 0.25f), item.transform.localScale.X, 3);
+        Assert.Equal(0f, Vector3.Distance(eye.position + eye.forward * 1.5f, item.transform.position), 3);   // a box's middle is its origin
         Assert.Equal(LayerMask.NameToLayer("Bailiff Selected Item"), item.layer);
 
         bailiff.Cancel();
@@ -379,6 +383,29 @@ public sealed class VisitControllerTests : IDisposable
         _game.Frames(6);
         Assert.Equal("seized", Said());
         Assert.Equal(0f, item.transform.localScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_tall_item_of_several_parts_is_fitted_whole_within_the_middle_of_the_view_in_any_window(int width, int height)
+    {
+        _game.Ctx.Input.SetScreenSize(new Vector2(width, height));
+        var eye = Camera(new Vector3(0, 0, -10));
+        var (bailiff, _) = Bailiff(exclusiveAllowed: true);
+        var vase = Box("Vase", new Vector3(1, 0, 3));
+        var neck = Box("Neck", Vector3.Zero);
+        neck.transform.SetParent(vase.transform, false);
+        neck.transform.localPosition = new Vector3(0, 1f, 0);
+        neck.transform.localScale = new Vector3(0.4f, 1f, 0.4f);
+
+        bailiff.EvaluateObject(vase);
+        var camera = eye.GetComponent<Camera>()!;
+        var bounds = vase.GetComponent<MeshRenderer>()!.bounds;
+        bounds.Encapsulate(neck.GetComponent<MeshRenderer>()!.bounds);
+        var low = camera.WorldToViewportPoint(new Vector3(bounds.center.X, bounds.min.Y, bounds.center.Z)).Y;
+        var high = camera.WorldToViewportPoint(new Vector3(bounds.center.X, bounds.max.Y, bounds.center.Z)).Y;
+        Assert.True(low >= 0.29f && high <= 0.71f, $"the item spans {low:F2} to {high:F2} of the view's height");
     }
 
     [Fact]

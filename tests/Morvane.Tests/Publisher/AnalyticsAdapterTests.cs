@@ -6,7 +6,7 @@ namespace Morvane.Tests.Publisher;
 /// <summary>Each back end's translation of the framework's event shapes, read back from its own log.</summary>
 public sealed class AnalyticsAdapterTests : IDisposable
 {
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
 
     public void Dispose() => _p.Dispose();
 
@@ -14,7 +14,7 @@ public sealed class AnalyticsAdapterTests : IDisposable
 
     string[] Log(string file)
     {
-        var path = Path.Combine(_p.Game.DataPath, file);
+        var path = Path.Combine(_p.DataPath, file);
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
 
@@ -84,7 +84,7 @@ public sealed class AnalyticsAdapterTests : IDisposable
     public void A_minigame_end_reports_the_whole_seconds_since_its_start_and_0_for_a_start_it_cannot_know(double? secondsAgo, int reported)
     {
         var started = A<DateTimeValueSO>("Minigame Started At");
-        if (secondsAgo is { } ago) started.Value = _p.Game.Clock.Now.AddSeconds(-ago);
+        if (secondsAgo is { } ago) started.Value = _p.Clock.Now.AddSeconds(-ago);
         A<CompleteMinigameAnalyticsCommandSO>("Minigame Completed Analytics").Execute(A<MinigameContainerSO>("Interview Minigame"));
 
         Assert.Equal($$$"""{"event":"minigame_complete","ints":{"0":-1,"1":-1,"2":{{{reported}}},"3":0},"strings":{"0":"interview_minigame","1":"building_0","2":"apartment_0"}}""",
@@ -94,7 +94,7 @@ public sealed class AnalyticsAdapterTests : IDisposable
     [Fact]
     public void Remote_values_from_bytebrew_are_ready_once_its_initializer_has_seen_them_arrive()
     {
-        using var fresh = new PublisherGame(deliver: false);
+        using var fresh = new TestGame().WithPublisher(deliver: false);
         var remote = fresh.Asset<RemoteConfigsServiceSO>("Remote Configs");
         ByteBrewSDK.ByteBrew.SetRemoteConfig("interviewBonus", "12");
         Assert.False(remote.IsReady());
@@ -105,7 +105,7 @@ public sealed class AnalyticsAdapterTests : IDisposable
         Assert.True(remote.TryGetValue("interviewBonus", out int bonus) && bonus == 12);
         Assert.False(remote.TryGetValue("missing", out string _));
         Assert.False(remote.TryGetValue("interviewBonus", out bool _));
-        Assert.True(fresh.Game.Ctx.Log.Contains(LogLevel.Info, "Bytebrew initialized"));
+        Assert.True(fresh.Ctx.Log.Contains(LogLevel.Info, "Bytebrew initialized"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class ConnectionCheckTests : IDisposable
         }
     }
 
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
     Prompt _prompt = null!;
     OVInternetConnectionChecker _checker = null!;
     int _lost, _back;

@@ -7,11 +7,11 @@ namespace Morvane.Tests.Publisher;
 /// <summary>The haptics engines: five presets by type, and the switch that also reaches the SDK's click haptics.</summary>
 public sealed class HapticsTests : IDisposable
 {
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
 
     public void Dispose() => _p.Dispose();
 
-    int Logged(string fragment) => _p.Game.Ctx.Log.Recent().Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+    int Logged(string fragment) => _p.Ctx.Log.Recent().Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(HapticType.LIGHT, "LightImpact", "LIGHT")]
@@ -21,10 +21,10 @@ public sealed class HapticsTests : IDisposable
     [InlineData((HapticType)(-1), null, null)]
     public void Trigger_plays_the_preset_of_its_type_and_nothing_for_other_values(HapticType type, string? preset, string? sdk)
     {
-        var before = _p.Game.Ctx.Log.Recent().Length;
+        var before = _p.Ctx.Log.Recent().Length;
         new CrossPlatformHaptics().Trigger(type);
         new OVHapticsEngine().Trigger(type);
-        var lines = _p.Game.Ctx.Log.Recent().Skip(before).Select(e => e.Message).ToArray();
+        var lines = _p.Ctx.Log.Recent().Skip(before).Select(e => e.Message).ToArray();
         Assert.Equal(preset is null ? [] : [$"haptic preset {preset}", $"haptic {sdk}"], lines);
     }
 

@@ -5,10 +5,10 @@ namespace Morvane.Tests.Publisher;
 /// <summary>The feedback mail and the consent links: only a plain recipient, only safe addresses, never an empty link.</summary>
 public sealed class LinkTests : IDisposable
 {
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
     readonly List<string> _opened = [];
 
-    public LinkTests() => _p.Game.Ctx.Device.UrlHandler = uri => { _opened.Add(uri.OriginalString); return true; };
+    public LinkTests() => _p.Ctx.Device.UrlHandler = uri => { _opened.Add(uri.OriginalString); return true; };
 
     public void Dispose() => _p.Dispose();
 
@@ -60,6 +60,6 @@ public sealed class LinkTests : IDisposable
         terms.OpenTermsAndConditions();
         TestGame.Make<Morvane.OpenOVPrivacy>("Privacy", _ => { }).OpenPrivacy();
         Assert.Equal(["https://morvane.example/terms", "https://morvane.example/privacy"], _opened);
-        Assert.True(_p.Game.Ctx.Log.Contains(LogLevel.Info, "Terms and Conditions link = https://morvane.example/terms"));
+        Assert.True(_p.Ctx.Log.Contains(LogLevel.Info, "Terms and Conditions link = https://morvane.example/terms"));
     }
 }

@@ -7,7 +7,7 @@ namespace Morvane.Tests.Publisher;
 /// <summary>The game's texts from the shipped English table, and the authored text where the table has no key.</summary>
 public sealed class LocalisationTests : IDisposable
 {
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
 
     public void Dispose() => _p.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class LocalisationTests : IDisposable
     public void Every_keyed_text_of_the_game_and_every_key_the_code_passes_has_an_english_text()
     {
         var service = _p.Asset<InternationalizationServiceSO>("Localisation");
-        var keyed = _p.Game.Ctx.Assets.OfType<StringInternationalizableValueSO>().Where(t => t.InternationalizationKey.IsAlive()).ToArray();
+        var keyed = _p.Ctx.Assets.OfType<StringInternationalizableValueSO>().Where(t => t.InternationalizationKey.IsAlive()).ToArray();
         Assert.True(keyed.Length >= 30);
         foreach (var text in keyed)
         {
@@ -33,7 +33,7 @@ public sealed class LocalisationTests : IDisposable
     {
         var service = _p.Asset<InternationalizationServiceSO>("Localisation");
         var labels = 0;
-        foreach (var (name, template) in _p.Game.Content!.Templates)
+        foreach (var (name, template) in _p.Content!.Templates)
             foreach (var label in template.GetComponentsInChildren<InternationalizableText>(true))
             {
                 var where = name + "/" + label.sceneObject.Name;

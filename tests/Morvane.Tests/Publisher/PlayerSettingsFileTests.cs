@@ -10,26 +10,26 @@ public sealed class PlayerSettingsFileTests
     [Fact]
     public void A_partial_file_changes_only_its_keys_and_a_value_of_the_wrong_kind_or_an_unknown_key_is_ignored()
     {
-        using var p = new PublisherGame("""
+        using var p = new TestGame().WithPublisher("""
             { "gameplaySettings": { "valueControls": { "rent": { "rentCooldown": 30000 }, "diamonds": { "diamondTimerCost": "lots" } } },
               "adRewardSettings": { "skipTime": { "canShow": false }, "noSuchOffer": { "canShow": true } } }
             """);
-        var s = p.Settings!;
+        var s = p.PublisherSettings!;
         Assert.Equal(30000, s.gameplaySettings.valueControls.rent.rentCooldown);
         Assert.False(s.adRewardSettings.skipTime.canShow);
         Assert.Equal(5, s.gameplaySettings.valueControls.diamonds.diamondTimerCost);
         Assert.Equal(180000, s.adRewardSettings.skipTime.timeDecrease);
         Assert.Equal(120000, s.gameplaySettings.minigameCooldown);
-        Assert.True(p.Game.Ctx.Log.Contains(LogLevel.Warning, "diamondTimerCost"));
-        Assert.True(p.Game.Ctx.Log.Contains(LogLevel.Warning, "noSuchOffer"));
+        Assert.True(p.Ctx.Log.Contains(LogLevel.Warning, "diamondTimerCost"));
+        Assert.True(p.Ctx.Log.Contains(LogLevel.Warning, "noSuchOffer"));
     }
 
     [Fact]
     public void The_shipped_settings_fill_every_record_without_a_warning()
     {
-        using var p = new PublisherGame();
-        Assert.NotNull(p.Settings!.adRewardSettings.freeAparmentUpgrade);
-        Assert.DoesNotContain(p.Game.Ctx.Log.Recent(), e => e.Level != LogLevel.Info && e.Message.Contains("settings", StringComparison.Ordinal));
+        using var p = new TestGame().WithPublisher();
+        Assert.NotNull(p.PublisherSettings!.adRewardSettings.freeAparmentUpgrade);
+        Assert.DoesNotContain(p.Ctx.Log.Recent(), e => e.Level != LogLevel.Info && e.Message.Contains("settings", StringComparison.Ordinal));
     }
 
     const string Damaged = "is damaged";
@@ -62,7 +62,7 @@ public sealed class PlayerSettingsFileTests
         { Values("""{ "hireHelp": { "ticketAmount": 2147483647, "ticketDiamondCost": 2147483647 } }"""), "hired help pack", "3 for 10", "ticketAmount = 2147483647" },
     };
 
-    static readonly Dictionary<string, Func<PublisherGame, string>> Uses = new()
+    static readonly Dictionary<string, Func<TestGame, string>> Uses = new()
     {
         ["rent interval"] = RentInterval,
         ["video skip"] = FreeSkip,
@@ -74,20 +74,20 @@ public sealed class PlayerSettingsFileTests
         ["free gift"] = FreeGift,
     };
 
-    static string RentInterval(PublisherGame p) => p.Asset<RentCollectionConfigServiceConfigSO>("Rent Collection Interval").GetRentCollectionInterval().ToString(CultureInfo.InvariantCulture);
-    static string SkipPrice(PublisherGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetDiamondCost().ToString(CultureInfo.InvariantCulture);
-    static string FreeSkip(PublisherGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetFreeSkipTime().ToString();
-    static string DiamondSkip(PublisherGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetDecreaseTime().ToString();
-    static string MinigameCooldown(PublisherGame p) => p.Asset<MinigameServiceConfigSO>("Minigame Service Config").MinigamesCooldown().ToString(CultureInfo.InvariantCulture);
-    static string TicketPrices(PublisherGame p) => string.Join(",", p.Asset<StoreConfigSO>("StoreCatalogue").TicketsItems.Select(i => i.Value));
+    static string RentInterval(TestGame p) => p.Asset<RentCollectionConfigServiceConfigSO>("Rent Collection Interval").GetRentCollectionInterval().ToString(CultureInfo.InvariantCulture);
+    static string SkipPrice(TestGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetDiamondCost().ToString(CultureInfo.InvariantCulture);
+    static string FreeSkip(TestGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetFreeSkipTime().ToString();
+    static string DiamondSkip(TestGame p) => p.Asset<SkipTimeServiceConfigSO>("Skip Time Settings").GetDecreaseTime().ToString();
+    static string MinigameCooldown(TestGame p) => p.Asset<MinigameServiceConfigSO>("Minigame Service Config").MinigamesCooldown().ToString(CultureInfo.InvariantCulture);
+    static string TicketPrices(TestGame p) => string.Join(",", p.Asset<StoreConfigSO>("StoreCatalogue").TicketsItems.Select(i => i.Value));
 
-    static string HiredHelpPack(PublisherGame p)
+    static string HiredHelpPack(TestGame p)
     {
         var pack = p.Asset<TicketsConfigServiceSO>("Ticket Config").GetTicketConfigData();
         return $"{pack.Amount} for {pack.Cost}";
     }
 
-    static string FreeGift(PublisherGame p)
+    static string FreeGift(TestGame p)
     {
         var gift = p.Asset<StoreConfigSO>("StoreCatalogue").FreeItem!;
         return $"{gift.Item.Reward} every {gift.RestoreTime} min";
@@ -99,30 +99,30 @@ public sealed class PlayerSettingsFileTests
         string file, string what, string expected, string? warning)
     {
         var uses = Uses[what];
-        using var p = new PublisherGame(file);
+        using var p = new TestGame().WithPublisher(file);
         // The player holds a few diamonds and tickets, as after any first minutes of play.
         p.Asset<CurrencyServiceSO>("Diamonds").Current = 12;
         p.Asset<CurrencyServiceSO>("Tickets").Current = 2;
 
-        Assert.NotNull(p.Settings);
+        Assert.NotNull(p.PublisherSettings);
         Assert.Equal(expected, uses(p));
         Assert.Equal(expected, uses(p));
 
-        var log = p.Game.Ctx.Log.Recent();
+        var log = p.Ctx.Log.Recent();
         Assert.DoesNotContain(log, e => e.Level == LogLevel.Error);
         var warnings = log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
         if (warning is null) Assert.Empty(warnings);
         else Assert.Single(warnings, w => w.Contains(warning, StringComparison.Ordinal));
-        Assert.Equal(warning == Damaged, File.Exists(Path.Combine(p.Game.DataPath, "settings.json.bad")));
+        Assert.Equal(warning == Damaged, File.Exists(Path.Combine(p.DataPath, "settings.json.bad")));
     }
 
     [Fact]
     public void A_damaged_file_is_kept_aside_and_the_shipped_settings_hold()
     {
-        using var p = new PublisherGame("""{ "gameplaySettings": { "minigameCooldown": 1 """);
-        Assert.Equal(120000, p.Settings!.gameplaySettings.minigameCooldown);
-        Assert.False(File.Exists(Path.Combine(p.Game.DataPath, "settings.json")));
-        Assert.True(File.Exists(Path.Combine(p.Game.DataPath, "settings.json.bad")));
-        Assert.True(p.Game.Ctx.Log.Contains(LogLevel.Warning, "damaged"));
+        using var p = new TestGame().WithPublisher("""{ "gameplaySettings": { "minigameCooldown": 1 """);
+        Assert.Equal(120000, p.PublisherSettings!.gameplaySettings.minigameCooldown);
+        Assert.False(File.Exists(Path.Combine(p.DataPath, "settings.json")));
+        Assert.True(File.Exists(Path.Combine(p.DataPath, "settings.json.bad")));
+        Assert.True(p.Ctx.Log.Contains(LogLevel.Warning, "damaged"));
     }
 }

@@ -8,7 +8,7 @@ namespace Morvane.Tests.Publisher;
 /// </summary>
 public sealed class RemoteSettingsTests : IDisposable
 {
-    readonly PublisherGame _p = new();
+    readonly TestGame _p = new TestGame().WithPublisher();
 
     public void Dispose() => _p.Dispose();
 
@@ -79,27 +79,27 @@ public sealed class RemoteSettingsTests : IDisposable
     public void A_remote_value_reaches_its_consumer_unless_it_would_make_something_free_or_negative(
         string name, Action<ProjectGameSettings> set, Func<RemoteSettingsTests, object> answer, object expected)
     {
-        Assert.NotNull(_p.Settings);
-        set(_p.Settings!);
+        Assert.NotNull(_p.PublisherSettings);
+        set(_p.PublisherSettings!);
         Assert.True(expected.Equals(answer(this)), $"{name}: {answer(this)} instead of {expected}");
     }
 
     [Fact]
     public void Before_the_sdk_hands_over_its_settings_every_consumer_answers_from_the_local_tables()
     {
-        using var local = new PublisherGame(deliver: false);
-        Assert.Null(local.Settings);
+        using var local = new TestGame().WithPublisher(deliver: false);
+        Assert.Null(local.PublisherSettings);
         // A settings object of the SDK's own base type is no settings either.
         local.Sdk.TrenzoGameSettings!.Set(Engine.DataAsset.Create<OVCore.TrenzoGameSettings>("Base Settings"));
-        Assert.Null(local.Settings);
+        Assert.Null(local.PublisherSettings);
         local.Sdk.TrenzoGameSettings.Set(null);
         Assert.Equal(60, local.Asset<RentCollectionConfigServiceConfigSO>("Rent Collection Interval").GetRentCollectionInterval());
         Assert.Equal("10,27,80", string.Join(",", local.Asset<StoreConfigSO>("StoreCatalogue").TicketsItems.Select(i => i.Value)));
         Assert.Equal(2, local.Asset<AdsConfigServiceSO>("Ads Config").GetMinLevelToShowBanners());
 
-        local.Game.Ctx.Scenes.Load("Empty");
+        local.Ctx.Scenes.Load("Empty");
         local.Frames(2);
-        Assert.NotNull(local.Settings);
-        Assert.Same(local.Settings, local.Settings);
+        Assert.NotNull(local.PublisherSettings);
+        Assert.Same(local.PublisherSettings, local.PublisherSettings);
     }
 }

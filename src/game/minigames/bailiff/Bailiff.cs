@@ -37,6 +37,8 @@ public sealed class BailiffController : SceneComponent
     [Authored] string _selectedLayer = "Bailiff Selected Item";
     [Authored] string _specialItemTag = "";
     [Authored] float _focusDistance = 1.5f;
+
+    const float ViewHeightShare = 0.4f;
     [Authored] float _rotateTimeDuration = 1f;
     [Authored] TransformDataSO _cameraTransformData;
     [Authored] float _animationDuration = 1f;
@@ -90,11 +92,12 @@ public sealed class BailiffController : SceneComponent
             _selectedObject = item;
             _originalState = new Pose { Position = item.transform.position, Rotation = item.transform.rotation, Scale = item.transform.localScale };
             _originalLayer = item.layer;
-            FitToView(item);
+            var lift = FitToView(item);
             if (_bailiffItemLayer >= 0) SendToLayer(item, _bailiffItemLayer);
             // At the depth it was fitted for: nearer (the focus distance times the item's height) an item
             // smaller than a unit came inside the camera and hid the screen.
-            if (CameraTransform is { } eye) item.transform.position = eye.position + eye.forward * _focusDistance;
+            // Its middle, not its foot, at the point of focus.
+            if (CameraTransform is { } eye) item.transform.position = eye.position + eye.forward * _focusDistance - Vector3.UnitY * lift;
             Tween.BlendableRotateBy(item.transform, new Vector3(0f, 360f, 0f), _rotateTimeDuration)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             _inFront = true;
@@ -184,22 +187,35 @@ public sealed class BailiffController : SceneComponent
     }
 
     /// <summary>Scales the item to fill most of the view's width at the focus distance.</summary>
-    void FitToView(SceneObject item)
+    /// <summary>Scales the item to the view; answers how far above its own origin its middle then stands.</summary>
+    float FitToView(SceneObject item)
     {
-        var renderer = item.GetComponentSeflOrInChildren<MeshRenderer>();
+        var renderers = item.GetComponentsInChildren<MeshRenderer>();
         var camera = Camera.main;
-        if (renderer is null || !camera.IsAlive())
+        if (renderers.Length == 0 || !camera.IsAlive())
         {
             item.transform.localScale = Vector3.One;
-            return;
+            return 0f;
         }
-        var size = renderer.bounds.size;
+        // The whole item (a vase is a body, a neck and a rim), not its first part.
+        var bounds = renderers[0].bounds;
+        for (var i = 1; i < renderers.Length; i++) bounds.Encapsulate(renderers[i].bounds);
+        var size = bounds.size;
         var left = camera.ViewportToWorldPoint(new Vector3(0.1f, 0.1f, _focusDistance));
         var right = camera.ViewportToWorldPoint(new Vector3(0.9f, 0.1f, _focusDistance));
         var width = Vector3.Distance(left, right);
         var largest = MathF.Max(size.X, size.Y);
         var scale = largest > 0f ? MathF.Max(width / largest, 0.5f) : 1f;
+        // In a wide window the width alone would blow the item up past the top and bottom of the view
+        // (and under the value panel): it takes at most the middle share of the height.
+        var bottom = camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f - ViewHeightShare / 2f, _focusDistance));
+        var top = camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f + ViewHeightShare / 2f, _focusDistance));
+        // The bounds hold the item's present scale; the new scale replaces it.
+        var before = item.transform.localScale.Y;
+        if (size.Y > 0f && before > 0f) scale = MathF.Min(scale, Vector3.Distance(bottom, top) * before / size.Y);
+        var lift = before > 0f ? (bounds.center.Y - item.transform.position.Y) * scale / before : 0f;
         item.transform.localScale = new Vector3(scale);
+        return lift;
     }
 }
 
