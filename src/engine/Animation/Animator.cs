@@ -39,6 +39,14 @@ public readonly struct AnimatorStateInfo(int fullPathHash, int shortNameHash, fl
 /// <see cref="transitionProgress"/> tells how far the fade is. Unknown parameters and states are
 /// warned about once each and otherwise ignored.
 /// </summary>
+/// <summary>What an animator's followers do while no camera sees them.</summary>
+public enum AnimatorCullingMode
+{
+    AlwaysAnimate,
+    /// <summary>States still run, but the poses they drive are not written until a camera sees the object again.</summary>
+    CullUpdateTransforms,
+}
+
 [ExecutionOrder(UpdateOrder)]
 public sealed class Animator : SceneComponent
 {
@@ -46,6 +54,7 @@ public sealed class Animator : SceneComponent
     public const int UpdateOrder = 1000;
 
     public AnimatorController? controller;
+    public AnimatorCullingMode cullingMode;
 
     AnimatorController? _bound;
     float[] _values = [];

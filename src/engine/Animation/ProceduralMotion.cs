@@ -31,6 +31,8 @@ public sealed class ProceduralMotionEntry
 /// Moves its object (a part of a figure made of primitives) by the state of an animator: bob, hop or swing
 /// around the local pose it had when it woke, blending from the last pose over the animator's cross-fades.
 /// States without an entry keep the rest pose. Put it on a child the game does not move itself.
+/// While its animator culls and no camera sees the object, the pose is left as it is; it is worked out
+/// from the animator's state again once seen.
 /// </summary>
 public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
 {
@@ -45,6 +47,7 @@ public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
     Quaternion _turn = Quaternion.Identity, _fromTurn = Quaternion.Identity;
     int[] _hashes = [];
     ProceduralMotionEntry[]? _hashedFor;
+    float _reach = -1f;
 
     protected internal override void Awake()
     {
@@ -85,6 +88,7 @@ public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
             _listened = a;
             a.AddListener(this);
         }
+        if (a.cullingMode == AnimatorCullingMode.CullUpdateTransforms && !Seen()) return;
 
         var info = a.GetCurrentAnimatorStateInfo();
         var entry = Find(info);
@@ -102,6 +106,29 @@ public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
         _offset = offset;
         _turn = turn;
         transform.SetLocalPositionAndRotation(_restPosition + offset, _restRotation * turn);
+    }
+
+    bool Seen()
+    {
+        if (_reach < 0f) _reach = Reach();
+        return float.IsPositiveInfinity(_reach) || RenderWorld.Of(EngineContext.Current).MaySee(transform.position, _reach, sceneObject.layer);
+    }
+
+    // How far from this object its drawn parts reach, with room for the motion itself; unbounded when nothing is drawn yet.
+    float Reach()
+    {
+        var renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        if (renderers.Length == 0) return float.PositiveInfinity;
+        var centre = transform.position;
+        var reach = 0f;
+        foreach (var r in renderers)
+        {
+            var box = r.bounds;
+            reach = MathF.Max(reach, Vector3.Distance(centre, box.center) + box.extents.Length());
+        }
+        foreach (var m in motions ?? [])
+            if (m.kind is ProceduralMotionKind.Bob or ProceduralMotionKind.Jump) reach += MathF.Abs(m.amplitude);
+        return reach * 1.25f;
     }
 
     static void Evaluate(ProceduralMotionEntry e, in AnimatorStateInfo info, ref Vector3 offset, ref Quaternion turn)

@@ -17,6 +17,17 @@ public sealed class RenderWorld
     readonly List<ParticleSystem> _particles = [];
     readonly Dictionary<Look, Material> _looks = [];
     int _stamp;
+    View[] _views = new View[4];
+    int _viewCount, _viewsFrame = -1;
+
+    // A camera's view in the terms a sphere test needs, taken once a frame.
+    struct View
+    {
+        public Vector3 Position;
+        public Quaternion Inverse;
+        public float Tx, Ty, Kx, Ky, Near, Far;
+        public int Mask;
+    }
 
     readonly record struct Look(Color Color, Texture2D? Texture, Vector2 Offset);
 
@@ -86,6 +97,48 @@ public sealed class RenderWorld
         m = new Material(color) { mainTexture = texture, mainTextureOffset = offset, IsShared = true };
         _looks[look] = m;
         return m;
+    }
+
+    /// <summary>
+    /// Whether a world sphere on a layer may show in the view of some enabled camera that draws the layer (true
+    /// while no camera is enabled). The views are taken once a frame, so it is cheap to ask for every figure.
+    /// </summary>
+    public bool MaySee(Vector3 centre, float radius, int layer)
+    {
+        if (_viewsFrame != Time.frameCount) TakeViews();
+        if (_viewCount == 0) return true;
+        for (var i = 0; i < _viewCount; i++)
+        {
+            ref var v = ref _views[i];
+            if ((v.Mask & (1 << layer)) == 0) continue;
+            var p = Vector3.Transform(centre - v.Position, v.Inverse);
+            // Distances to the four side planes through the eye, each scaled by its normal's length.
+            if (p.Z < v.Near - radius || p.Z > v.Far + radius) continue;
+            if (MathF.Abs(p.X) - p.Z * v.Tx > radius * v.Kx) continue;
+            if (MathF.Abs(p.Y) - p.Z * v.Ty > radius * v.Ky) continue;
+            return true;
+        }
+        return false;
+    }
+
+    void TakeViews()
+    {
+        _viewsFrame = Time.frameCount;
+        _viewCount = 0;
+        if (_views.Length < _cameras.Count) _views = new View[_cameras.Count];
+        foreach (var c in _cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            var ty = c.TanHalfFov;
+            var tx = ty * c.aspect;
+            _views[_viewCount++] = new View
+            {
+                Position = c.transform.position,
+                Inverse = Quaternion.Inverse(c.transform.rotation),
+                Tx = tx, Ty = ty, Kx = MathF.Sqrt(1f + tx * tx), Ky = MathF.Sqrt(1f + ty * ty),
+                Near = c.nearClipPlane, Far = c.farClipPlane, Mask = c.cullingMask,
+            };
+        }
     }
 
     internal Material SharedMaterial(Material of) =>

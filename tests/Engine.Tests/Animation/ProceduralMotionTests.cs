@@ -53,6 +53,54 @@ public class ProceduralMotionTests
     }
 
     [Fact]
+    public void A_culling_animator_poses_only_what_a_camera_sees_and_resumes_the_pose_once_seen()
+    {
+        using var fx = new EngineFixture();
+        ProceduralMotion Walker(Vector3 at, AnimatorCullingMode mode)
+        {
+            var (a, m) = Rig(AnimatorTests.Figure(), new ProceduralMotionEntry { state = "Walk", kind = ProceduralMotionKind.Bob, amplitude = 0.2f, frequency = 2f });
+            a.cullingMode = mode;
+            a.transform.position = at;
+            m.sceneObject.AddComponent<MeshRenderer>();
+            a.SetBool("Walking", true);
+            return m;
+        }
+        var ahead = Walker(new Vector3(0, 0, 10), AnimatorCullingMode.CullUpdateTransforms);
+        var behind = Walker(new Vector3(0, 0, -10), AnimatorCullingMode.CullUpdateTransforms);
+        var always = Walker(new Vector3(0, 0, -10), AnimatorCullingMode.AlwaysAnimate);
+        static float Span(List<float> heights) => heights.Max() - heights.Min();
+        Dictionary<ProceduralMotion, List<float>> Watch(int frames)
+        {
+            var seen = new Dictionary<ProceduralMotion, List<float>> { [ahead] = [], [behind] = [], [always] = [] };
+            for (var i = 0; i < frames; i++)
+            {
+                fx.Frames(1);
+                foreach (var (m, list) in seen) list.Add(m.transform.localPosition.Y);
+            }
+            return seen;
+        }
+
+        // With no camera at all nothing decides, so everything moves.
+        fx.Frames(3);
+        var free = Watch(10);
+        Assert.All(free.Values, heights => Assert.True(Span(heights) > 0.1f));
+
+        var eye = new SceneObject("Camera").AddComponent<Camera>();   // at the origin, looking along +z
+        var frozen = behind.transform.localPosition.Y;
+        var watched = Watch(10);
+        Assert.True(Span(watched[ahead]) > 0.1f);
+        Assert.True(Span(watched[always]) > 0.1f);
+        Assert.All(watched[behind], y => Assert.Equal(frozen, y));
+
+        // Turned round, the camera sees it: the pose is the walk's at the animator's time, the same as one never culled.
+        eye.transform.rotation = Mathf.Euler(new Vector3(0, 180, 0));
+        fx.Frames(1);
+        Assert.Equal(always.transform.localPosition.Y, behind.transform.localPosition.Y, 4);
+        var left = ahead.transform.localPosition.Y;
+        Assert.All(Watch(5)[ahead], y => Assert.Equal(left, y));
+    }
+
+    [Fact]
     public void A_celebration_hops_and_lands_back_at_the_rest_pose()
     {
         using var fx = new EngineFixture();

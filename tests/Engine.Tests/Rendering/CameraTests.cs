@@ -34,6 +34,26 @@ public class CameraTests
     }
 
     [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_sphere_may_be_seen_inside_the_view_and_not_beside_behind_or_beyond_it(Vector3 position, Vector3 euler, float fov, float w, float h)
+    {
+        using var fx = new RenderFixture(w, h);
+        var cam = fx.Camera(position, euler, fov);
+        cam.farClipPlane = 100f;
+        foreach (var (vx, vy) in new[] { (0.5f, 0.5f), (0.02f, 0.98f), (0.98f, 0.03f) })
+            foreach (var depth in new[] { 1f, 30f, 99f })
+                Assert.True(fx.World.MaySee(cam.ViewportToWorldPoint(new Vector3(vx, vy, depth)), 0.01f, 0), $"({vx}, {vy}) at {depth}");
+        foreach (var (vx, vy) in new[] { (-0.3f, 0.5f), (1.3f, 0.5f), (0.5f, -0.3f), (0.5f, 1.3f) })
+        {
+            var beside = cam.ViewportToWorldPoint(new Vector3(vx, vy, 10f));
+            Assert.False(fx.World.MaySee(beside, 0.01f, 0), $"({vx}, {vy}) beside the view");
+            Assert.True(fx.World.MaySee(beside, 10f, 0), $"({vx}, {vy}) reaching into the view");
+        }
+        Assert.False(fx.World.MaySee(cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, -10f)), 1f, 0));
+        Assert.False(fx.World.MaySee(cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 120f)), 1f, 0));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 10f, 50f, 50f, 10f)]    // straight ahead: centre
     [InlineData(10f, 0f, 10f, 100f, 50f, 10f)]  // +x is the right edge at 90 degrees
     [InlineData(0f, 10f, 10f, 50f, 100f, 10f)]  // +y is the top: origin bottom-left
