@@ -72,6 +72,8 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // The mipmaps too: made by the GPU driver they cost about 90 ms on a software renderer, on the main thread.
+        Raylib_cs.Raylib.ImageMipmaps(&atlas);
         return (Rasterised?)new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     });
 
@@ -94,7 +96,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Bake(complete: false);
             return;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+        if (_font.Texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         Index();
     }
