@@ -29,15 +29,15 @@ public static class Program
             case "memory-open": return LogicBench.MemoryOfOpen(args[1]);
             case "save": return SaveBench.Run(Arg(1, 100));
             case "frame":
-            {
-                var frames = Arg(1, 3000);
-                var dir = CityScenario.NewFolder("player");
-                try
                 {
-                    return GameRunner.Run(new RunOptions { Headless = true, Frames = frames, FixedDt = 1 / 60f, Seed = 1, Report = true, DataDir = dir }, null, Console.Out);
+                    var frames = Arg(1, 3000);
+                    var dir = CityScenario.NewFolder("player");
+                    try
+                    {
+                        return GameRunner.Run(new RunOptions { Headless = true, Frames = frames, FixedDt = 1 / 60f, Seed = 1, Report = true, DataDir = dir }, null, Console.Out);
+                    }
+                    finally { Directory.Delete(dir, true); }
                 }
-                finally { Directory.Delete(dir, true); }
-            }
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -85,7 +85,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         _complete = false;
         _font = new Font
         {
-            BaseSize = BakeSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs,
+            BaseSize = BakeSize,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
             Texture = Raylib_cs.Raylib.LoadTextureFromImage(r.Atlas),
         };
         Raylib_cs.Raylib.UnloadImage(r.Atlas);

@@ -117,8 +117,8 @@ public sealed class PictureWindowTests
         // Bottom half red, top half white: a picture drawn upside down shows red on top.
         var picture = new Texture2D(8, 8);
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-            picture.SetPixel(x, y, y < 4 ? Color.red : x < 4 ? Color.white : Color.blue);
+            for (var x = 0; x < 8; x++)
+                picture.SetPixel(x, y, y < 4 ? Color.red : x < 4 ? Color.white : Color.blue);
         picture.Apply();
         var whole = Picture(canvas, new Vector2(-300, 400), Sprite.Create(picture), Color.white);
         var tinted = Picture(canvas, new Vector2(0, 400), Sprite.Create(picture), Color.Parse("#808080"));

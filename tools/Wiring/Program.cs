@@ -30,45 +30,45 @@ void Walk(JsonElement el, string path, string file, string? owner, string? field
     switch (el.ValueKind)
     {
         case JsonValueKind.Object:
-        {
-            // An asset's own definition: its handler lists are who listens.
-            if (path.StartsWith("$.assets[", StringComparison.Ordinal) && path.IndexOf('.', 2) < 0
-                && el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() == name
-                && el.TryGetProperty("type", out var type))
             {
-                definitions.Add($"{file} at {path}: {type.GetString()}");
-                if (el.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
-                    foreach (var f in fields.EnumerateObject())
-                        if (f.Value.ValueKind == JsonValueKind.Array)
-                        {
-                            var i = 0;
-                            foreach (var b in f.Value.EnumerateArray())
+                // An asset's own definition: its handler lists are who listens.
+                if (path.StartsWith("$.assets[", StringComparison.Ordinal) && path.IndexOf('.', 2) < 0
+                    && el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() == name
+                    && el.TryGetProperty("type", out var type))
+                {
+                    definitions.Add($"{file} at {path}: {type.GetString()}");
+                    if (el.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
+                        foreach (var f in fields.EnumerateObject())
+                            if (f.Value.ValueKind == JsonValueKind.Array)
                             {
-                                if (b.ValueKind == JsonValueKind.Object && b.TryGetProperty("target", out var t) && b.TryGetProperty("method", out var m))
-                                    listeners.Add($"{file} at {path}.fields.{f.Name}[{i}]: {Describe(t)}.{m.GetString()}");
-                                i++;
+                                var i = 0;
+                                foreach (var b in f.Value.EnumerateArray())
+                                {
+                                    if (b.ValueKind == JsonValueKind.Object && b.TryGetProperty("target", out var t) && b.TryGetProperty("method", out var m))
+                                        listeners.Add($"{file} at {path}.fields.{f.Name}[{i}]: {Describe(t)}.{m.GetString()}");
+                                    i++;
+                                }
                             }
-                        }
+                }
+                // A binding anywhere whose target is the asset: that list calls it.
+                if (el.TryGetProperty("target", out var target) && el.TryGetProperty("method", out var method) && Names(target))
+                    raisers.Add($"{file} at {path}: {owner ?? "?"}.{field ?? "?"} calls {method.GetString()}");
+                // A plain reference: a component or asset that holds it, and may raise it in code.
+                else if (Names(el) && field is not null)
+                    holders.Add(($"{file} at {path}: {owner ?? "?"}.{field}", field));
+                var ownerHere = owner;
+                if (el.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String)
+                    ownerHere = (el.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String ? nm.GetString() + " " : "") + ty.GetString();
+                foreach (var p in el.EnumerateObject())
+                    Walk(p.Value, $"{path}.{p.Name}", file, ownerHere, p.Name);
+                break;
             }
-            // A binding anywhere whose target is the asset: that list calls it.
-            if (el.TryGetProperty("target", out var target) && el.TryGetProperty("method", out var method) && Names(target))
-                raisers.Add($"{file} at {path}: {owner ?? "?"}.{field ?? "?"} calls {method.GetString()}");
-            // A plain reference: a component or asset that holds it, and may raise it in code.
-            else if (Names(el) && field is not null)
-                holders.Add(($"{file} at {path}: {owner ?? "?"}.{field}", field));
-            var ownerHere = owner;
-            if (el.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String)
-                ownerHere = (el.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String ? nm.GetString() + " " : "") + ty.GetString();
-            foreach (var p in el.EnumerateObject())
-                Walk(p.Value, $"{path}.{p.Name}", file, ownerHere, p.Name);
-            break;
-        }
         case JsonValueKind.Array:
-        {
-            var i = 0;
-            foreach (var item in el.EnumerateArray()) Walk(item, $"{path}[{i++}]", file, owner, field);
-            break;
-        }
+            {
+                var i = 0;
+                foreach (var item in el.EnumerateArray()) Walk(item, $"{path}[{i++}]", file, owner, field);
+                break;
+            }
     }
 }
 

@@ -19,34 +19,34 @@ sealed class Canvas(int width, int height)
     {
         var c = new Vector4(colour.r, colour.g, colour.b, colour.a);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
+            for (var x = 0; x < width; x++)
             {
-                var p = new Vector2((x + (sx + 0.5f) / Samples) / width, (y + (sy + 0.5f) / Samples) / width);
-                if (distance(p) <= 0) hits++;
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / Samples) / width, (y + (sy + 0.5f) / Samples) / width);
+                        if (distance(p) <= 0) hits++;
+                    }
+                if (hits == 0) continue;
+                var a = c.W * hits / (Samples * Samples);
+                ref var d = ref _pixels[y * width + x];
+                // Straight alpha "over".
+                var outA = a + d.W * (1 - a);
+                var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / MathF.Max(outA, 1e-6f);
+                d = new Vector4(rgb, outA);
             }
-            if (hits == 0) continue;
-            var a = c.W * hits / (Samples * Samples);
-            ref var d = ref _pixels[y * width + x];
-            // Straight alpha "over".
-            var outA = a + d.W * (1 - a);
-            var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / MathF.Max(outA, 1e-6f);
-            d = new Vector4(rgb, outA);
-        }
     }
 
     public Texture2D ToTexture()
     {
         var t = new Texture2D(width, height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var p = _pixels[y * width + x];
-            t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var p = _pixels[y * width + x];
+                t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
+            }
         t.Apply();
         return t;
     }

@@ -140,20 +140,20 @@ public sealed class ProceduralMotion : SceneComponent, IAnimatorListener
                 offset.Y = e.amplitude * 0.5f * (1f - MathF.Cos(2f * MathF.PI * e.frequency * t));
                 break;
             case ProceduralMotionKind.Jump:
-            {
-                var s = t * e.frequency;
-                s -= MathF.Floor(s);
-                offset.Y = e.amplitude * 4f * s * (1f - s);
-                break;
-            }
+                {
+                    var s = t * e.frequency;
+                    s -= MathF.Floor(s);
+                    offset.Y = e.amplitude * 4f * s * (1f - s);
+                    break;
+                }
             case ProceduralMotionKind.Swing:
-            {
-                var s = Mathf.Clamp01(info.normalizedTime);
-                s = s * s * (3f - 2f * s);
-                var axis = e.axis.LengthSquared() > 1e-12f ? e.axis : Vector3.UnitY;
-                turn = Mathf.AngleAxis(e.amplitude * s, axis);
-                break;
-            }
+                {
+                    var s = Mathf.Clamp01(info.normalizedTime);
+                    s = s * s * (3f - 2f * s);
+                    var axis = e.axis.LengthSquared() > 1e-12f ? e.axis : Vector3.UnitY;
+                    turn = Mathf.AngleAxis(e.amplitude * s, axis);
+                    break;
+                }
         }
     }
 

@@ -109,33 +109,33 @@ public static class ContentFormat
         switch (el.ValueKind)
         {
             case JsonValueKind.Object:
-            {
-                if (Count(el) == 0) { sb.Append("{}"); return; }
-                sb.Append("{ ");
-                var first = true;
-                foreach (var p in el.EnumerateObject())
                 {
-                    if (!first) sb.Append(", ");
-                    first = false;
-                    sb.Append(JsonSerializer.Serialize(p.Name, s_keys)).Append(": ");
-                    AppendInline(p.Value, sb);
+                    if (Count(el) == 0) { sb.Append("{}"); return; }
+                    sb.Append("{ ");
+                    var first = true;
+                    foreach (var p in el.EnumerateObject())
+                    {
+                        if (!first) sb.Append(", ");
+                        first = false;
+                        sb.Append(JsonSerializer.Serialize(p.Name, s_keys)).Append(": ");
+                        AppendInline(p.Value, sb);
+                    }
+                    sb.Append(" }");
+                    return;
                 }
-                sb.Append(" }");
-                return;
-            }
             case JsonValueKind.Array:
-            {
-                sb.Append('[');
-                var first = true;
-                foreach (var item in el.EnumerateArray())
                 {
-                    if (!first) sb.Append(", ");
-                    first = false;
-                    AppendInline(item, sb);
+                    sb.Append('[');
+                    var first = true;
+                    foreach (var item in el.EnumerateArray())
+                    {
+                        if (!first) sb.Append(", ");
+                        first = false;
+                        AppendInline(item, sb);
+                    }
+                    sb.Append(']');
+                    return;
                 }
-                sb.Append(']');
-                return;
-            }
             default:
                 sb.Append(el.GetRawText());
                 return;

@@ -68,7 +68,10 @@ public static class GameRunner
         }
         using var ctx = new EngineContext(new EngineOptions
         {
-            DataPath = dataDir, Seed = o.Seed, FixedFrameTime = o.FixedDt, FolderLock = folderLock,
+            DataPath = dataDir,
+            Seed = o.Seed,
+            FixedFrameTime = o.FixedDt,
+            FolderLock = folderLock,
             // With a fixed frame time the game's clock follows the frames from the real time at start.
             Clock = o.FixedDt is null ? null : new SteppedClock(DateTime.UtcNow),
         });

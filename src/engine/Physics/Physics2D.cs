@@ -53,11 +53,11 @@ public sealed class BoxCollider2D : Collider2D
         switch (other)
         {
             case BoxCollider2D box:
-            {
-                var oc = box.worldCenter;
-                var oh = box.worldHalfExtents;
-                return MathF.Abs(c.X - oc.X) <= h.X + oh.X && MathF.Abs(c.Y - oc.Y) <= h.Y + oh.Y;
-            }
+                {
+                    var oc = box.worldCenter;
+                    var oh = box.worldHalfExtents;
+                    return MathF.Abs(c.X - oc.X) <= h.X + oh.X && MathF.Abs(c.Y - oc.Y) <= h.Y + oh.Y;
+                }
             case CircleCollider2D circle:
                 return CircleCollider2D.BoxCircle(c, h, circle.worldCenter, circle.worldRadius);
             default:
@@ -84,10 +84,10 @@ public sealed class CircleCollider2D : Collider2D
         switch (other)
         {
             case CircleCollider2D circle:
-            {
-                var r = worldRadius + circle.worldRadius;
-                return Vector2.DistanceSquared(worldCenter, circle.worldCenter) <= r * r;
-            }
+                {
+                    var r = worldRadius + circle.worldRadius;
+                    return Vector2.DistanceSquared(worldCenter, circle.worldCenter) <= r * r;
+                }
             case BoxCollider2D box:
                 return BoxCircle(box.worldCenter, box.worldHalfExtents, worldCenter, worldRadius);
             default:

@@ -135,8 +135,13 @@ public sealed class RenderWorld
             {
                 Position = c.transform.position,
                 Inverse = Quaternion.Inverse(c.transform.rotation),
-                Tx = tx, Ty = ty, Kx = MathF.Sqrt(1f + tx * tx), Ky = MathF.Sqrt(1f + ty * ty),
-                Near = c.nearClipPlane, Far = c.farClipPlane, Mask = c.cullingMask,
+                Tx = tx,
+                Ty = ty,
+                Kx = MathF.Sqrt(1f + tx * tx),
+                Ky = MathF.Sqrt(1f + ty * ty),
+                Near = c.nearClipPlane,
+                Far = c.farClipPlane,
+                Mask = c.cullingMask,
             };
         }
     }

@@ -63,27 +63,27 @@ internal static class Instancing
             case Material { IsShared: true }: return value;
             case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case HandlerListBase list:
-            {
-                var made = (HandlerListBase)Activator.CreateInstance(list.GetType(), nonPublic: true)!;
-                var bindings = new List<HandlerBinding>(list.BindingCount);
-                foreach (var b in list.Bindings)
                 {
-                    // A constant naming an object of the copied tree names its copy, as the target does.
-                    var target = map.TryGetValue(b.Target, out var t) ? t : b.Target;
-                    var constant = b.Constant is EngineObject c && map.TryGetValue(c, out var cc) ? cc : b.Constant;
-                    bindings.Add(ReferenceEquals(target, b.Target) && ReferenceEquals(constant, b.Constant)
-                        ? b : new HandlerBinding(target, b.Method, b.Argument, constant));
+                    var made = (HandlerListBase)Activator.CreateInstance(list.GetType(), nonPublic: true)!;
+                    var bindings = new List<HandlerBinding>(list.BindingCount);
+                    foreach (var b in list.Bindings)
+                    {
+                        // A constant naming an object of the copied tree names its copy, as the target does.
+                        var target = map.TryGetValue(b.Target, out var t) ? t : b.Target;
+                        var constant = b.Constant is EngineObject c && map.TryGetValue(c, out var cc) ? cc : b.Constant;
+                        bindings.Add(ReferenceEquals(target, b.Target) && ReferenceEquals(constant, b.Constant)
+                            ? b : new HandlerBinding(target, b.Method, b.Argument, constant));
+                    }
+                    made.SetBindings(bindings);
+                    return made;
                 }
-                made.SetBindings(bindings);
-                return made;
-            }
             case Array array:
-            {
-                var elem = array.GetType().GetElementType()!;
-                var made = Array.CreateInstance(elem, array.Length);
-                for (var i = 0; i < array.Length; i++) made.SetValue(CopyValue(array.GetValue(i), elem, map), i);
-                return made;
-            }
+                {
+                    var elem = array.GetType().GetElementType()!;
+                    var made = Array.CreateInstance(elem, array.Length);
+                    for (var i = 0; i < array.Length; i++) made.SetValue(CopyValue(array.GetValue(i), elem, map), i);
+                    return made;
+                }
         }
         var type = value.GetType();
         if (type.IsValueType)

@@ -321,35 +321,35 @@ internal sealed class TweenCore
                 t!.localRotation = RotationAt(e, loop);
                 break;
             case TweenKind.BlendableRotate:
-            {
-                // Only the change since the last step is applied, so other rotations of the same object add up.
-                var by = Xyz(To);
-                var delta = Mathf.Euler(by * f) * Quaternion.Inverse(Mathf.Euler(by * LastFactor));
-                LastFactor = f;
-                t!.rotation = delta * t.rotation;
-                break;
-            }
+                {
+                    // Only the change since the last step is applied, so other rotations of the same object add up.
+                    var by = Xyz(To);
+                    var delta = Mathf.Euler(by * f) * Quaternion.Inverse(Mathf.Euler(by * LastFactor));
+                    LastFactor = f;
+                    t!.rotation = delta * t.rotation;
+                    break;
+                }
             case TweenKind.PunchScale:
                 t!.localScale = Xyz(From + To * Punch(e));
                 break;
             case TweenKind.Jump:
-            {
-                var p = Xyz(From + Change * f);
-                var s = e * Math.Max(1, Count);
-                s -= MathF.Floor(s);
-                p.Y += Power * 4f * s * (1f - s);
-                t!.position = p;
-                break;
-            }
+                {
+                    var p = Xyz(From + Change * f);
+                    var s = e * Math.Max(1, Count);
+                    s -= MathF.Floor(s);
+                    p.Y += Power * 4f * s * (1f - s);
+                    t!.position = p;
+                    break;
+                }
             case TweenKind.Path:
             case TweenKind.LocalPath:
-            {
-                var p = PathPoint(e);
-                if (loop > 0) p += (Points[^1] - Points[0]) * loop;
-                if (Kind == TweenKind.Path) t!.position = p;
-                else t!.localPosition = p;
-                break;
-            }
+                {
+                    var p = PathPoint(e);
+                    if (loop > 0) p += (Points[^1] - Points[0]) * loop;
+                    if (Kind == TweenKind.Path) t!.position = p;
+                    else t!.localPosition = p;
+                    break;
+                }
         }
     }
 

@@ -45,15 +45,15 @@ public sealed class Image : SceneComponent
         switch (fillMethod)
         {
             case ImageFillMethod.Horizontal:
-            {
-                var w = full.width * share;
-                return new Rect(fillOrigin == 1 ? full.xMax - w : full.x, full.y, w, full.height);
-            }
+                {
+                    var w = full.width * share;
+                    return new Rect(fillOrigin == 1 ? full.xMax - w : full.x, full.y, w, full.height);
+                }
             case ImageFillMethod.Vertical:
-            {
-                var h = full.height * share;
-                return new Rect(full.x, fillOrigin == 1 ? full.yMax - h : full.y, full.width, h);
-            }
+                {
+                    var h = full.height * share;
+                    return new Rect(full.x, fillOrigin == 1 ? full.yMax - h : full.y, full.width, h);
+                }
             default:
                 return full;
         }

@@ -1,5 +1,5 @@
-using Engine;
 using Dovrin.Framework.Tests.UserSettings;
+using Engine;
 
 namespace Dovrin.Framework.Tests.Vibration;
 

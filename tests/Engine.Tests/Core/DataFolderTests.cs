@@ -36,7 +36,8 @@ public sealed class DataFolderTests : IDisposable
         {
             try { body(); }
             catch (Exception e) { failed = e; }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         Assert.True(thread.Join(TimeSpan.FromSeconds(20)), hung);
         if (failed is not null) throw new Xunit.Sdk.XunitException(failed.ToString());

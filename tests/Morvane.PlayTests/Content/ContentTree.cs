@@ -61,25 +61,25 @@ static class ContentTree
             case SceneComponent sc: return $"{sc.GetType().Name} on {PathOf(sc.sceneObject, root)}";
             case Texture2D tex: return $"texture {tex.width}x{tex.height}";
             case HandlerListBase list:
-            {
-                var parts = new List<string>();
-                foreach (var b in list.Bindings)
-                    parts.Add($"{Value(b.Target, root, depth + 1)}.{b.Method.Name}({b.Argument}{(b.Argument == BindingArgument.Constant ? " " + Value(b.Constant, root, depth + 1) : "")})");
-                return "[" + string.Join("; ", parts) + "]";
-            }
+                {
+                    var parts = new List<string>();
+                    foreach (var b in list.Bindings)
+                        parts.Add($"{Value(b.Target, root, depth + 1)}.{b.Method.Name}({b.Argument}{(b.Argument == BindingArgument.Constant ? " " + Value(b.Constant, root, depth + 1) : "")})");
+                    return "[" + string.Join("; ", parts) + "]";
+                }
             case IDictionary map:
-            {
-                var parts = new List<string>();
-                foreach (DictionaryEntry e in map) parts.Add($"{e.Key}: {Value(e.Value, root, depth + 1)}");
-                parts.Sort(StringComparer.Ordinal);
-                return "{" + string.Join(", ", parts) + "}";
-            }
+                {
+                    var parts = new List<string>();
+                    foreach (DictionaryEntry e in map) parts.Add($"{e.Key}: {Value(e.Value, root, depth + 1)}");
+                    parts.Sort(StringComparer.Ordinal);
+                    return "{" + string.Join(", ", parts) + "}";
+                }
             case IEnumerable items:
-            {
-                var parts = new List<string>();
-                foreach (var item in items) parts.Add(Value(item, root, depth + 1));
-                return "[" + string.Join(", ", parts) + "]";
-            }
+                {
+                    var parts = new List<string>();
+                    foreach (var item in items) parts.Add(Value(item, root, depth + 1));
+                    return "[" + string.Join(", ", parts) + "]";
+                }
         }
         var type = v.GetType();
         var fields = FieldPlan.Of(type).Fields;

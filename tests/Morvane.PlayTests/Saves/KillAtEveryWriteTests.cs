@@ -98,24 +98,24 @@ public sealed class KillAtEveryWriteTests(ITestOutputHelper output) : IDisposabl
                 return () => Then(game, () => game.Asset<BuildingEventSO>("Skip New Building With Diamonds").Dispatch(maple));
             case "floor built at a chosen level":
             case "free renovation":
-            {
-                // Expanded until the building is tall enough to renovate; its top floor stands empty.
-                var corner = game.CornerHouse;
-                while (game.Buildings.GetBuildingData(corner).Habitations.Count < game.Asset<BuildingRenovationServiceSO>("Renovation Service").GetMinFloorsToRenovate())
                 {
-                    game.Asset<BuildingEventSO>("Expand Building Request").Dispatch(corner);
-                    game.Host.AdvanceClock(TimeSpan.FromSeconds(game.Buildings.GetTimeToExpand(corner) + 1));
-                    game.Host.Step(2);
-                }
-                var top = game.Buildings.GetBuildingData(corner).Habitations.MaxBy(h => h.Address.HabitationNumber).Address;
-                if (action == "free renovation")
-                    return () => Then(game, () =>
+                    // Expanded until the building is tall enough to renovate; its top floor stands empty.
+                    var corner = game.CornerHouse;
+                    while (game.Buildings.GetBuildingData(corner).Habitations.Count < game.Asset<BuildingRenovationServiceSO>("Renovation Service").GetMinFloorsToRenovate())
                     {
-                        game.Asset<BuildingEventSO>("Renovate Building For Video Request").Dispatch(corner);
-                        game.Host.StepSeconds(7);
-                    });
-                return () => Then(game, () => game.Asset<UpgradeHabitationFloorEventSO>("Flat Upgrade Payment Request").Dispatch(new UpgradeHabitationFloorEventData(3, top)));
-            }
+                        game.Asset<BuildingEventSO>("Expand Building Request").Dispatch(corner);
+                        game.Host.AdvanceClock(TimeSpan.FromSeconds(game.Buildings.GetTimeToExpand(corner) + 1));
+                        game.Host.Step(2);
+                    }
+                    var top = game.Buildings.GetBuildingData(corner).Habitations.MaxBy(h => h.Address.HabitationNumber).Address;
+                    if (action == "free renovation")
+                        return () => Then(game, () =>
+                        {
+                            game.Asset<BuildingEventSO>("Renovate Building For Video Request").Dispatch(corner);
+                            game.Host.StepSeconds(7);
+                        });
+                    return () => Then(game, () => game.Asset<UpgradeHabitationFloorEventSO>("Flat Upgrade Payment Request").Dispatch(new UpgradeHabitationFloorEventData(3, top)));
+                }
             case "store purchase":
                 var item = game.Asset<StoreConfigSO>("StoreCatalogue").CurrencyItems[0];
                 return () => Then(game, () => game.Asset<StoreItemEventSO>("BuyStoreItemWithCashRequest").Dispatch(item));

@@ -91,7 +91,12 @@ public sealed class BuildingGame : IDisposable
     {
         var record = new TenantData
         {
-            Id = Guid.NewGuid(), Name = name, Address = flat, IsRenting = renting, HappinessLevel = 0.5f, SerializedStyle = "{}",
+            Id = Guid.NewGuid(),
+            Name = name,
+            Address = flat,
+            IsRenting = renting,
+            HappinessLevel = 0.5f,
+            SerializedStyle = "{}",
         };
         Tenants.AddTenant(record);
         return record;

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
-using Engine.UI;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Morvane.Tests.City;
 

@@ -50,8 +50,17 @@ public sealed class DocumentLayoutTests : IDisposable
         var when = new DateTime(2024, 3, 5, 14, 7, 9, 123, DateTimeKind.Local).AddTicks(4567);
         var probe = new MappingProbe
         {
-            Id = Guid.NewGuid(), Int = 7, Long = 1L << 40, Unsigned = uint.MaxValue, Single = 0.25f, Flag = true,
-            Text = "  padded  ", Kind = ProbeKind.Second, When = when, Span = TimeSpan.FromTicks(123456789), PlainField = 3,
+            Id = Guid.NewGuid(),
+            Int = 7,
+            Long = 1L << 40,
+            Unsigned = uint.MaxValue,
+            Single = 0.25f,
+            Flag = true,
+            Text = "  padded  ",
+            Kind = ProbeKind.Second,
+            When = when,
+            Span = TimeSpan.FromTicks(123456789),
+            PlainField = 3,
         };
 
         Probes().Insert(probe);
@@ -122,7 +131,12 @@ public sealed class DocumentLayoutTests : IDisposable
     {
         var flats = Enumerable.Range(1, 3).Select(i => new HabitationData
         {
-            Id = Guid.NewGuid(), IsHabitable = i != 2, LayoutName = "Floor" + i, Address = new Address(4, i), Level = i, RentValue = 10 * i,
+            Id = Guid.NewGuid(),
+            IsHabitable = i != 2,
+            LayoutName = "Floor" + i,
+            Address = new Address(4, i),
+            Level = i,
+            RentValue = 10 * i,
         }).ToList();
         var building = new BuildingData { Id = Guid.NewGuid(), Number = 4, Tenants = 2, Habitations = flats };
 
@@ -165,7 +179,9 @@ public sealed class DocumentLayoutTests : IDisposable
     {
         var schedule = new MinigameScheduleData
         {
-            Id = Guid.NewGuid(), Address = new Address(1, 1), SchedulableTaskId = new SchedulableTaskId { Target = 259, Target1 = 300 },
+            Id = Guid.NewGuid(),
+            Address = new Address(1, 1),
+            SchedulableTaskId = new SchedulableTaskId { Target = 259, Target1 = 300 },
         };
 
         new LocalFileDataRepository<MinigameScheduleData>("MinigameScheduleData").Insert(schedule);

@@ -18,8 +18,16 @@ public sealed class MapperTests : IDisposable
 
     private static MappingProbe Probe() => new()
     {
-        Id = Guid.NewGuid(), Int = 3, Long = -(1L << 40), Unsigned = 4000000000u, Single = 1.5f, Flag = true, Text = "t",
-        Kind = ProbeKind.Second, When = new DateTime(2023, 1, 2, 3, 4, 5, 6).AddTicks(7), Span = TimeSpan.FromTicks(987654321),
+        Id = Guid.NewGuid(),
+        Int = 3,
+        Long = -(1L << 40),
+        Unsigned = 4000000000u,
+        Single = 1.5f,
+        Flag = true,
+        Text = "t",
+        Kind = ProbeKind.Second,
+        When = new DateTime(2023, 1, 2, 3, 4, 5, 6).AddTicks(7),
+        Span = TimeSpan.FromTicks(987654321),
     };
 
     private static TenantData Tenant(float happiness = 0.5f, Gender gender = Gender.MALE, bool renting = true) =>

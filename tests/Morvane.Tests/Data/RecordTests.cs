@@ -9,7 +9,12 @@ public sealed class RecordTests
 
     private static HabitationData Flat(int building, int number, int level = 1) => new()
     {
-        Id = Guid.NewGuid(), IsHabitable = true, LayoutName = "Flat", Address = new Address(building, number), Level = level, RentValue = 5,
+        Id = Guid.NewGuid(),
+        IsHabitable = true,
+        LayoutName = "Flat",
+        Address = new Address(building, number),
+        Level = level,
+        RentValue = 5,
     };
 
     [Fact]

@@ -148,7 +148,9 @@ public class NeighbourhoodContentTests
         // A freshly built flat of a building with one tenant gets an offer from every strategy in the chain.
         var building = new BuildingData
         {
-            Id = Guid.NewGuid(), Number = 1, Tenants = 1,
+            Id = Guid.NewGuid(),
+            Number = 1,
+            Tenants = 1,
             Habitations = [new HabitationData { Address = new Address(1, 1), Level = 1, IsHabitable = true }, new HabitationData { Address = new Address(1, 2), Level = 9, IsHabitable = true }],
         };
         var results = new MinigameRenewResult[8];

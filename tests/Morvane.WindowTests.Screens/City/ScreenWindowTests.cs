@@ -56,35 +56,35 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
             case "Tutorial": host.AdvanceClock(TimeSpan.FromMinutes(2)); break;
             case "Lot": break;
             case "Upgrading":
-            {
-                // A flat upgrading and the first building adding a floor: their skip buttons show.
-                var flat = play.Building(1).GetHabitationByNumber(2)!;
-                Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(new HabitationEventData(flat.Number, flat.BuildingInfo, flat.Level));
-                host.StepSeconds(6);
-                Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
-                break;
-            }
+                {
+                    // A flat upgrading and the first building adding a floor: their skip buttons show.
+                    var flat = play.Building(1).GetHabitationByNumber(2)!;
+                    Asset<HabitationEventSO>("Flat Upgrade Request").Dispatch(new HabitationEventData(flat.Number, flat.BuildingInfo, flat.Level));
+                    host.StepSeconds(6);
+                    Asset<BuildingEventSO>("Expand Building Request").Dispatch(flat.BuildingInfo);
+                    break;
+                }
             case "FloorChoice":
-            {
-                // The first building expanded: its new top floor is empty, and its choice is open.
-                var corner = play.Buildings.GetBuildingInfo(1);
-                Asset<BuildingEventSO>("Expand Building Request").Dispatch(corner);
-                host.AdvanceClock(TimeSpan.FromSeconds(play.Buildings.GetTimeToExpand(corner) + 1));
-                host.Step(3);
-                Select(play.Buildings.GetBuildingData(corner).Habitations.Max(h => h.Address.HabitationNumber));
-                host.Step();
-                play.Tap("UI/FlatScreen/Window/Tenant/Empty/Choose");
-                break;
-            }
+                {
+                    // The first building expanded: its new top floor is empty, and its choice is open.
+                    var corner = play.Buildings.GetBuildingInfo(1);
+                    Asset<BuildingEventSO>("Expand Building Request").Dispatch(corner);
+                    host.AdvanceClock(TimeSpan.FromSeconds(play.Buildings.GetTimeToExpand(corner) + 1));
+                    host.Step(3);
+                    Select(play.Buildings.GetBuildingData(corner).Habitations.Max(h => h.Address.HabitationNumber));
+                    host.Step();
+                    play.Tap("UI/FlatScreen/Window/Tenant/Empty/Choose");
+                    break;
+                }
             case "Construction":
-            {
-                // The second building bought: its countdown and skips stand on the scaffolding.
-                var maple = play.Buildings.GetBuildingInfo(2);
-                Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
-                host.Step(2);
-                play.DragUntilShown("Neighbourhood/Site2/Hider/Countdown/Skips/Diamonds");
-                break;
-            }
+                {
+                    // The second building bought: its countdown and skips stand on the scaffolding.
+                    var maple = play.Buildings.GetBuildingInfo(2);
+                    Asset<BuildingEventSO>("Buy Building Request").Dispatch(maple);
+                    host.Step(2);
+                    play.DragUntilShown("Neighbourhood/Site2/Hider/Countdown/Skips/Diamonds");
+                    break;
+                }
         }
         host.StepSeconds(2);
     }

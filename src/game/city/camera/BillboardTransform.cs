@@ -1,5 +1,5 @@
-using Dovrin.Framework;
 using System.Numerics;
+using Dovrin.Framework;
 using Engine;
 
 namespace Morvane;

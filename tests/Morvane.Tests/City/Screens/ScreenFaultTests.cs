@@ -70,174 +70,174 @@ public sealed class ScreenFaultTests : IDisposable
         switch (fault)
         {
             case "the floor canvas offers an upgrade one level below the maximum":
-            {
-                var max = Flats.GetMaxApartmentLevel();
-                var flat = Flat(1, max - 1);
-                Cash.Current = Flats.GetUpgradeValueByLevel(max, flat.Address);   // exactly enough
-                var canvas = On<HabitationFloorCanvasController>(new SceneObject("Canvas"),
-                    ("_habitation", flat), ("_habitationSchedulerService", Asset<SchedulerServiceSO>("Flat Upgrade Timers")),
-                    ("_habitationService", Flats), ("_tenantServiceSO", _b.Tenants), ("_currencyService", Cash));
-                var heard = Heard(canvas, "_onHasEnoughCurrencyToUpgrade", "_onHasNotEnoughCurrencyToUpgrade");
-                canvas.Refresh();
-                Assert.Equal(["_onHasEnoughCurrencyToUpgrade"], heard);
-                flat.SetConfiguration(_b.Info, 1, max, true);
-                heard.Clear();
-                canvas.Refresh();
-                Assert.Equal(["_onHasNotEnoughCurrencyToUpgrade"], heard);
-                break;
-            }
-            case "the upgrade panel prices the flat it upgrades":
-            {
-                var flat = Flat(2, 3);
-                var cost = new SceneObject("Cost").AddComponent<Text>();
-                var upgrader = On<HabitationUpgrader>(new SceneObject("Upgrader"),
-                    ("_costText", cost), ("_selectedHabitation", new SelectedHabitationData(flat)), ("_habitationService", Flats));
-                upgrader.Refresh();
-                Assert.NotEqual(Flats.GetUpgradeValueByLevel(1, new Address(0, 0)), Flats.GetUpgradeValueByLevel(4, flat.Address));
-                Assert.Equal(Flats.GetUpgradeValueByLevel(4, flat.Address).ToString(System.Globalization.CultureInfo.InvariantCulture), cost.text);
-                var requested = new List<HabitationEventData>();
-                TestGame.Get<HabitationDataEngineEvent>(upgrader, "_onUpgradeRequested").AddListener(requested.Add);
-                upgrader.RequestUpgrade();
-                Assert.Equal(flat.Address, Assert.Single(requested).Address);
-                break;
-            }
-            case "a look displayer without looks shows nothing":
-            {
-                var image = new SceneObject("Look").AddComponent<Image>();
-                var displayer = On<ArraySpriteEvaluatorDisplayer>(image.sceneObject, ("_displayContainer", image), ("_sprites", Array.Empty<Sprite>()));
-                displayer.Value = 0.7f;
-                Assert.Null(image.sprite);
-                Assert.Equal(-1, ArraySpriteEvaluatorDisplayer.IndexOf(0.7f, 0));
-                break;
-            }
-            case "a new tutorial step puts the previous step's button back and hides its pointer":
-            {
-                var (ftue, steps, button, panel, pointer, _) = Tutorial(1, 2);
-                steps[0].ButtonToHighlight = "UI/Panel/Button";
-                steps[0].ActiveEvent!.Dispatch();
-                Assert.NotSame(panel, button.parent);
-                Assert.True(pointer.sceneObject.activeSelf);
-                steps[1].ActiveEvent!.Dispatch();
-                Assert.Same(panel, button.parent);
-                Assert.Equal(0, button.GetSiblingIndex());
-                Assert.Same(steps[1], ftue.CurrentStep);
-                Assert.False(steps[0].ButtonCacheSet.Button!.parent != panel);
-                break;
-            }
-            case "tutorial steps outside 1..127 are refused when it loads":
-            {
-                var (ftue, steps, _, _, _, _) = Tutorial(0, 5, 128);
-                Assert.Equal([5], ftue.Steps.Select(s => s.Step));
-                steps[0].ActiveEvent!.Dispatch();
-                Assert.Null(ftue.CurrentStep);
-                ftue.Cancel(0);
-                ftue.Cancel(128);
-                Assert.Equal(0UL, _low!.Value);
-                Assert.Equal(0UL, _high!.Value);
-                break;
-            }
-            case "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing":
-            {
-                var (ftue, steps, button, panel, _, layer) = Tutorial(1);
-                steps[0].ButtonToHighlight = "UI/Panel/Button";
-                button.sceneObject.SetActive(false);
-                steps[0].ActiveEvent!.Dispatch();
-                _b.Game.Frames(2);
-                Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Game.Frames(5)));
-                Assert.Same(panel, button.parent);
-                button.sceneObject.SetActive(true);
-                _b.Game.Frames(4);
-                Assert.Same(layer, button.parent);
-                steps[0].CompleteEvent!.Dispatch();
-                Assert.Same(panel, button.parent);
-                break;
-            }
-            case "a finished tutorial does not resume its last checkpoint":
-            {
-                var (ftue, steps, _, _, _, _) = Tutorial(1);
-                steps[0].Checkpoint = true;
-                steps[0].ActiveEvent!.Dispatch();
-                steps[0].CompleteEvent!.Dispatch();
-                ftue.Cancel(1);
-                Assert.Null(ftue.CurrentStep);
-                ftue.Resume();
-                Assert.Null(ftue.CurrentStep);
-                break;
-            }
-            case "an inventory refresh replaces its rows and releases their portraits":
-            {
-                var flat = Flat(1, 1);
-                Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(flat);
-                var a = _b.Renter(new Address(1, 1), "A");
-                var b = _b.Renter(new Address(0, 0), "B", renting: false);
-                var png = new Texture2D(4, 4).EncodeToPNG();
-                _b.Tenants.WritePicture(a.Id, png);
-                _b.Tenants.WritePicture(b.Id, png);
-                var window = Inventory();
-                window.Open();
-                var first = window.Rows.ToArray();
-                Assert.Equal(["A", "B"], first.Select(r => r.TenantName));
-                for (var i = 0; i < 500 && first.Any(r => r.TenantImage is null); i++)
                 {
-                    Thread.Sleep(10);
-                    _b.Game.Frames();
+                    var max = Flats.GetMaxApartmentLevel();
+                    var flat = Flat(1, max - 1);
+                    Cash.Current = Flats.GetUpgradeValueByLevel(max, flat.Address);   // exactly enough
+                    var canvas = On<HabitationFloorCanvasController>(new SceneObject("Canvas"),
+                        ("_habitation", flat), ("_habitationSchedulerService", Asset<SchedulerServiceSO>("Flat Upgrade Timers")),
+                        ("_habitationService", Flats), ("_tenantServiceSO", _b.Tenants), ("_currencyService", Cash));
+                    var heard = Heard(canvas, "_onHasEnoughCurrencyToUpgrade", "_onHasNotEnoughCurrencyToUpgrade");
+                    canvas.Refresh();
+                    Assert.Equal(["_onHasEnoughCurrencyToUpgrade"], heard);
+                    flat.SetConfiguration(_b.Info, 1, max, true);
+                    heard.Clear();
+                    canvas.Refresh();
+                    Assert.Equal(["_onHasNotEnoughCurrencyToUpgrade"], heard);
+                    break;
                 }
-                var portraits = first.Select(r => r.TenantImage!).ToArray();
-                Assert.All(portraits, p => Assert.False(p.texture!.isReleased));
-                window.Refresh();
-                _b.Game.Frames();
-                Assert.Equal(2, window.Rows.Count);
-                Assert.All(first, r => Assert.False(r.IsAlive()));
-                Assert.Equal(2, window.GetComponentsInChildren<TenantInventoryItemUI>().Count(r => r.IsAlive()));
-                Assert.All(portraits, p => Assert.True(p.texture!.isReleased));
-                window.Close();
-                break;
-            }
+            case "the upgrade panel prices the flat it upgrades":
+                {
+                    var flat = Flat(2, 3);
+                    var cost = new SceneObject("Cost").AddComponent<Text>();
+                    var upgrader = On<HabitationUpgrader>(new SceneObject("Upgrader"),
+                        ("_costText", cost), ("_selectedHabitation", new SelectedHabitationData(flat)), ("_habitationService", Flats));
+                    upgrader.Refresh();
+                    Assert.NotEqual(Flats.GetUpgradeValueByLevel(1, new Address(0, 0)), Flats.GetUpgradeValueByLevel(4, flat.Address));
+                    Assert.Equal(Flats.GetUpgradeValueByLevel(4, flat.Address).ToString(System.Globalization.CultureInfo.InvariantCulture), cost.text);
+                    var requested = new List<HabitationEventData>();
+                    TestGame.Get<HabitationDataEngineEvent>(upgrader, "_onUpgradeRequested").AddListener(requested.Add);
+                    upgrader.RequestUpgrade();
+                    Assert.Equal(flat.Address, Assert.Single(requested).Address);
+                    break;
+                }
+            case "a look displayer without looks shows nothing":
+                {
+                    var image = new SceneObject("Look").AddComponent<Image>();
+                    var displayer = On<ArraySpriteEvaluatorDisplayer>(image.sceneObject, ("_displayContainer", image), ("_sprites", Array.Empty<Sprite>()));
+                    displayer.Value = 0.7f;
+                    Assert.Null(image.sprite);
+                    Assert.Equal(-1, ArraySpriteEvaluatorDisplayer.IndexOf(0.7f, 0));
+                    break;
+                }
+            case "a new tutorial step puts the previous step's button back and hides its pointer":
+                {
+                    var (ftue, steps, button, panel, pointer, _) = Tutorial(1, 2);
+                    steps[0].ButtonToHighlight = "UI/Panel/Button";
+                    steps[0].ActiveEvent!.Dispatch();
+                    Assert.NotSame(panel, button.parent);
+                    Assert.True(pointer.sceneObject.activeSelf);
+                    steps[1].ActiveEvent!.Dispatch();
+                    Assert.Same(panel, button.parent);
+                    Assert.Equal(0, button.GetSiblingIndex());
+                    Assert.Same(steps[1], ftue.CurrentStep);
+                    Assert.False(steps[0].ButtonCacheSet.Button!.parent != panel);
+                    break;
+                }
+            case "tutorial steps outside 1..127 are refused when it loads":
+                {
+                    var (ftue, steps, _, _, _, _) = Tutorial(0, 5, 128);
+                    Assert.Equal([5], ftue.Steps.Select(s => s.Step));
+                    steps[0].ActiveEvent!.Dispatch();
+                    Assert.Null(ftue.CurrentStep);
+                    ftue.Cancel(0);
+                    ftue.Cancel(128);
+                    Assert.Equal(0UL, _low!.Value);
+                    Assert.Equal(0UL, _high!.Value);
+                    break;
+                }
+            case "a tutorial button shown late is highlighted once it shows, and waiting for it allocates nothing":
+                {
+                    var (ftue, steps, button, panel, _, layer) = Tutorial(1);
+                    steps[0].ButtonToHighlight = "UI/Panel/Button";
+                    button.sceneObject.SetActive(false);
+                    steps[0].ActiveEvent!.Dispatch();
+                    _b.Game.Frames(2);
+                    Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Game.Frames(5)));
+                    Assert.Same(panel, button.parent);
+                    button.sceneObject.SetActive(true);
+                    _b.Game.Frames(4);
+                    Assert.Same(layer, button.parent);
+                    steps[0].CompleteEvent!.Dispatch();
+                    Assert.Same(panel, button.parent);
+                    break;
+                }
+            case "a finished tutorial does not resume its last checkpoint":
+                {
+                    var (ftue, steps, _, _, _, _) = Tutorial(1);
+                    steps[0].Checkpoint = true;
+                    steps[0].ActiveEvent!.Dispatch();
+                    steps[0].CompleteEvent!.Dispatch();
+                    ftue.Cancel(1);
+                    Assert.Null(ftue.CurrentStep);
+                    ftue.Resume();
+                    Assert.Null(ftue.CurrentStep);
+                    break;
+                }
+            case "an inventory refresh replaces its rows and releases their portraits":
+                {
+                    var flat = Flat(1, 1);
+                    Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(flat);
+                    var a = _b.Renter(new Address(1, 1), "A");
+                    var b = _b.Renter(new Address(0, 0), "B", renting: false);
+                    var png = new Texture2D(4, 4).EncodeToPNG();
+                    _b.Tenants.WritePicture(a.Id, png);
+                    _b.Tenants.WritePicture(b.Id, png);
+                    var window = Inventory();
+                    window.Open();
+                    var first = window.Rows.ToArray();
+                    Assert.Equal(["A", "B"], first.Select(r => r.TenantName));
+                    for (var i = 0; i < 500 && first.Any(r => r.TenantImage is null); i++)
+                    {
+                        Thread.Sleep(10);
+                        _b.Game.Frames();
+                    }
+                    var portraits = first.Select(r => r.TenantImage!).ToArray();
+                    Assert.All(portraits, p => Assert.False(p.texture!.isReleased));
+                    window.Refresh();
+                    _b.Game.Frames();
+                    Assert.Equal(2, window.Rows.Count);
+                    Assert.All(first, r => Assert.False(r.IsAlive()));
+                    Assert.Equal(2, window.GetComponentsInChildren<TenantInventoryItemUI>().Count(r => r.IsAlive()));
+                    Assert.All(portraits, p => Assert.True(p.texture!.isReleased));
+                    window.Close();
+                    break;
+                }
             case "a tenant upgrade without a tenant does nothing":
-            {
-                Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(Flat(3, 1));
-                var (command, changes) = Upgrade(job: 1);
-                Cash.Current = 100_000;
-                command.Execute();
-                Assert.Empty(changes);
-                Assert.Empty(_b.Tenants.GetTenants());
-                break;
-            }
+                {
+                    Asset<SelectedHabitationValueStateSO>("Selected Habitation").Value = new SelectedHabitationData(Flat(3, 1));
+                    var (command, changes) = Upgrade(job: 1);
+                    Cash.Current = 100_000;
+                    command.Execute();
+                    Assert.Empty(changes);
+                    Assert.Empty(_b.Tenants.GetTenants());
+                    break;
+                }
             case "a tenant upgrade with a negative part is refused":
-            {
-                var tenant = Upgradable(jobAttribute: 10);
-                var (command, changes) = Upgrade(job: 1, education: -5);
-                command.Execute();
-                Assert.Empty(changes);
-                Assert.Equal(tenant.TenantAttributesLevel, _b.Tenants.GetTenantData(tenant.Address).TenantAttributesLevel);
-                break;
-            }
+                {
+                    var tenant = Upgradable(jobAttribute: 10);
+                    var (command, changes) = Upgrade(job: 1, education: -5);
+                    command.Execute();
+                    Assert.Empty(changes);
+                    Assert.Equal(tenant.TenantAttributesLevel, _b.Tenants.GetTenantData(tenant.Address).TenantAttributesLevel);
+                    break;
+                }
             case "a tenant attribute at its maximum is not upgraded":
-            {
-                var max = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig").GetMaxAttributeLevelValue();
-                var tenant = Upgradable(jobAttribute: max);
-                var (command, changes) = Upgrade(job: 1);
-                command.Execute();
-                Assert.Empty(changes);
-                Assert.Equal(max, _b.Tenants.GetTenantData(tenant.Address).TenantAttributesLevel.Job);
-                break;
-            }
+                {
+                    var max = Asset<TenantAttributesConfigServiceSO>("TenantAttributesConfig").GetMaxAttributeLevelValue();
+                    var tenant = Upgradable(jobAttribute: max);
+                    var (command, changes) = Upgrade(job: 1);
+                    command.Execute();
+                    Assert.Empty(changes);
+                    Assert.Equal(max, _b.Tenants.GetTenantData(tenant.Address).TenantAttributesLevel.Job);
+                    break;
+                }
             case "a store slot hidden once shows again when the list has an item for it":
-            {
-                var catalogue = Asset<StoreConfigSO>("StoreCatalogue");
-                var items = catalogue.CurrencyItems;
-                var buttons = Enumerable.Range(0, items.Length + 1).Select(i => On<StoreItemButton>(new SceneObject("Pack" + i))).ToArray();
-                var store = On<StoreUIController>(new SceneObject("Store"), ("_storeService", Asset<StoreServiceSO>("StoreService")),
-                    ("_schedulerService", Asset<SchedulerServiceSO>("Free Item Timers")), ("_currencyService", Cash),
-                    ("_currencyStoreItemButtons", buttons));
-                Assert.False(buttons[^1].sceneObject.activeSelf);
-                catalogue.CurrencyItems = [.. items, new StoreItem { Name = "More", Value = 1, Reward = 2 }];
-                store.Refresh();
-                Assert.True(buttons[^1].sceneObject.activeSelf);
-                Assert.Equal("More", buttons[^1].Item!.Name);
-                catalogue.CurrencyItems = items;
-                break;
-            }
+                {
+                    var catalogue = Asset<StoreConfigSO>("StoreCatalogue");
+                    var items = catalogue.CurrencyItems;
+                    var buttons = Enumerable.Range(0, items.Length + 1).Select(i => On<StoreItemButton>(new SceneObject("Pack" + i))).ToArray();
+                    var store = On<StoreUIController>(new SceneObject("Store"), ("_storeService", Asset<StoreServiceSO>("StoreService")),
+                        ("_schedulerService", Asset<SchedulerServiceSO>("Free Item Timers")), ("_currencyService", Cash),
+                        ("_currencyStoreItemButtons", buttons));
+                    Assert.False(buttons[^1].sceneObject.activeSelf);
+                    catalogue.CurrencyItems = [.. items, new StoreItem { Name = "More", Value = 1, Reward = 2 }];
+                    store.Refresh();
+                    Assert.True(buttons[^1].sceneObject.activeSelf);
+                    Assert.Equal("More", buttons[^1].Item!.Name);
+                    catalogue.CurrencyItems = items;
+                    break;
+                }
             default:
                 throw new ArgumentException(fault);
         }

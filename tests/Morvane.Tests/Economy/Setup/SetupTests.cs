@@ -133,8 +133,17 @@ public sealed class SetupTests : IDisposable
         _game.Buildings.Unlock(info);
         _game.Buildings.AddFloor(_game.Buildings.GetBuildingData(info), info.GetLayout(0), new Address(1, 0), update: true);
         _game.Buildings.AddFloor(_game.Buildings.GetBuildingData(info), info.GetLayout(1), new Address(1, 1), update: true);
-        var first = new TenantData { Id = Guid.Parse(StarterA), Name = "Ada Starter", Address = new Address(1, 1), HappinessLevel = 0.7f, Gender = Gender.FEMALE,
-            TenantAttributesLevel = new TenantAttributesData { Job = 30, Education = 20, Reputation = 10 }, SerializedStyle = "{\"characterStyleName\":\"Style_Casual\"}", IsRenting = true };
+        var first = new TenantData
+        {
+            Id = Guid.Parse(StarterA),
+            Name = "Ada Starter",
+            Address = new Address(1, 1),
+            HappinessLevel = 0.7f,
+            Gender = Gender.FEMALE,
+            TenantAttributesLevel = new TenantAttributesData { Job = 30, Education = 20, Reputation = 10 },
+            SerializedStyle = "{\"characterStyleName\":\"Style_Casual\"}",
+            IsRenting = true
+        };
         _game.Tenants.WritePicture(first.Id, [137, 80, 78, 71]);
         _game.Tenants.AddTenant(first);
         _game.Buildings.AddTenant(first.Address, 40);

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Morvane.CharacterSystem.Outfit;
 using Morvane.CharacterSystem;
+using Morvane.CharacterSystem.Outfit;
 using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Economy.Tenants;

@@ -1,7 +1,7 @@
 using Dovrin.Framework;
 using Engine;
-using Morvane.CharacterSystem.Outfit;
 using Morvane.CharacterSystem;
+using Morvane.CharacterSystem.Outfit;
 using Morvane.Tests.Economy;
 
 namespace Morvane.Tests.Economy.Tenants;

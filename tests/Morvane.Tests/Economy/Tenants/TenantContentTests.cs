@@ -1,5 +1,5 @@
-using Engine.Hosting;
 using Engine;
+using Engine.Hosting;
 using Morvane.CharacterSystem;
 using Morvane.Tests.Economy;
 

@@ -147,7 +147,10 @@ public sealed class MinigameServiceTests : IDisposable
         _g.Own(1);
         new LocalFileDataRepository<MinigameData>("MinigameData").Insert(new MinigameData
         {
-            Id = Guid.NewGuid(), Address = new Address(1, 1), Active = true, MinigameContainerId = Guid.NewGuid(),
+            Id = Guid.NewGuid(),
+            Address = new Address(1, 1),
+            Active = true,
+            MinigameContainerId = Guid.NewGuid(),
         });
         Offers.RenewBuilding(_g.Info(1));
 
