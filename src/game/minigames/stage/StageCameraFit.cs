@@ -16,13 +16,6 @@ public sealed class StageCameraFit : SceneComponent
     [Authored] float _roomWidth = 4.6f;
     [Authored] float _roomHeight = 2.7f;
     [Authored] float _distance = 5f;
-    /// <summary>
-    /// The camera's pitch in a portrait window, in degrees (down is positive): the view spans more than a storey there,
-    /// so it looks a little up, past the lobby's awning below the stage, rather than down at it.
-    /// </summary>
-    [Authored] float _portraitPitch = -3f;
-
-    float _authoredPitch = float.NaN;
 
     float _fittedAspect = -1f;
 
@@ -35,9 +28,6 @@ public sealed class StageCameraFit : SceneComponent
         if (MathF.Abs(aspect - _fittedAspect) < 1e-4f) return;
         _fittedAspect = aspect;
         _camera.fieldOfView = FieldOfView(aspect, _fieldOfView, _roomWidth, _roomHeight, _distance);
-        var t = _camera.transform;
-        if (float.IsNaN(_authoredPitch)) _authoredPitch = Mathf.DeltaAngle(0f, t.localEulerAngles.X);
-        t.localRotation = Mathf.Euler(aspect < 1f ? _portraitPitch : _authoredPitch, 0f, 0f);
     }
 
     /// <summary>The narrowest vertical field of view, no wider than the authored one, that shows the room whole.</summary>
