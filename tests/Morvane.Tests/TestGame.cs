@@ -20,6 +20,7 @@ public sealed class TestGame : IDisposable
 
     readonly string _contentRoot = Path.Combine(Path.GetTempPath(), "morvane-test-content-" + Guid.NewGuid().ToString("N"));
     readonly float _frameTime;
+    readonly List<Action<TestGame>> _starts = [];
     bool _loaded, _touch, _down;
     Vector2 _pointer;
 
@@ -50,6 +51,22 @@ public sealed class TestGame : IDisposable
         Ctx = Boot(seed);
         if (!keepContent) ClearContent();
         else if (_loaded) Content = ContentLoader.LoadAll(Ctx, _contentRoot);
+        if (keepContent) foreach (var start in _starts) start(this);
+    }
+
+    /// <summary>Closes the game, moves the clock on and starts it again on the same save.</summary>
+    public void Restart(TimeSpan offline)
+    {
+        Clock.Advance(offline);
+        Restart();
+    }
+
+    /// <summary>Runs a preset's start-up now and again after each restart, as the game's start-up does.</summary>
+    public TestGame OnStart(Action<TestGame> start)
+    {
+        _starts.Add(start);
+        start(this);
+        return this;
     }
 
     void ClearContent()
@@ -148,6 +165,31 @@ public sealed class TestGame : IDisposable
     }
 
     public T Asset<T>(string name) where T : DataAsset => Ctx.Assets.Get<T>(name);
+
+    public DateTime Now => Clock.UtcNow;
+
+    /// <summary>Records every payload the event carries.</summary>
+    public List<T> Heard<T>(string eventName)
+    {
+        var heard = new List<T>();
+        Asset<EventSO<T>>(eventName).Subscribe(heard.Add);
+        return heard;
+    }
+
+    /// <summary>Counts the plain dispatches of the event.</summary>
+    public Func<int> Count(string eventName)
+    {
+        var n = 0;
+        Asset<EventSO>(eventName).Subscribe(() => n++);
+        return () => n;
+    }
+
+    /// <summary>Moves the clock on, then runs a frame, so due timers complete.</summary>
+    public void Wait(TimeSpan span)
+    {
+        Clock.Advance(span);
+        Frames();
+    }
 
     /// <summary>Runs frames; with touch, the pointer as the test left it.</summary>
     public void Frames(int n = 1)

@@ -34,7 +34,7 @@ public sealed class BuildingTimerUnitTests : IDisposable
         { "name": "AddFloor", "type": "Morvane.ExpandBuildingCommandSO", "fields": { "_buildingService": { "asset": "Buildings" } } }
         """;
 
-    readonly TenantGame _g = new(Assets);
+    readonly TestGame _g = new TestGame().WithTenants(Assets);
 
     public void Dispose() => _g.Dispose();
 
@@ -83,14 +83,14 @@ public sealed class BuildingTimerUnitTests : IDisposable
     {
         _g.Own(1);
         var timers = _g.Asset<SchedulerServiceSO>("Expansion Timers");
-        timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_g.Info(1)), _g.E.Clock.UtcNow, _g.E.Clock.UtcNow.AddHours(1));
+        timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_g.Info(1)), _g.Clock.UtcNow, _g.Clock.UtcNow.AddHours(1));
         var notified = 0;
         _g.Asset<NotificationSchedulingEventSO>("Notify").Subscribe(_ => notified++);
 
         _g.Asset<ScheduleBuildNewFloorCommandSO>("ScheduleFloor").Execute(new RequestBuildingExpansionEventData(1, 4, 0));
 
         Assert.Equal(0, notified);
-        Assert.Equal(_g.E.Clock.UtcNow.AddHours(1), Assert.Single(timers.GetTasks()).EndDateTime);
+        Assert.Equal(_g.Clock.UtcNow.AddHours(1), Assert.Single(timers.GetTasks()).EndDateTime);
     }
 
     [Fact]

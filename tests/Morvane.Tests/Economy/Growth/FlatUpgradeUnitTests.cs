@@ -39,7 +39,7 @@ public sealed class FlatUpgradeUnitTests : IDisposable
             "_scheduleMinigameEvent": { "asset": "ScheduleMinigames" } } }
         """;
 
-    readonly TenantGame _g = new(Assets);
+    readonly TestGame _g = new TestGame().WithTenants(Assets);
 
     public void Dispose() => _g.Dispose();
 
@@ -66,7 +66,7 @@ public sealed class FlatUpgradeUnitTests : IDisposable
         _g.Asset<UpgradeHabitationFloorCommandSO>("Pay").Execute(new UpgradeHabitationFloorEventData(2, Flat));
         Assert.Empty(payments);
         if (meanwhile == "cash spent meanwhile") _g.Asset<IntEventSO>("CashChangeRequest").Dispatch(-20);
-        if (meanwhile == "upgrade started meanwhile") _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(Flat), _g.E.Clock.UtcNow, _g.E.Clock.UtcNow.AddSeconds(10));
+        if (meanwhile == "upgrade started meanwhile") _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(Flat), _g.Clock.UtcNow, _g.Clock.UtcNow.AddSeconds(10));
         _g.Asset<GameEventSO>("FlowDone").Dispatch();
 
         Assert.Equal(cashAfter, _g.Cash.CurrentValue);
@@ -106,7 +106,7 @@ public sealed class FlatUpgradeUnitTests : IDisposable
         var cancelled = Heard<NotificationScheduling>("Unnotify");
         var minigames = Heard<ScheduleMinigameEventData>("ScheduleMinigames");
 
-        _g.Asset<UpgradeHabitationSchedulerSystemSO>("OldListener").Process(new SchedulableTask(new SchedulableTaskId(1, 2, 0, 0), _g.E.Clock.UtcNow, TimeSpan.Zero, Guid.Empty, TimeSpan.Zero));
+        _g.Asset<UpgradeHabitationSchedulerSystemSO>("OldListener").Process(new SchedulableTask(new SchedulableTaskId(1, 2, 0, 0), _g.Clock.UtcNow, TimeSpan.Zero, Guid.Empty, TimeSpan.Zero));
 
         Assert.True(_g.Buildings.TryGetHabitationData(new Address(1, 2), out var flat));
         Assert.Equal(reached, flat.Level);

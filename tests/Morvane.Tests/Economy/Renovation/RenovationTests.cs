@@ -45,7 +45,7 @@ public sealed class RenovationTests : IDisposable
             "_onRequestRenovated": [ { "target": { "asset": "RenovationRequested" }, "method": "Dispatch" } ] } }
         """;
 
-    readonly TenantGame _game = new(Assets);
+    readonly TestGame _game = new TestGame().WithTenants(Assets);
     readonly List<RequestBuildingRenovationEventData> _requests = [];
     readonly List<int> _renovated = [];
     readonly List<int> _cancelledNotifications = [];

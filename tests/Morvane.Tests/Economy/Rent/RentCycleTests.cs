@@ -5,7 +5,7 @@ namespace Morvane.Tests.Economy.Rent;
 
 public sealed class RentCycleTests : IDisposable
 {
-    readonly TenantGame _g = new();
+    readonly TestGame _g = new TestGame().WithTenants();
     static readonly Address Flat = new(1, 1);
 
     public RentCycleTests()
@@ -106,7 +106,7 @@ public sealed class RentCycleTests : IDisposable
         var ready = 0;
         _g.Asset<RentCollectionReadyEventSO>("RentReadyEvent").Subscribe(_ => ready++);
 
-        _g.E.Clock.Advance(TimeSpan.FromSeconds(91));
+        _g.Clock.Advance(TimeSpan.FromSeconds(91));
         _g.Frames();
 
         Assert.Equal(0, ready);
@@ -119,7 +119,7 @@ public sealed class RentCycleTests : IDisposable
     public void Collecting_pays_the_rent_once_and_starts_the_next_period()
     {
         Request(Flat);
-        _g.E.Clock.Advance(TimeSpan.FromSeconds(90));
+        _g.Clock.Advance(TimeSpan.FromSeconds(90));
         _g.Frames();
 
         Collect(Flat);
@@ -146,7 +146,7 @@ public sealed class RentCycleTests : IDisposable
     public void A_ready_rent_refuses_a_new_period_until_it_is_collected()
     {
         Request(Flat);
-        _g.E.Clock.Advance(TimeSpan.FromSeconds(90));
+        _g.Clock.Advance(TimeSpan.FromSeconds(90));
         _g.Frames();
         Request(Flat);
 
@@ -164,7 +164,7 @@ public sealed class RentCycleTests : IDisposable
 
         Assert.Null(Timer(Flat));
         Assert.False(_g.Rents.TryGet(Flat, out _));
-        _g.E.Clock.Advance(TimeSpan.FromMinutes(5));
+        _g.Clock.Advance(TimeSpan.FromMinutes(5));
         _g.Frames();
         Assert.False(_g.Rents.TryGet(Flat, out _));
 
@@ -214,7 +214,7 @@ public sealed class RentAcrossDaylightSavingTests
     public void A_period_across_a_change_of_the_local_clock_keeps_its_length(string startUtc, string change, string endLocal)
     {
         var start = DateTime.Parse(startUtc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
-        using var g = new TenantGame(game: new TestGame(start: start, zone: Paris));
+        using var g = new TestGame(start: start, zone: Paris).WithTenants();
         g.Own(1);
         g.MoveIn(Flat, rent: 40);
         g.Asset<RentCollectionSchedulerEventSO>("RentRequest").Dispatch(new RentCollectionSchedulerEventData { Address = Flat });
@@ -223,14 +223,14 @@ public sealed class RentAcrossDaylightSavingTests
 
         // Half way, the game is closed and opened again: the period is read back from the save.
         g.Restart(TimeSpan.FromSeconds(45));
-        g.E.Clock.Advance(TimeSpan.FromSeconds(44));
-        g.E.Frames();
+        g.Clock.Advance(TimeSpan.FromSeconds(44));
+        g.Frames();
         Assert.True(g.Rents.TryGet(Flat, out var pending) && !pending.ReadyToCollect, $"{change}: the rent was paid early");
 
-        g.E.Clock.Advance(TimeSpan.FromSeconds(1));
-        g.E.Frames();
+        g.Clock.Advance(TimeSpan.FromSeconds(1));
+        g.Frames();
         Assert.True(g.Rents.TryGet(Flat, out var ready) && ready.ReadyToCollect, $"{change}: the rent is late");
         // What the player is shown stays on the local clock, which moved by an hour.
-        Assert.Equal(DateTime.Parse(endLocal, System.Globalization.CultureInfo.InvariantCulture), g.E.Clock.Now);
+        Assert.Equal(DateTime.Parse(endLocal, System.Globalization.CultureInfo.InvariantCulture), g.Clock.Now);
     }
 }

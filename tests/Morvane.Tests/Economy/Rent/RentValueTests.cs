@@ -7,7 +7,7 @@ public sealed class RentValueTests : IDisposable
 {
     readonly TestGame _e = new();
 
-    public RentValueTests() => _e.Load(TenantGame.BuildingAssets);
+    public RentValueTests() => _e.Load(TenantWorld.BuildingAssets);
 
     public void Dispose() => _e.Dispose();
 

@@ -36,7 +36,7 @@ public sealed class MigrationTests : IDisposable
             "_onInterviewMinigamesMigrated": [ { "target": { "asset": "InterviewsMigrated" }, "method": "Dispatch" } ] } }
         """;
 
-    readonly TenantGame _game = new(Assets);
+    readonly TestGame _game = new TestGame().WithTenants(Assets);
     readonly List<string> _events = [];
 
     public MigrationTests()
@@ -151,7 +151,7 @@ public sealed class MigrationTests : IDisposable
             _game.Asset<RentCollectionSchedulerEventSO>("RentRequest").Dispatch(new RentCollectionSchedulerEventData { Address = flat });
         }
         _game.Asset<BoolValuePersistentStateSO>("CanScheduleRent").Value = false;
-        _game.E.Clock.Advance(TimeSpan.FromSeconds(30));
+        _game.Clock.Advance(TimeSpan.FromSeconds(30));
         _events.Clear();
         Level.CurrentLevel = 5;
 
@@ -177,7 +177,7 @@ public sealed class MigrationTests : IDisposable
         _game.Minigames.RenewBuilding(_game.Info(1));
         _game.Minigames.RenewBuilding(_game.Info(2));
         Assert.NotEmpty(Interviews(1));
-        _game.E.Clock.Advance(TimeSpan.FromDays(3));
+        _game.Clock.Advance(TimeSpan.FromDays(3));
         var now = Clock.Now;
 
         Run("TenantsMigration");

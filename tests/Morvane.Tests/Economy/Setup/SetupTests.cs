@@ -39,7 +39,7 @@ public sealed class SetupTests : IDisposable
             "_onSetupStarted": {{Call("Started")}}, "_onSetupExecuted": {{Call("Executed")}}, "_onSetupCompleted": {{Call("Completed")}} } }
         """;
 
-    readonly TenantGame _game = new(Assets);
+    readonly TestGame _game = new TestGame().WithTenants(Assets);
 
     public void Dispose() => _game.Dispose();
 

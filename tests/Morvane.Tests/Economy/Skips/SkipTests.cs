@@ -28,7 +28,7 @@ public sealed class SkipTests : IDisposable
 
     static string Relay(string eventName) => $$"""[ { "target": { "asset": "{{eventName}}" }, "method": "Dispatch" } ]""";
 
-    static readonly string Assets = TenantGame.BuildingAssets + ",\n"
+    static readonly string Assets = TenantWorld.BuildingAssets + ",\n"
         + string.Join(",\n", EventNames.Select(e => Event(e.Split(':')[0], e.Split(':')[1]))) + ",\n"
         + "{ \"name\": \"FlatFailed\", \"type\": \"Dovrin.Framework.GameEventSO\" },\n"
         + Timers("Expand", "e5000000-0000-4000-8000-000000000001") + ",\n"

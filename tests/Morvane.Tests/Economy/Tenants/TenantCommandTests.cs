@@ -37,7 +37,7 @@ public sealed class TenantCommandTests : IDisposable
             "_tenantService": { "asset": "Tenants" }, "_tenantAddress": { "asset": "MinigameFlat" }, "_happinessChangeResult": { "asset": "LastHappiness" } } }
         """;
 
-    readonly TenantGame _g = new(Commands);
+    readonly TestGame _g = new TestGame().WithTenants(Commands);
     readonly List<string> _heard = [];
 
     public TenantCommandTests()
@@ -85,7 +85,7 @@ public sealed class TenantCommandTests : IDisposable
         var r = Stored(c.Id);
         Assert.Equal((new Address(2, 1), 0.5f, false, "Ada Moreau", Gender.FEMALE), (r.Address, r.HappinessLevel, r.IsRenting, r.Name, r.Gender));
         Assert.Equal((25, "{\"characterStyleName\":\"Casual\"}", "Baker", "Loud music"), (r.TenantAttributesLevel.Job, r.SerializedStyle, r.Job.Name, r.Personality.Name));
-        Assert.Equal(_g.E.Clock.Now.Ticks, r.CreatedAt);
+        Assert.Equal(_g.Clock.Now.Ticks, r.CreatedAt);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(_g.Tenants.GetTenantPicturesDirectoryPath(), c.Id.ToString("D") + ".png")));
         Assert.Equal(["Signed:Ada Moreau:2:0:00:False"], _heard);
         Assert.Equal(c.Id, _g.Tenants.GetLastTenantAddedToInventory().Id);

@@ -5,13 +5,13 @@ namespace Morvane.Tests.Economy.MinigameService.Offers;
 
 public sealed class InterviewAllowanceTests : IDisposable
 {
-    readonly TenantGame _g = new();
+    readonly TestGame _g = new TestGame().WithTenants();
 
     public void Dispose() => _g.Dispose();
 
     MinigameServiceSO Offers => _g.Minigames;
 
-    ulong Today => (ulong)_g.E.Clock.Now.Date.Ticks;
+    ulong Today => (ulong)_g.Clock.Now.Date.Ticks;
 
     void InterviewsStarted(int count, ulong day)
     {

@@ -4,7 +4,7 @@ namespace Morvane.Tests.Economy.MinigameService.Offers;
 
 public sealed class MinigameServiceTests : IDisposable
 {
-    readonly TenantGame _g = new();
+    readonly TestGame _g = new TestGame().WithTenants();
 
     public void Dispose() => _g.Dispose();
 
@@ -67,7 +67,7 @@ public sealed class MinigameServiceTests : IDisposable
     public void A_flat_being_upgraded_gets_no_offer_until_its_upgrade_has_ended()
     {
         _g.Own(1);
-        var now = _g.E.Clock.UtcNow;
+        var now = _g.Clock.UtcNow;
         _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), now, now.AddMinutes(5));
         _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 2)), now.AddMinutes(-5), now);
 

@@ -1,11 +1,12 @@
 using Dovrin.Framework;
 using Morvane.Tests.Economy.MinigameService.Offers;
+using Morvane.Tests.Economy.Tenants;
 
 namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 public sealed class CooldownSchedulingTests : IDisposable
 {
-    readonly SchedulingGame _g = new();
+    readonly TestGame _g = new TestGame().WithScheduling();
 
     public void Dispose() => _g.Dispose();
 
@@ -57,8 +58,8 @@ public sealed class CooldownSchedulingTests : IDisposable
     public void The_amenity_storey_is_scheduled_past_a_full_quota_and_rented_flats_are_not()
     {
         _g.TwoRentedFlats();
-        _g.G.Own(2);
-        for (var flat = 0; flat < 5; flat++) _g.Minigames.AddMinigameScheduling(SchedulingGame.ScheduleAt(new Address(2, flat)));
+        _g.Own(2);
+        for (var flat = 0; flat < 5; flat++) _g.Minigames.AddMinigameScheduling(SchedulingWorld.ScheduleAt(new Address(2, flat)));
 
         _g.Schedule();
 
@@ -68,7 +69,7 @@ public sealed class CooldownSchedulingTests : IDisposable
     [Fact]
     public void A_building_without_tenants_schedules_nothing_not_even_its_lobby()
     {
-        _g.G.Own(1);
+        _g.Own(1);
 
         _g.Schedule();
 
@@ -80,11 +81,11 @@ public sealed class CooldownSchedulingTests : IDisposable
     public void Flats_being_upgraded_with_an_offer_or_a_schedule_are_skipped()
     {
         _g.TwoRentedFlats();
-        _g.G.MoveIn(new Address(1, 3), name: "Three");
-        _g.G.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), _g.Now, _g.Now.AddHours(1));
+        _g.MoveIn(new Address(1, 3), name: "Three");
+        _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), _g.Now, _g.Now.AddHours(1));
         _g.Minigames.TryGetMiniGames(1, out var offers);
         _g.Minigames.AddMiniGame(offers, new Address(1, 2), _g.Asset<MinigameContainerSetSO>("InspectionSet").MinigameContainerSet);
-        _g.Minigames.AddMinigameScheduling(SchedulingGame.ScheduleAt(new Address(1, 0)));
+        _g.Minigames.AddMinigameScheduling(SchedulingWorld.ScheduleAt(new Address(1, 0)));
 
         _g.Schedule();
 
@@ -95,7 +96,7 @@ public sealed class CooldownSchedulingTests : IDisposable
     public void An_upgrade_timer_that_has_already_ended_does_not_hold_a_flat_back()
     {
         _g.TwoRentedFlats();
-        _g.G.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), _g.Now.AddHours(-1), _g.Now);
+        _g.UpgradeTimers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(new Address(1, 1)), _g.Now.AddHours(-1), _g.Now);
 
         _g.Schedule();
 

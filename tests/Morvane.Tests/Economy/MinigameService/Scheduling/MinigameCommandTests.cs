@@ -1,5 +1,6 @@
 using Dovrin.Framework;
 using Engine;
+using Morvane.Tests.Economy.Tenants;
 
 namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
@@ -27,7 +28,7 @@ public sealed class MinigameCommandTests : IDisposable
             "_ticketsConfigService": { "asset": "Tickets" }, "_onFtueMinigamesCompleted": { "asset": "TutorialMinigamesDone" } } }
         """;
 
-    readonly SchedulingGame _g = new(Extra);
+    readonly TestGame _g = new TestGame().WithScheduling(Extra);
 
     public void Dispose() => _g.Dispose();
 
@@ -113,8 +114,8 @@ public sealed class MinigameCommandTests : IDisposable
         _g.TwoRentedFlats();
 
         all.Execute();
-        building.Execute(_g.G.Info(1));
-        building.Execute(new HabitationEventData(1, _g.G.Info(1), 1));
+        building.Execute(_g.Info(1));
+        building.Execute(new HabitationEventData(1, _g.Info(1), 1));
 
         Assert.Equal(1, calls);
         Assert.Empty(_g.Schedules());

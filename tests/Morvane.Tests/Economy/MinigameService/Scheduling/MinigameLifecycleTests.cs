@@ -1,4 +1,5 @@
 using Dovrin.Framework;
+using Morvane.Tests.Economy.Tenants;
 
 namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
@@ -16,7 +17,7 @@ public sealed class MinigameLifecycleTests : IDisposable
             "_minigameService": { "asset": "Minigames" }, "_buildingsService": { "asset": "Buildings" }, "_minigameRenewedEvent": { "asset": "MinigameRenewed" } } }
         """;
 
-    readonly SchedulingGame _g = new(Extra);
+    readonly TestGame _g = new TestGame().WithScheduling(Extra);
 
     public void Dispose() => _g.Dispose();
 
@@ -32,13 +33,13 @@ public sealed class MinigameLifecycleTests : IDisposable
         var rentCancelled = _g.Heard<RentCollectionSchedulerCancelingEventData>("CancelRent");
         _g.Schedule();
 
-        _g.G.E.Clock.Advance(TimeSpan.FromSeconds(179));
-        _g.G.Frames();
+        _g.Clock.Advance(TimeSpan.FromSeconds(179));
+        _g.Frames();
         Assert.Empty(renewed);
         Assert.Null(OfferAt(Flat));
 
-        _g.G.E.Clock.Advance(TimeSpan.FromSeconds(1));
-        _g.G.Frames();
+        _g.Clock.Advance(TimeSpan.FromSeconds(1));
+        _g.Frames();
 
         Assert.Equal("InspectionKind", OfferAt(Flat));
         Assert.Equal([0, 1, 2], renewed.Select(e => e.Address.HabitationNumber).Order());
@@ -55,15 +56,15 @@ public sealed class MinigameLifecycleTests : IDisposable
         _g.TwoRentedFlats();
         _g.Schedule();
 
-        _g.G.Restart(TimeSpan.FromMinutes(10));
+        _g.Restart(TimeSpan.FromMinutes(10));
         var renewed = _g.Heard<MinigameRenewedEventData>("MinigameRenewed");
         Assert.Equal(3, _g.Timers.GetTasks().Count());
-        _g.G.Frames();
+        _g.Frames();
 
         Assert.Equal(3, renewed.Count);
         Assert.Equal("InspectionKind", OfferAt(Flat));
         Assert.Empty(_g.Schedules());
-        _g.G.Frames(3);
+        _g.Frames(3);
         Assert.Equal(3, renewed.Count);
     }
 
@@ -76,8 +77,8 @@ public sealed class MinigameLifecycleTests : IDisposable
         _g.Minigames.RemoveMinigameSchedule(schedule);
         var renewed = _g.Heard<MinigameRenewedEventData>("MinigameRenewed");
 
-        _g.G.E.Clock.Advance(TimeSpan.FromMinutes(5));
-        _g.G.Frames();
+        _g.Clock.Advance(TimeSpan.FromMinutes(5));
+        _g.Frames();
 
         Assert.DoesNotContain(Flat, renewed.Select(e => e.Address));
         Assert.Null(OfferAt(Flat));
@@ -134,11 +135,11 @@ public sealed class MinigameLifecycleTests : IDisposable
     public void Clearing_drops_each_orphaned_schedule_and_asks_for_its_building_again()
     {
         _g.TwoRentedFlats();
-        _g.G.Own(2);
+        _g.Own(2);
         _g.Schedule();
         // Two schedules whose timers were lost, in building 2.
-        _g.Minigames.AddMinigameScheduling(SchedulingGame.ScheduleAt(new Address(2, 1)));
-        _g.Minigames.AddMinigameScheduling(SchedulingGame.ScheduleAt(new Address(2, 2)));
+        _g.Minigames.AddMinigameScheduling(SchedulingWorld.ScheduleAt(new Address(2, 1)));
+        _g.Minigames.AddMinigameScheduling(SchedulingWorld.ScheduleAt(new Address(2, 2)));
         var asked = _g.Heard<ScheduleMinigameEventData>("ScheduleMinigames");
 
         _g.Asset<ClearMinigameSchedulesCommandSO>("ClearSchedules").Execute();
@@ -155,7 +156,7 @@ public sealed class MinigameLifecycleTests : IDisposable
         _g.Minigames.TryGetMiniGames(1, out var offers);
         _g.Minigames.AddMiniGame(offers, Flat, _g.Asset<MinigameContainerSetSO>("InspectionSet").MinigameContainerSet);
         var playing = _g.Asset<MinigameContainerValueStateSO>("Completed");
-        playing.Value = _g.G.Kind("Bailiff");
+        playing.Value = _g.Kind("Bailiff");
         var completed = _g.Heard<MinigameContainerSO>("MinigameDone");
         var asked = _g.Heard<ScheduleMinigameEventData>("ScheduleMinigames");
 
@@ -163,10 +164,10 @@ public sealed class MinigameLifecycleTests : IDisposable
 
         Assert.Null(OfferAt(Flat));
         Assert.Equal(1, _g.Minigames.TotalMinigamesCompleted);
-        Assert.True(_g.G.Rents.TryGet(Flat, out _));
+        Assert.True(_g.Rents.TryGet(Flat, out _));
         Assert.Equal([1], asked.Select(e => e.BuildingInfo.Number));
         // The kind being played wins over the offer's, and the playing value is cleared.
-        Assert.Equal([_g.G.Kind("Bailiff")], completed);
+        Assert.Equal([_g.Kind("Bailiff")], completed);
         Assert.Null(playing.Value);
         Assert.Equal([0, 1, 2], _g.Cooldowns().Select(c => c.Flat));
     }
@@ -185,8 +186,8 @@ public sealed class MinigameLifecycleTests : IDisposable
     [Fact]
     public void Lobbies_of_owned_buildings_get_one_interview_each()
     {
-        _g.G.Own(1);
-        _g.G.Own(2);
+        _g.Own(1);
+        _g.Own(2);
         var renewed = _g.Heard<MinigameRenewedEventData>("MinigameRenewed");
         var command = _g.Asset<RenewMinigameInterviewCommandSO>("RenewInterviews");
 

@@ -6,11 +6,11 @@ using Morvane.Tests.Economy.Scheduler;
 namespace Morvane.Tests.Economy.Tenants;
 
 /// <summary>
-/// A small neighbourhood for the economy's tenant, rent and offer tests: two buildings of a lobby and
+/// The TestGame preset WithTenants() and its helpers: a small neighbourhood for the economy's tenant, rent and offer tests: two buildings of a lobby and
 /// three flats, the tenant services, the minigame offers with an interview, an inspection and a
 /// bailiff kind, the rent cycle wired by bindings into a cash balance, and the timers they run on.
 /// </summary>
-public sealed class TenantGame : IDisposable
+public static class TenantWorld
 {
     const string B1 = "b1000000-0000-4000-8000-000000000001";
     const string B2 = "b1000000-0000-4000-8000-000000000002";
@@ -129,54 +129,41 @@ public sealed class TenantGame : IDisposable
         { "name": "RentNegotiation", "type": "Morvane.RentNegotiationCommandSO", "fields": { "_buildingsService": { "asset": "Buildings" } } }
         """;
 
-    public readonly TestGame E;
-
-    public TenantGame(string extraAssets = "", TestGame? game = null)
+    extension(TestGame g)
     {
-        E = game ?? new TestGame();
-        E.Load(GameAssets + (extraAssets.Length > 0 ? ",\n" + extraAssets : ""));
-        Scheduler.Initialize();
+        /// <summary>The neighbourhood loaded with the test's own assets, its timers started, as after each restart.</summary>
+        public TestGame WithTenants(string extraAssets = "")
+        {
+            g.Load(GameAssets + (extraAssets.Length > 0 ? ",\n" + extraAssets : ""));
+            return g.OnStart(t => t.Scheduler.Initialize());
+        }
+
+        public BuildingsServiceSO Buildings => g.Asset<BuildingsServiceSO>("Buildings");
+        public TenantServiceSO Tenants => g.Asset<TenantServiceSO>("Tenants");
+        public MinigameServiceSO Minigames => g.Asset<MinigameServiceSO>("Minigames");
+        public RentCollectionServiceSO Rents => g.Asset<RentCollectionServiceSO>("RentCollection");
+        public SchedulerSO Scheduler => g.Asset<SchedulerSO>("Scheduler");
+        public SchedulerServiceSO RentTimers => g.Asset<SchedulerServiceSO>("Rent Timers");
+        public SchedulerServiceSO UpgradeTimers => g.Asset<SchedulerServiceSO>("Upgrade Timers");
+        public CurrencyServiceSO Cash => g.Asset<CurrencyServiceSO>("Cash");
+        public MinigameContainerSO Kind(string name) => g.Asset<MinigameContainerSO>(name + "Kind");
+        public BuildingInfoSO Info(int number) => g.Buildings.GetBuildingInfo(number);
+
+        /// <summary>Owns the building with its first storeys: a lobby (0) and flats 1 to 3 at level 1.</summary>
+        public void Own(int number)
+        {
+            g.Buildings.Unlock(g.Info(number));
+            g.Buildings.UnlockNewFloor(g.Info(number));
+        }
+
+        /// <summary>A stored tenant renting the flat, counted in its building, at the agreed rent.</summary>
+        public TenantData MoveIn(Address flat, int rent = 30, float happiness = 0.5f, string name = "Renter")
+        {
+            var t = TenantServiceTests.Record(name, flat, renting: true, happiness: happiness, job: 0);
+            t.TenantAttributesLevel = default;
+            g.Tenants.AddTenant(t);
+            g.Buildings.AddTenant(flat, rent);
+            return t;
+        }
     }
-
-    public void Dispose() => E.Dispose();
-
-    /// <summary>Closes the game, moves the clock on and starts it again on the same save.</summary>
-    public void Restart(TimeSpan offline = default)
-    {
-        E.Clock.Advance(offline);
-        E.Restart();
-        Scheduler.Initialize();
-    }
-
-    public T Asset<T>(string name) where T : DataAsset => E.Asset<T>(name);
-
-    public BuildingsServiceSO Buildings => Asset<BuildingsServiceSO>("Buildings");
-    public TenantServiceSO Tenants => Asset<TenantServiceSO>("Tenants");
-    public MinigameServiceSO Minigames => Asset<MinigameServiceSO>("Minigames");
-    public RentCollectionServiceSO Rents => Asset<RentCollectionServiceSO>("RentCollection");
-    public SchedulerSO Scheduler => Asset<SchedulerSO>("Scheduler");
-    public SchedulerServiceSO RentTimers => Asset<SchedulerServiceSO>("Rent Timers");
-    public SchedulerServiceSO UpgradeTimers => Asset<SchedulerServiceSO>("Upgrade Timers");
-    public CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
-    public MinigameContainerSO Kind(string name) => Asset<MinigameContainerSO>(name + "Kind");
-    public BuildingInfoSO Info(int number) => Buildings.GetBuildingInfo(number);
-
-    /// <summary>Owns the building with its first storeys: a lobby (0) and flats 1 to 3 at level 1.</summary>
-    public void Own(int number)
-    {
-        Buildings.Unlock(Info(number));
-        Buildings.UnlockNewFloor(Info(number));
-    }
-
-    /// <summary>A stored tenant renting the flat, counted in its building, at the agreed rent.</summary>
-    public TenantData MoveIn(Address flat, int rent = 30, float happiness = 0.5f, string name = "Renter")
-    {
-        var t = TenantServiceTests.Record(name, flat, renting: true, happiness: happiness, job: 0);
-        t.TenantAttributesLevel = default;
-        Tenants.AddTenant(t);
-        Buildings.AddTenant(flat, rent);
-        return t;
-    }
-
-    public void Frames(int n = 1) => E.Frames(n);
 }

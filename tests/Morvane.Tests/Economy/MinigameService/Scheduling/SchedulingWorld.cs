@@ -5,11 +5,11 @@ using Morvane.Tests.Economy.Tenants;
 namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 /// <summary>
-/// The tenant neighbourhood with the minigame lifecycle wired as the game wires it: the scheduling
+/// The TestGame preset WithScheduling() and its helpers: the tenant neighbourhood with the minigame lifecycle wired as the game wires it: the scheduling
 /// event runs the scheduling command, the cooldown timers' listener raises the renewal event, and
 /// the renewal command gives the flat its next offer (the inspection kind holds the rent back).
 /// </summary>
-public sealed class SchedulingGame : IDisposable
+public static class SchedulingWorld
 {
     static string Bound(string target) => $$"""[ { "target": { "asset": "{{target}}" }, "method": "Execute" } ]""";
 
@@ -45,51 +45,39 @@ public sealed class SchedulingGame : IDisposable
             "_buildingsService": { "asset": "Buildings" }, "_schedulingMinigameEvent": { "asset": "ScheduleMinigames" } } }
         """;
 
-    public readonly TenantGame G;
-
-    public SchedulingGame(string extraAssets = "") => G = new TenantGame(Assets + (extraAssets.Length > 0 ? ",\n" + extraAssets : ""));
-
-    public void Dispose() => G.Dispose();
-
-    public T Asset<T>(string name) where T : Engine.DataAsset => G.Asset<T>(name);
-
-    public SchedulerServiceSO Timers => Asset<SchedulerServiceSO>("Minigame Timers");
-    public MinigameServiceSO Minigames => G.Minigames;
-    public DateTime Now => G.E.Clock.UtcNow;
-
-    /// <summary>Building 1 owned, flats 1 and 2 rented, flat 3 vacant, the lobby (0) a storey nobody lives in.</summary>
-    public void TwoRentedFlats()
-    {
-        G.Own(1);
-        G.MoveIn(new Address(1, 1), name: "One");
-        G.MoveIn(new Address(1, 2), name: "Two");
-    }
-
-    public void Schedule(int building = 1, params Address[] ignoreCooldown)
-    {
-        var ignore = ignoreCooldown.Length == 0 ? default : new StackCollection<Address>(ignoreCooldown.Length);
-        for (var i = 0; i < ignoreCooldown.Length; i++) ignore[i] = ignoreCooldown[i];
-        Asset<ScheduleMinigameEventSO>("ScheduleMinigames").Dispatch(new ScheduleMinigameEventData { BuildingInfo = G.Info(building), IgnoreCooldownAddresses = ignore });
-    }
-
-    public MinigameScheduleData[] Schedules()
-    {
-        var buffer = new MinigameScheduleData[64];
-        return buffer[..Minigames.TryGetMinigameSchedulers(buffer)];
-    }
-
-    /// <summary>The running cooldowns as (flat, length in milliseconds), by flat.</summary>
-    public (int Flat, double Ms)[] Cooldowns() =>
-        [.. Timers.GetTasks().Select(t => (t.Id.Target1, t.Duration.TotalMilliseconds)).OrderBy(c => c.Target1)];
-
-    /// <summary>Records every payload the event carries.</summary>
-    public List<T> Heard<T>(string eventName)
-    {
-        var heard = new List<T>();
-        Asset<EventSO<T>>(eventName).Subscribe(heard.Add);
-        return heard;
-    }
-
     public static MinigameScheduleData ScheduleAt(Address flat) =>
         new() { Id = Guid.NewGuid(), Address = flat, SchedulableTaskId = ScheduleTaskIdHelper.ToTaskId(flat) };
+
+    extension(TestGame g)
+    {
+        /// <summary>The tenant neighbourhood with the minigame lifecycle's assets and the test's own.</summary>
+        public TestGame WithScheduling(string extraAssets = "") => g.WithTenants(Assets + (extraAssets.Length > 0 ? ",\n" + extraAssets : ""));
+
+        public SchedulerServiceSO Timers => g.Asset<SchedulerServiceSO>("Minigame Timers");
+
+        /// <summary>Building 1 owned, flats 1 and 2 rented, flat 3 vacant, the lobby (0) a storey nobody lives in.</summary>
+        public void TwoRentedFlats()
+        {
+            g.Own(1);
+            g.MoveIn(new Address(1, 1), name: "One");
+            g.MoveIn(new Address(1, 2), name: "Two");
+        }
+
+        public void Schedule(int building = 1, params Address[] ignoreCooldown)
+        {
+            var ignore = ignoreCooldown.Length == 0 ? default : new StackCollection<Address>(ignoreCooldown.Length);
+            for (var i = 0; i < ignoreCooldown.Length; i++) ignore[i] = ignoreCooldown[i];
+            g.Asset<ScheduleMinigameEventSO>("ScheduleMinigames").Dispatch(new ScheduleMinigameEventData { BuildingInfo = g.Info(building), IgnoreCooldownAddresses = ignore });
+        }
+
+        public MinigameScheduleData[] Schedules()
+        {
+            var buffer = new MinigameScheduleData[64];
+            return buffer[..g.Minigames.TryGetMinigameSchedulers(buffer)];
+        }
+
+        /// <summary>The running cooldowns as (flat, length in milliseconds), by flat.</summary>
+        public (int Flat, double Ms)[] Cooldowns() =>
+            [.. g.Timers.GetTasks().Select(t => (t.Id.Target1, t.Duration.TotalMilliseconds)).OrderBy(c => c.Target1)];
+    }
 }
