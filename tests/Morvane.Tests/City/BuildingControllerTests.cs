@@ -5,7 +5,7 @@ namespace Morvane.Tests.City;
 
 public sealed class BuildingControllerTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
 
     public void Dispose() => _b.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class BuildingControllerTests : IDisposable
 
     TenantInfoSO InfoOf(TenantData record)
     {
-        var pool = _b.Game.Asset<TenantInfoPoolSO>("TenantInfoPool");
+        var pool = _b.Asset<TenantInfoPoolSO>("TenantInfoPool");
         return pool.TryGetById(record.Id, out var info) ? info : pool.CreateByTenantData(record);
     }
 
@@ -66,7 +66,7 @@ public sealed class BuildingControllerTests : IDisposable
     {
         _b.Own();
         var controller = Built();
-        var impostor = _b.Game.Spawn<Habitation>("Floor");
+        var impostor = _b.Spawn<Habitation>("Floor");
         impostor.SetConfiguration(_b.Info, 255, 1, true);
         controller.Habitations.Add(impostor);
 
@@ -123,7 +123,7 @@ public sealed class BuildingControllerTests : IDisposable
         var figure = controller.GetHabitationByNumber(1)!.Tenant;
 
         controller.Renovate();
-        _b.Game.Frames();
+        _b.Frames();
 
         Assert.All(oldFlats, f => Assert.False(f.IsAlive()));
         Assert.Equal(3, controller.Habitations.Count);
@@ -144,7 +144,7 @@ public sealed class BuildingControllerTests : IDisposable
         var interiors = controller.Habitations.Select(f => f.HabitationUnit).ToList();
 
         controller.Renovate();
-        _b.Game.Frames();
+        _b.Frames();
 
         Assert.All(interiors, u => Assert.True(u.IsAlive()));
         Assert.All(controller.Habitations, f => Assert.True(f.HabitationUnit.IsAlive() && f.HabitationUnit.sceneObject.activeInHierarchy));
@@ -211,26 +211,26 @@ public sealed class BuildingControllerTests : IDisposable
     public void The_expansion_state_follows_the_timer_and_events_about_its_own_building()
     {
         _b.Own();
-        var expansions = _b.Game.Asset<SchedulerServiceSO>("Building Expansion Timers");
-        var now = _b.Game.Clock.UtcNow;
+        var expansions = _b.Asset<SchedulerServiceSO>("Building Expansion Timers");
+        var now = _b.Clock.UtcNow;
         expansions.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_b.Info), now, now.AddMinutes(5));
         var controller = Built();
         Assert.Contains("expanding", Calls);
         Calls.Clear();
 
         var other = _b.Buildings.GetBuildingInfo(2);
-        _b.Game.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(other);
-        _b.Game.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, other, 2));
+        _b.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(other);
+        _b.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, other, 2));
         Assert.Empty(Calls);
 
-        _b.Game.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
+        _b.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
         Assert.Equal(["expanding"], Calls);
 
         expansions.Remove(ScheduleTaskIdHelper.ToTaskId(_b.Info));
-        _b.Game.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(_b.Info);
+        _b.Asset<BuildingEventSO>("Test Expansion Completed").Dispatch(_b.Info);
         Assert.Equal(["expanding", "can expand", "expansion completed"], Calls);
 
-        _b.Game.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, _b.Info, 2));
+        _b.Asset<HabitationEventSO>("Test Flat Upgraded").Dispatch(new HabitationEventData(1, _b.Info, 2));
         Assert.Equal("can expand", Calls[^1]);
     }
 
@@ -241,7 +241,7 @@ public sealed class BuildingControllerTests : IDisposable
         var controller = Built();
         controller.enabled = false;
         Calls.Clear();
-        _b.Game.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
+        _b.Asset<BuildingEventSO>("Test Expansion Scheduled").Dispatch(_b.Info);
         Assert.Empty(Calls);
     }
 

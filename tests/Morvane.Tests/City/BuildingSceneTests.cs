@@ -22,7 +22,7 @@ public sealed class SelectableStub : SceneComponent, ISelectable
 
 public sealed class BuildingSceneTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
 
     public void Dispose() => _b.Dispose();
 
@@ -40,8 +40,8 @@ public sealed class BuildingSceneTests : IDisposable
         site.Refresh();
         Assert.Equal((false, true, false), Shown(site));
 
-        var timers = _b.Game.Asset<SchedulerServiceSO>("New Building Timers");
-        var now = _b.Game.Clock.UtcNow;
+        var timers = _b.Asset<SchedulerServiceSO>("New Building Timers");
+        var now = _b.Clock.UtcNow;
         timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(_b.Info), now.AddHours(-2), now.AddHours(-1));
         site.Refresh();
         Assert.Equal((false, false, true), Shown(site));
@@ -67,7 +67,7 @@ public sealed class BuildingSceneTests : IDisposable
     {
         var site = _b.Site();
         site.Refresh();
-        var completed = _b.Game.Asset<BuildingEventSO>("Test Building Completed");
+        var completed = _b.Asset<BuildingEventSO>("Test Building Completed");
         _b.Own();
 
         completed.Dispatch(_b.Buildings.GetBuildingInfo(2));
@@ -89,7 +89,7 @@ public sealed class BuildingSceneTests : IDisposable
         site.Refresh();
         site.enabled = false;
         _b.Own();
-        _b.Game.Asset<BuildingEventSO>("Test Building Completed").Dispatch(_b.Info);
+        _b.Asset<BuildingEventSO>("Test Building Completed").Dispatch(_b.Info);
         Assert.Equal((false, true, false), Shown(site));
     }
 
@@ -99,7 +99,7 @@ public sealed class BuildingSceneTests : IDisposable
         _b.Own();
         var site = _b.Site();
         site.Refresh();
-        var bridge = _b.Game.Ctx.Assets.OfType<BuildingsSceneBridgeServiceSO>().FirstOrDefault() ?? DataAsset.Create<BuildingsSceneBridgeServiceSO>("Bridge");
+        var bridge = _b.Ctx.Assets.OfType<BuildingsSceneBridgeServiceSO>().FirstOrDefault() ?? DataAsset.Create<BuildingsSceneBridgeServiceSO>("Bridge");
         bridge.Seed([site.BuildingController]);
 
         Assert.True(bridge.TryGetBuilding(1, out var controller));
@@ -118,7 +118,7 @@ public sealed class BuildingSceneTests : IDisposable
         _b.Own();
         var bridge = DataAsset.Create<BuildingsSceneBridgeServiceSO>("Test Bridge");
         var request = DataAsset.Create<AddressEventSO>("Select Address");
-        var selected = _b.Game.Asset<SelectedHabitationEventSO>("Selected Habitation Event");
+        var selected = _b.Asset<SelectedHabitationEventSO>("Selected Habitation Event");
         var root = new SceneObject("Buildings");
         root.SetActive(false);
         var manager = root.AddComponent<BuildingsManager>();
@@ -145,7 +145,7 @@ public sealed class BuildingSceneTests : IDisposable
         request.Dispatch(new Address(4, 2));
 
         Assert.Equal([new Address(1, 2)], got);
-        Assert.Equal(new Address(1, 2), _b.Game.Asset<SelectedHabitationValueStateSO>("Selected Habitation").Address);
+        Assert.Equal(new Address(1, 2), _b.Asset<SelectedHabitationValueStateSO>("Selected Habitation").Address);
     }
 
     [Fact]
@@ -154,8 +154,8 @@ public sealed class BuildingSceneTests : IDisposable
         _b.Own();
         var site = _b.Site();
         site.Refresh();
-        var scheduled = _b.Game.Asset<BuildingEventSO>("Test Building Scheduled");
-        var selection = _b.Game.Asset<BuildingSelectionEventSO>("Building Selection Event");
+        var scheduled = _b.Asset<BuildingEventSO>("Test Building Scheduled");
+        var selection = _b.Asset<BuildingSelectionEventSO>("Building Selection Event");
         var listener = site.BuildingController.sceneObject.AddComponent<BuildingFilterEventsListener>();
         listener.enabled = false;
         var filter = new BuildingFilterEventsListener.BuildingEventFilter();

@@ -5,7 +5,7 @@ namespace Morvane.Tests.City;
 
 public sealed class RentWidgetTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
     readonly Habitation _flat;
     readonly RentCollectionUIController _widget;
     readonly RentCollectionButton _button;
@@ -44,9 +44,9 @@ public sealed class RentWidgetTests : IDisposable
         TestGame.Set(_widget, "_upgradeSchedulerService", Upgrades);
         TestGame.Set(_widget, "_rentCollectionService", Records);
         TestGame.Set(_widget, "_rentCollectionSchedulerService", RentTimers);
-        TestGame.Set(_widget, "_rentCollectionScheduledEvent", _b.Game.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled"));
-        TestGame.Set(_widget, "_rentCollectionSchedulerCompletedEvent", _b.Game.Asset<RentCollectionReadyEventSO>("Rent Ready"));
-        TestGame.Set(_widget, "_rentCollectionSchedulerCancelingEvent", _b.Game.Asset<RentCollectionSchedulerCancelingEventSO>("Cancel Rent Collection"));
+        TestGame.Set(_widget, "_rentCollectionScheduledEvent", _b.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled"));
+        TestGame.Set(_widget, "_rentCollectionSchedulerCompletedEvent", _b.Asset<RentCollectionReadyEventSO>("Rent Ready"));
+        TestGame.Set(_widget, "_rentCollectionSchedulerCancelingEvent", _b.Asset<RentCollectionSchedulerCancelingEventSO>("Cancel Rent Collection"));
         foreach (var name in new[] { "_onIsUpgrading", "_onIsVacant", "_onHasCollection", "_onHasntCollection", "_onHasTaskActive" })
             TestGame.Get<HandlerList>(_widget, name).AddListener(() => _heard.Add(name[3..]));
     }
@@ -54,17 +54,17 @@ public sealed class RentWidgetTests : IDisposable
     public void Dispose() => _b.Dispose();
 
     Address Address => _flat.Address;
-    DateTime Now => _b.Game.Clock.UtcNow;
-    SchedulerServiceSO Upgrades => _b.Game.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
-    SchedulerServiceSO RentTimers => _b.Game.Asset<SchedulerServiceSO>("Rent Timers");
-    RentCollectionServiceSO Records => _b.Game.Asset<RentCollectionServiceSO>("Rent Collection Service");
+    DateTime Now => _b.Clock.UtcNow;
+    SchedulerServiceSO Upgrades => _b.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
+    SchedulerServiceSO RentTimers => _b.Asset<SchedulerServiceSO>("Rent Timers");
+    RentCollectionServiceSO Records => _b.Asset<RentCollectionServiceSO>("Rent Collection Service");
 
     (bool Button, bool Cooldown) Shown => (_button.sceneObject.activeSelf, _cooldown.sceneObject.activeSelf);
 
     void Show()
     {
         _widget.sceneObject.SetActive(true);
-        _b.Game.Frames();
+        _b.Frames();
     }
 
     void Record(bool ready, Address? at = null) =>
@@ -131,7 +131,7 @@ public sealed class RentWidgetTests : IDisposable
         RentTimer();
 
         Show();
-        _b.Game.Frames();
+        _b.Frames();
 
         Assert.Equal((false, true), Shown);
         Assert.Equal(["HasTaskActive"], _heard);
@@ -153,7 +153,7 @@ public sealed class RentWidgetTests : IDisposable
         _b.Renter(Address);
         Show();
         _heard.Clear();
-        var scheduled = _b.Game.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled");
+        var scheduled = _b.Asset<RentCollectionScheduledEventSO>("Rent Collection Scheduled");
         Record(ready: false);
         RentTimer();
 
@@ -175,7 +175,7 @@ public sealed class RentWidgetTests : IDisposable
 
         var record = Records.TryGet(Address, out var r) ? r : default;
         Records.MakeReadyToCollect(record);
-        _b.Game.Asset<RentCollectionReadyEventSO>("Rent Ready").Dispatch(new RentCollectionReadyEventData { Address = Address });
+        _b.Asset<RentCollectionReadyEventSO>("Rent Ready").Dispatch(new RentCollectionReadyEventData { Address = Address });
 
         Assert.Equal((true, false), Shown);
         Assert.Equal("HasCollection", _heard[^1]);
@@ -188,14 +188,14 @@ public sealed class RentWidgetTests : IDisposable
         Show();
         _widget.sceneObject.SetActive(false);
         _heard.Clear();
-        _b.Game.Asset<RentCollectionReadyEventSO>("Rent Ready").Dispatch(new RentCollectionReadyEventData { Address = Address });
+        _b.Asset<RentCollectionReadyEventSO>("Rent Ready").Dispatch(new RentCollectionReadyEventData { Address = Address });
         Assert.Empty(_heard);
     }
 }
 
 public sealed class RevenueGaugeTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
 
     public void Dispose() => _b.Dispose();
 
@@ -205,7 +205,7 @@ public sealed class RevenueGaugeTests : IDisposable
     [InlineData(4, 1f, "true,achieved")]
     public void The_gauge_shows_turns_out_of_the_turns_to_collect(int turns, float share, string heard)
     {
-        var passive = _b.Game.Ctx.Assets.OfType<BuildingRentPassiveServiceSO>().FirstOrDefault()
+        var passive = _b.Ctx.Assets.OfType<BuildingRentPassiveServiceSO>().FirstOrDefault()
             ?? DataAsset.Create<BuildingRentPassiveServiceSO>("Passive Revenue");
         for (var i = 0; i < turns; i++) passive.SetValueAccumulatedFrom(_b.Info, 10, PassTurnMode.INCREMENT);
         var o = new SceneObject("Gauge");

@@ -8,18 +8,18 @@ namespace Morvane.Tests.City.Screens;
 /// <summary>The screens' faults that were mended, each shown on the game's own assets with the smallest scene it needs.</summary>
 public sealed class ScreenFaultTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
     ULongValuePersistantStateSO? _low, _high;
 
     public ScreenFaultTests()
     {
         _b.Own();
-        _b.Game.Scene();
+        _b.Scene();
     }
 
     public void Dispose() => _b.Dispose();
 
-    T Asset<T>(string name) where T : DataAsset => _b.Game.Asset<T>(name);
+    T Asset<T>(string name) where T : DataAsset => _b.Asset<T>(name);
     CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
     HabitationServiceSO Flats => Asset<HabitationServiceSO>("Habitation Service");
 
@@ -142,11 +142,11 @@ public sealed class ScreenFaultTests : IDisposable
                     steps[0].ButtonToHighlight = "UI/Panel/Button";
                     button.sceneObject.SetActive(false);
                     steps[0].ActiveEvent!.Dispatch();
-                    _b.Game.Frames(2);
-                    Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Game.Frames(5)));
+                    _b.Frames(2);
+                    Assert.Equal(0, Engine.Diagnostics.Allocations.Measure(() => _b.Frames(5)));
                     Assert.Same(panel, button.parent);
                     button.sceneObject.SetActive(true);
-                    _b.Game.Frames(4);
+                    _b.Frames(4);
                     Assert.Same(layer, button.parent);
                     steps[0].CompleteEvent!.Dispatch();
                     Assert.Same(panel, button.parent);
@@ -180,12 +180,12 @@ public sealed class ScreenFaultTests : IDisposable
                     for (var i = 0; i < 500 && first.Any(r => r.TenantImage is null); i++)
                     {
                         Thread.Sleep(10);
-                        _b.Game.Frames();
+                        _b.Frames();
                     }
                     var portraits = first.Select(r => r.TenantImage!).ToArray();
                     Assert.All(portraits, p => Assert.False(p.texture!.isReleased));
                     window.Refresh();
-                    _b.Game.Frames();
+                    _b.Frames();
                     Assert.Equal(2, window.Rows.Count);
                     Assert.All(first, r => Assert.False(r.IsAlive()));
                     Assert.Equal(2, window.GetComponentsInChildren<TenantInventoryItemUI>().Count(r => r.IsAlive()));
@@ -322,12 +322,12 @@ public sealed class ScreenFaultTests : IDisposable
 
 public sealed class SkipButtonTests : IDisposable
 {
-    readonly BuildingGame _b = new();
+    readonly TestGame _b = new TestGame().WithBuildingSite();
 
     public SkipButtonTests()
     {
         _b.Own();
-        _b.Game.Scene();
+        _b.Scene();
     }
 
     public void Dispose() => _b.Dispose();
@@ -342,8 +342,8 @@ public sealed class SkipButtonTests : IDisposable
     {
         var flat = new SceneObject("Flat").AddComponent<Habitation>();
         flat.SetConfiguration(_b.Info, 1, 1, true);
-        var timers = _b.Game.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
-        var now = _b.Game.Clock.Now;
+        var timers = _b.Asset<SchedulerServiceSO>("Flat Upgrade Timers");
+        var now = _b.Clock.Now;
         if (remainingMs >= 0) timers.ScheduleTask(ScheduleTaskIdHelper.ToTaskId(flat.Address), now, now.AddMilliseconds(remainingMs));
         var time = new SceneObject("Time").AddComponent<Text>();
         var cost = new SceneObject("Cost").AddComponent<Text>();
@@ -352,9 +352,9 @@ public sealed class SkipButtonTests : IDisposable
         o.AddComponent<Button>();
         var skip = o.AddComponent<SkipTimeFromHabitationUpgradePremiumButton>();
         foreach (var (f, v) in new (string, object)[] { ("_habitation", flat), ("_amountOfTimeText", time), ("_costText", cost),
-            ("_skipTimeService", _b.Game.Asset<SkipTimeServiceSO>("Flat Upgrade Skip")), ("_scheduleService", timers),
-            ("_completeText", _b.Game.Asset<StringInternationalizableValueSO>("Skip Complete Text")),
-            ("_minText", _b.Game.Asset<StringInternationalizableValueSO>("Minutes Word")) })
+            ("_skipTimeService", _b.Asset<SkipTimeServiceSO>("Flat Upgrade Skip")), ("_scheduleService", timers),
+            ("_completeText", _b.Asset<StringInternationalizableValueSO>("Skip Complete Text")),
+            ("_minText", _b.Asset<StringInternationalizableValueSO>("Minutes Word")) })
             TestGame.Set(skip, f, v);
         o.SetActive(true);
         skip.Refresh();

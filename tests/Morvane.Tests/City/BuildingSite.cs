@@ -3,11 +3,11 @@ using Engine;
 namespace Morvane.Tests.City;
 
 /// <summary>
-/// The game's own assets, the small flat content, and one building of the neighbourhood made from a
+/// The TestGame preset WithBuildingSite() and its helpers: the game's own assets, the small flat content, and one building of the neighbourhood made from a
 /// test template (a foundation holding the building, its bare foundation and its scaffolding). The
 /// floor types and the figure pool are pointed at the test templates.
 /// </summary>
-public sealed class BuildingGame : IDisposable
+public static class BuildingSite
 {
     static string Listen(string what) => $$"""[ { "target": { "asset": "Probe" }, "method": "Say", "value": "{{what}}" } ]""";
 
@@ -49,29 +49,55 @@ public sealed class BuildingGame : IDisposable
         ] }
         """;
 
-    public TestGame Game { get; } = new TestGame().WithGameContent();
-
-    public BuildingGame()
+    extension(TestGame g)
     {
-        FlatContent.Boot(Game, ("templates/Site.json", SiteTemplate), ("assets/building-events.json", Events));
-        Wire();
+        /// <summary>The shipped assets, the small flat content and the test site, the floors and figures pointed at the test templates.</summary>
+        public TestGame WithBuildingSite()
+        {
+            g.WithGameContent();
+            FlatContent.Boot(g, ("templates/Site.json", SiteTemplate), ("assets/building-events.json", Events));
+            Wire(g);
+            return g;
+        }
+
+        public Recorder Probe => g.Asset<Recorder>("Probe");
+        public BuildingsServiceSO Buildings => g.Asset<BuildingsServiceSO>("Buildings Service");
+        public TenantServiceSO Tenants => g.Asset<TenantServiceSO>("TenantService");
+        public BuildingInfoSO Info => g.Asset<BuildingInfoSO>("Corner House");
+
+        /// <summary>Makes the building owned with its first storeys (lobby and two flats).</summary>
+        public void Own()
+        {
+            g.Buildings.Unlock(g.Info);
+            g.Buildings.UnlockNewFloor(g.Info);
+        }
+
+        public TenantData Renter(Address flat, string name = "Renter", bool renting = true)
+        {
+            var record = new TenantData
+            {
+                Id = Guid.NewGuid(),
+                Name = name,
+                Address = flat,
+                IsRenting = renting,
+                HappinessLevel = 0.5f,
+                SerializedStyle = "{}",
+            };
+            g.Tenants.AddTenant(record);
+            return record;
+        }
+
+        public BuildingFoundation Site() => g.Spawn<BuildingFoundation>("Site");
     }
 
-    public void Dispose() => Game.Dispose();
-
-    public Recorder Probe => Game.Asset<Recorder>("Probe");
-    public BuildingsServiceSO Buildings => Game.Asset<BuildingsServiceSO>("Buildings Service");
-    public TenantServiceSO Tenants => Game.Asset<TenantServiceSO>("TenantService");
-    public BuildingInfoSO Info => Game.Asset<BuildingInfoSO>("Corner House");
-
     /// <summary>Points the game's floor types and figure pool at the test templates.</summary>
-    void Wire()
+    static void Wire(TestGame g)
     {
-        var floor = Game.Content!.Template("Floor").GetComponent<Habitation>()!;
+        var floor = g.Content!.Template("Floor").GetComponent<Habitation>()!;
         foreach (var type in new[] { "Lobby Floor", "Apartment Floor", "Amenity Floor" })
-            TestGame.Set(Game.Asset<HabitationInfoSO>(type), "_flooHabitationrPrefab", floor);
-        var figure = Game.Content.Template("Figure").GetComponent<Tenant>()!;
-        var pool = Game.Asset<TenantPoolSO>("TenantFigurePool");
+            TestGame.Set(g.Asset<HabitationInfoSO>(type), "_flooHabitationrPrefab", floor);
+        var figure = g.Content.Template("Figure").GetComponent<Tenant>()!;
+        var pool = g.Asset<TenantPoolSO>("TenantFigurePool");
         foreach (var set in new[] { "_maleSet", "_femaleSet" })
         {
             var gender = TestGame.Get<TenantPoolSO.TenantGenderSet>(pool, set);
@@ -79,30 +105,4 @@ public sealed class BuildingGame : IDisposable
             TestGame.Set(pool, set, gender);
         }
     }
-
-    /// <summary>Makes the building owned with its first storeys (lobby and two flats).</summary>
-    public void Own()
-    {
-        Buildings.Unlock(Info);
-        Buildings.UnlockNewFloor(Info);
-    }
-
-    public TenantData Renter(Address flat, string name = "Renter", bool renting = true)
-    {
-        var record = new TenantData
-        {
-            Id = Guid.NewGuid(),
-            Name = name,
-            Address = flat,
-            IsRenting = renting,
-            HappinessLevel = 0.5f,
-            SerializedStyle = "{}",
-        };
-        Tenants.AddTenant(record);
-        return record;
-    }
-
-    public BuildingFoundation Site() => Game.Spawn<BuildingFoundation>("Site");
-
-    public static BuildingController Controller(BuildingFoundation site) => site.BuildingController;
 }
