@@ -1,13 +1,14 @@
 using Dovrin.Framework;
 using Engine;
 using Morvane.Tests.Economy;
+using Morvane.Tests.Shipped;
 
 namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>Turning a storey into an amenity, for cash or an advert, through the shipped chain on the real content.</summary>
 public sealed class AmenityTests : IDisposable
 {
-    readonly GrowthHost _g = new();
+    readonly TestGame _g = new TestGame().WithShippedContent();
 
     public void Dispose() => _g.Dispose();
 
@@ -166,6 +167,6 @@ public sealed class AmenityTests : IDisposable
 
         Assert.Equal(1, _g.Flat(Floor).Level);
         Assert.Empty(Records());
-        Assert.True(_g.Host.Context.Log.Contains(LogLevel.Warning, "amenity level 9"));
+        Assert.True(_g.Ctx.Log.Contains(LogLevel.Warning, "amenity level 9"));
     }
 }

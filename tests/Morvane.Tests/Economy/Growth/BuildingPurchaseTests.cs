@@ -1,11 +1,12 @@
 using Dovrin.Framework;
+using Morvane.Tests.Shipped;
 
 namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>Buying a building and adding storeys, through the shipped chains on the real content.</summary>
 public sealed class BuildingPurchaseTests : IDisposable
 {
-    readonly GrowthHost _g = new();
+    readonly TestGame _g = new TestGame().WithShippedContent();
 
     public void Dispose() => _g.Dispose();
 

@@ -1,11 +1,12 @@
 using Dovrin.Framework;
+using Morvane.Tests.Shipped;
 
 namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>A flat's upgrade from the advert break to its new level, through the shipped chain on the real content.</summary>
 public sealed class FlatUpgradeTests : IDisposable
 {
-    readonly GrowthHost _g = new();
+    readonly TestGame _g = new TestGame().WithShippedContent();
 
     public void Dispose() => _g.Dispose();
 

@@ -1,9 +1,10 @@
+using Morvane.Tests.Shipped;
 namespace Morvane.Tests.Economy.Growth;
 
 /// <summary>The shipped growth content loads, and the timer listeners keep the ids saved timers carry.</summary>
 public sealed class GrowthContentTests : IDisposable
 {
-    readonly GrowthHost _g = new();
+    readonly TestGame _g = new TestGame().WithShippedContent();
 
     public void Dispose() => _g.Dispose();
 
@@ -26,7 +27,7 @@ public sealed class GrowthContentTests : IDisposable
     public void Each_timer_service_completes_through_its_own_listener_under_its_old_id(string service, Type listener, string id, string collection)
     {
         var timers = _g.Timers(service);
-        var listenerAsset = _g.Host.Context.Assets.All.OfType<SchedulerSystemSO>().Single(l => l.GetType() == listener);
+        var listenerAsset = _g.Ctx.Assets.All.OfType<SchedulerSystemSO>().Single(l => l.GetType() == listener);
 
         Assert.Equal(service.Replace("Timers", "Timer Listener"), listenerAsset.Name);
         Assert.Equal(Guid.Parse(id), listenerAsset.Id);

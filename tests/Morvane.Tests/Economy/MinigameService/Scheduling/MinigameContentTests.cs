@@ -1,11 +1,11 @@
-using Morvane.Tests.Economy.Growth;
+using Morvane.Tests.Shipped;
 
 namespace Morvane.Tests.Economy.MinigameService.Scheduling;
 
 /// <summary>A flat's minigame life on the real content: cooldown, renewal after a restart, completion.</summary>
 public sealed class MinigameContentTests : IDisposable
 {
-    readonly GrowthHost _g = new();
+    readonly TestGame _g = new TestGame().WithShippedContent();
 
     public void Dispose() => _g.Dispose();
 
