@@ -23,7 +23,7 @@ public class TaskClaimTests
     public void An_unfinished_task_is_not_claimed_and_stays()
     {
         using var g = new TestGame();
-        var tasks = TaskFixture.Boot(g, 6);
+        var tasks = g.LoadTasks(6);
         tasks.Renew();
 
         Assert.False(tasks.Claim(ItemAt(tasks, 1)));
@@ -34,7 +34,7 @@ public class TaskClaimTests
     public void A_claim_removes_exactly_the_completed_record_of_its_item()
     {
         using var g = new TestGame();
-        var tasks = TaskFixture.Boot(g, 6);
+        var tasks = g.LoadTasks(6);
         tasks.Renew();
         var before = tasks.GetTasks();
 
@@ -48,7 +48,7 @@ public class TaskClaimTests
     public void An_item_without_a_record_is_not_claimed_and_does_not_disturb_the_hand_out()
     {
         using var g = new TestGame();
-        var tasks = TaskFixture.Boot(g, 6);
+        var tasks = g.LoadTasks(6);
         tasks.Renew();
         tasks.CompleteAndClaim(0);
 
@@ -61,7 +61,7 @@ public class TaskClaimTests
     public void The_check_reports_once_when_a_task_waits_for_its_prize()
     {
         using var g = new TestGame();
-        var tasks = TaskFixture.Boot(g, 6, extra: Commands);
+        var tasks = g.LoadTasks(6, extra: Commands);
         var journal = g.Asset<Recorder>("Journal");
 
         g.Asset<RenewTasksCommandSO>("Renew").Execute();

@@ -32,7 +32,7 @@ public class TaskProcessTests
 
         public Game(int poolSize = 6, int maxTasks = 3)
         {
-            Tasks = TaskFixture.Boot(G, poolSize, maxTasks, Commands);
+            Tasks = G.LoadTasks(poolSize, maxTasks, Commands);
             G.Asset<TaskCompletedEventSO>("Completed").Subscribe(d => Announced.Add(d));
             Tasks.Renew();
         }

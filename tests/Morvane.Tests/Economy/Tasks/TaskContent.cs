@@ -2,8 +2,11 @@ using Morvane.Tests.Economy.Store;
 
 namespace Morvane.Tests.Economy.Tasks;
 
-/// <summary>A task pool of N items (earning tasks with target 100 + position, prize 10 × position) and its service.</summary>
-static class TaskFixture
+/// <summary>
+/// Helpers for a TestGame holding a task pool of N items (earning tasks with target 100 + position,
+/// prize 10 × position) and its service.
+/// </summary>
+static class TaskContent
 {
     public const string EarnType = "1a000000-0000-0000-0000-000000000001";
     public const string SpendType = "1a000000-0000-0000-0000-000000000002";
@@ -31,7 +34,8 @@ static class TaskFixture
         """;
     }
 
-    public static TasksServicesSO Boot(TestGame g, int poolSize, int maxTasks = 3, string extra = "")
+    /// <summary>Loads the pool and its service into the game.</summary>
+    public static TasksServicesSO LoadTasks(this TestGame g, int poolSize, int maxTasks = 3, string extra = "")
     {
         g.LoadAssets(Assets(poolSize, maxTasks, extra));
         return g.Asset<TasksServicesSO>("Tasks");
