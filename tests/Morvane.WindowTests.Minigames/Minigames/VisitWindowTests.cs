@@ -18,7 +18,10 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         { "Rent Negotiation Offer", "slider", 540, 960 },
         { "Conflict Resolution Offer", "verdict", 540, 960 },
         { "Inspection Offer", "look", 1280, 720 },
+        { "Pest Control Offer", "spray", 1280, 720 },
+        { "Bailiff Offer", "value", 1280, 720 },
         { "Rent Collection Offer", "keypad", 1280, 720 },
+        { "Rent Negotiation Offer", "slider", 1280, 720 },
         { "Conflict Resolution Offer", "verdict", 1280, 720 },
     };
 
