@@ -767,10 +767,24 @@ public sealed class ContentLoader
     }
 
     // Parsed files by their bytes, kept for the process: every game of a test run reads the same shipped files. A
-    // document is only ever read (and never disposed), so games on other threads may share it; what is built from it is
-    // each game's own. Found by a hash of the process's own (a cryptographic one would load the system's crypto library
-    // at start) and taken only when the bytes are the same; a document parsed over the bytes keeps them anyway.
-    static readonly ConcurrentDictionary<(int Length, int Hash), (byte[] Bytes, JsonDocument Doc)> s_parsed = new();
+    // document is only ever read (and never disposed), so games on other threads may share it; what is built from it
+    // is each game's own. Keyed by the bytes themselves rather than a cryptographic hash, which would load the
+    // machine's crypto library into every player for this alone.
+    static readonly ConcurrentDictionary<byte[], JsonDocument> s_parsed = new(SameBytes.Instance);
+
+    sealed class SameBytes : IEqualityComparer<byte[]>
+    {
+        public static readonly SameBytes Instance = new();
+
+        public bool Equals(byte[]? a, byte[]? b) => a.AsSpan().SequenceEqual(b);
+
+        public int GetHashCode(byte[] bytes)
+        {
+            var h = new HashCode();
+            h.AddBytes(bytes);
+            return h.ToHashCode();
+        }
+    }
 
     /// <summary>Files parsed ahead on other cores, by path: the document, or what reading it threw.</summary>
     Dictionary<string, (JsonDocument? Doc, ExceptionDispatchInfo? Fault)>? _readAhead;
@@ -837,13 +851,9 @@ public sealed class ContentLoader
         try
         {
             var bytes = File.ReadAllBytes(file);
-            var hash = new HashCode();
-            hash.AddBytes(bytes);
-            var key = (bytes.Length, hash.ToHashCode());
-            if (s_parsed.TryGetValue(key, out var known) && known.Bytes.AsSpan().SequenceEqual(bytes)) return known.Doc;
+            if (s_parsed.TryGetValue(bytes, out var known)) return known;
             var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            s_parsed.TryAdd(key, (bytes, doc));
-            return doc;
+            return s_parsed.GetOrAdd(bytes, doc);
         }
         catch (JsonException e)
         {
