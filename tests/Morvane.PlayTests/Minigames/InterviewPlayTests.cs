@@ -25,6 +25,8 @@ public sealed class InterviewPlayTests : IDisposable
     {
         _play.City.OpenCity();
         _play.StartInterviewAt(0);
+        // The lobby's own awning frames its door: only the awnings of other floors are taken out of a stage's view.
+        Assert.True(_play.Host.Find("Neighbourhood/Site1/Structure/floor_100/Canopy")!.activeInHierarchy);
         var camera = _play.StageCamera;
         var frame = _play.Stage!.transform.Find("StageFrame")!;
         var inside = frame.Find("InsideView")!.position;

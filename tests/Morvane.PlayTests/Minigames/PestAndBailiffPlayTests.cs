@@ -123,17 +123,31 @@ public sealed class PestAndBailiffPlayTests : IDisposable
 /// <summary>A visit's first line and the answers under it, each whole on the screen.</summary>
 public sealed class VisitLinePlayTests
 {
-    [Fact]
-    public void While_a_stage_plays_the_other_flats_figures_are_out_of_its_view_and_back_after_it()
+    [Theory]
+    [InlineData("leave")]
+    [InlineData("collect")]
+    public void While_a_stage_plays_the_other_floors_figures_and_awning_are_out_of_its_view_and_back_after_it(string end)
     {
         using var play = new VisitPlay();
-        play.Start("Inspection Offer", 1);
+        play.Start("Rent Collection Offer", 1);
         var neighbour = play.Flat(2).Tenant!.sceneObject;
+        var awning = play.Host.Find("Neighbourhood/Site1/Structure/floor_100/Canopy")!;
         Assert.False(neighbour.activeInHierarchy, "the figure of the flat above stands in the stage's view");
-        play.TapPart("Frame/Canvas/Leave");
-        play.Host.Step(3);
+        Assert.False(awning.activeInHierarchy, "the lobby's awning covers the foot of the stage's view");
+        switch (end)
+        {
+            case "leave":
+                play.TapPart("Frame/Canvas/Leave");
+                play.Host.Step(3);
+                break;
+            case "collect":
+                for (var i = 0; i < 3; i++) play.Answer(first: false);
+                play.FinishAndCollect();
+                break;
+        }
         Assert.Null(play.Loader.Current);
         Assert.True(neighbour.activeInHierarchy, "the figure is back in its flat");
+        Assert.True(awning.activeInHierarchy, "the awning is back in the city");
         Assert.True(play.Flat(1).Tenant!.sceneObject.activeInHierarchy);
     }
 

@@ -18,7 +18,10 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         { "Rent Negotiation Offer", "slider", 540, 960 },
         { "Conflict Resolution Offer", "verdict", 540, 960 },
         { "Inspection Offer", "look", 1280, 720 },
+        { "Pest Control Offer", "spray", 1280, 720 },
+        { "Bailiff Offer", "value", 1280, 720 },
         { "Rent Collection Offer", "keypad", 1280, 720 },
+        { "Rent Negotiation Offer", "slider", 1280, 720 },
         { "Conflict Resolution Offer", "verdict", 1280, 720 },
     };
 
@@ -94,6 +97,84 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
             }
         Assert.True(colours.Count > 40, $"{moment} looks blank: {colours.Count} colours");
         Assert.Equal(0, bytes);
+        if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null) Directory.Delete(dir, true);
+    }
+    // The awning's rectangle on the screen, as the camera in use sees its box.
+    static (int MinX, int MinY, int MaxX, int MaxY) OnScreen(Bounds box, int width, int height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new System.Numerics.Vector3((corner & 1) == 0 ? box.min.X : box.max.X, (corner & 2) == 0 ? box.min.Y : box.max.Y, (corner & 4) == 0 ? box.min.Z : box.max.Z);
+            var at = Camera.main!.WorldToScreenPoint(p);
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, at.X), MathF.Min(minY, at.Y), MathF.Max(maxX, at.X), MathF.Max(maxY, at.Y));
+        }
+        return (Math.Clamp((int)minX, 0, width), Math.Clamp((int)minY, 0, height), Math.Clamp((int)maxX, 0, width), Math.Clamp((int)maxY, 0, height));
+    }
+
+    // The share of the rectangle's pixels drawn in the colour.
+    static float Share(Screenshot image, (int MinX, int MinY, int MaxX, int MaxY) r, Color colour)
+    {
+        int n = 0, all = 0;
+        for (var y = r.MinY; y < r.MaxY; y += 2)
+            for (var x = r.MinX; x < r.MaxX; x += 2)
+            {
+                all++;
+                if (Screenshot.Near(image.At(x, y), colour, 28)) n++;
+            }
+        return all == 0 ? 0 : n / (float)all;
+    }
+
+    [WindowFact]
+    public void A_first_floor_stage_at_the_phones_size_is_not_covered_by_the_lobbys_awning_and_the_city_has_it_back_after_Leave()
+    {
+        const int width = 540, height = 960;
+        var awningColour = Color.Parse("#4a4e69");
+        var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-awning-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string stageShot = Path.Combine(dir, "awning-stage-540x960.png"), cityShot = Path.Combine(dir, "awning-city-540x960.png");
+        using var play = new VisitPlay();
+        using var window = TestWindow.Open(width, height);
+        play.Host.Context.Loop.Backend = window;
+        SceneObject awning;
+        (int, int, int, int) inStage, inCity;
+        try
+        {
+            // The pay machine's view: the room whole, the floor below at its foot.
+            play.Start("Rent Collection Offer", 1);
+            awning = play.Host.Find("Neighbourhood/Site1/Structure/floor_100/Canopy")!;
+            var box = awning.GetComponent<MeshRenderer>()!.bounds;
+            play.Host.Step(4);
+            play.Answer(true);
+            play.Host.Step(2);
+            window.SaveScreenshot(stageShot);
+            inStage = OnScreen(box, width, height);
+
+            play.TapPart("Frame/Canvas/Leave");
+            play.Host.Step(60);
+            Assert.Null(play.Loader.Current);
+            window.SaveScreenshot(cityShot);
+            inCity = OnScreen(box, width, height);
+        }
+        finally
+        {
+            play.Host.Context.Loop.Backend = null;
+        }
+
+        using (var image = new Screenshot(stageShot))
+        {
+            var share = Share(image, inStage, awningColour);
+            output.WriteLine($"stage: the awning's place {inStage} is {share:P0} its colour");
+            Assert.True(inStage.Item4 - inStage.Item2 > 40, $"the awning's place {inStage} is in the stage's view");
+            Assert.True(share < 0.05f, $"the lobby's awning is drawn across the foot of the stage's view ({share:P0} of its place {inStage})");
+        }
+        using (var image = new Screenshot(cityShot))
+        {
+            Assert.True(awning.activeInHierarchy, "the awning is back in the city");
+            var share = Share(image, inCity, awningColour);
+            output.WriteLine($"city: the awning's place {inCity} is {share:P0} its colour");
+            Assert.True(share > 0.3f, $"the awning is drawn in the city again ({share:P0} of its place {inCity})");
+        }
         if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null) Directory.Delete(dir, true);
     }
 }

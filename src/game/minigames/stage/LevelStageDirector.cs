@@ -166,9 +166,10 @@ public class MiniGameLoader : SceneComponent
     [Authored] SceneObjectEngineEvent _onLoaded = new();
     [Authored] LevelStageDirector _current;
 
-    // The other flats' figures, hidden while a stage plays: seen through the stage's floor and
-    // ceiling they stood half inside the view.
+    // What of the other floors is hidden while a stage plays: their figures, seen through the stage's
+    // floor and ceiling, stood half inside the view, and the awning below covered its foot.
     readonly List<SceneObject> _hiddenNeighbours = [];
+    readonly List<StageObstruction> _obstructions = [];
 
     public LevelStageDirector? Current => _current.IsAlive() ? _current : null;
 
@@ -225,12 +226,19 @@ public class MiniGameLoader : SceneComponent
         if (!_buildingController.IsAlive()) return;
         foreach (var flat in _buildingController.Habitations)
         {
-            if (!flat.IsAlive() || flat == staged || !flat.Tenant.IsAlive()) continue;
-            var figure = flat.Tenant.sceneObject;
-            if (!figure.activeSelf) continue;
-            figure.SetActive(false);
-            _hiddenNeighbours.Add(figure);
+            if (!flat.IsAlive() || flat == staged) continue;
+            if (flat.Tenant.IsAlive()) Hide(flat.Tenant.sceneObject);
+            flat.sceneObject.GetComponentsInChildren(includeInactive: false, _obstructions);
+            foreach (var piece in _obstructions) Hide(piece.sceneObject);
         }
+        _obstructions.Clear();
+    }
+
+    void Hide(SceneObject piece)
+    {
+        if (!piece.activeSelf) return;
+        piece.SetActive(false);
+        _hiddenNeighbours.Add(piece);
     }
 
     // A figure a stage borrowed is back where it was by now; one that left its flat meanwhile stays as it is.
