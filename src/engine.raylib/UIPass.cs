@@ -13,8 +13,9 @@ namespace Engine.Raylib;
 /// item is first recorded with its texture, its clip and the pixels it may touch, and joins the last batch
 /// of the same texture and clip unless something recorded since overlaps it: what covers something else is
 /// still drawn after it, and the picture is the one drawing them in order gives. Plain shapes come from a
-/// white square in the font's atlas so they batch with the text; a clip that cuts nothing is dropped, and a
-/// rectangle (or the straight part of a rounded one) is cut to its clip instead of scissored.
+/// white square in the font's atlas so they batch with the text; a clip that cuts none of an item's samples
+/// is dropped, and one that does is applied by the pass's shader to that item's corners instead of by a
+/// scissor, so clips do not split batches either.
 /// </summary>
 internal sealed unsafe class UIPass : IDisposable
 {
@@ -26,8 +27,8 @@ internal sealed unsafe class UIPass : IDisposable
         public uint Texture;
         /// <summary>The scissor it is drawn under, an index into the boxes; -1 for none.</summary>
         public int Scissor;
-        /// <summary>Whether its geometry is cut to <see cref="Box"/> in place of a scissor.</summary>
-        public bool Cut;
+        /// <summary>Whether the shader leaves out its pixels outside <see cref="Box"/>, in place of a scissor.</summary>
+        public bool ShaderClip;
         public Box Box;
         /// <summary>Raylib's top-left pixel space, as all the rectangles here.</summary>
         public Rectangle Dest;
@@ -63,8 +64,10 @@ internal sealed unsafe class UIPass : IDisposable
     Box[] _boxes = new Box[16];
     int _opCount, _batchCount, _boxCount, _calls;
     readonly RenderBatch* _batch;
+    readonly Shader _shader;
+    readonly bool _clipsInShader;
+    float _screenHeight;
     RlTexture _shapes;
-    Rectangle _shapesRect;
 
     /// <param name="sampleMargin">How far inside a pixel's edge its nearest sample lies (<see cref="GlInfo.SampleMargin"/>).</param>
     public UIPass(FontAtlas font, GpuTextures gpu, float sampleMargin)
@@ -75,6 +78,77 @@ internal sealed unsafe class UIPass : IDisposable
         // A batch of the pass's own, so what it sends at each flush can be counted.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(ClipVertexSource, ClipFragmentSource);
+        _clipsInShader = Raylib_cs.Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (_clipsInShader)
+        {
+            // Raylib fills the batch's normals but feeds them only to a shader that was current when the batch
+            // was made; the default one reads none.
+            var buffer = _batch->VertexBuffer[0];
+            Rlgl.EnableVertexArray(buffer.VaoId);
+            Rlgl.EnableVertexBuffer(buffer.VboId[2]);
+            Rlgl.SetVertexAttribute(NormalAttribute, 3, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(NormalAttribute);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+        }
+    }
+
+    // Where Raylib binds a shader's vertexNormal, and GL's name for a float.
+    const uint NormalAttribute = 2;
+    const int GlFloat = 0x1406;
+
+    /// <summary>
+    /// Raylib's own batch shader, but for a clip box carried in each corner's normal (which the UI has no use for):
+    /// a pixel whose centre lies outside it is left out, as a scissor leaves it out, so items under different
+    /// clips share a draw.
+    /// </summary>
+    const string ClipVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 fragClip;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            if (vertexNormal.z < -0.5)
+            {
+                float y0 = floor(vertexNormal.x / 4096.0);
+                float y1 = floor(vertexNormal.y / 4096.0);
+                fragClip = vec4(vertexNormal.x - y0 * 4096.0, y0, vertexNormal.y - y1 * 4096.0, y1);
+            }
+            else fragClip = vec4(1.0, 1.0, 0.0, 0.0);
+            gl_Position = mvp*vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string ClipFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 fragClip;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        void main()
+        {
+            vec4 texelColor = texture(texture0, fragTexCoord);
+            if (fragClip.x <= fragClip.z && (gl_FragCoord.x < fragClip.x || gl_FragCoord.x > fragClip.z || gl_FragCoord.y < fragClip.y || gl_FragCoord.y > fragClip.w)) discard;
+            finalColor = texelColor*colDiffuse*fragColor;
+        }
+        """;
+
+    /// <summary>A clip box as the shader reads it from a normal: GL's window pixels, origin bottom-left, packed two to a float.</summary>
+    Vector3 ClipNormal(Box box)
+    {
+        float x0 = box.X, x1 = box.X + box.W, y0 = _screenHeight - (box.Y + box.H), y1 = _screenHeight - box.Y;
+        return new Vector3(x0 + 4096f * y0, x1 + 4096f * y1, -1f);
     }
 
     const int BatchQuads = 8192;
@@ -107,7 +181,6 @@ internal sealed unsafe class UIPass : IDisposable
         if (_font.White is { } white)
             Raylib_cs.Raylib.SetShapesTexture(_font.Texture, new Rectangle(white.X + white.Width / 2, white.Y + white.Height / 2, 1f / 64, 1f / 64));
         _shapes = Raylib_cs.Raylib.GetShapesTexture();
-        _shapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
         try
         {
             Record(items, screen);
@@ -125,7 +198,10 @@ internal sealed unsafe class UIPass : IDisposable
         _opCount = 0;
         _boxCount = 0;
         _glyphs.Clear();
+        _screenHeight = screen.Y;
         var whole = new Rectangle(0, 0, screen.X, screen.Y);
+        // Whole pixels below 4096 pack two to a float exactly.
+        var shaderClips = _clipsInShader && screen.X < 4096 && screen.Y < 4096;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -180,22 +256,23 @@ internal sealed unsafe class UIPass : IDisposable
 
             // Nothing of it on the window: nothing to draw.
             if (!Overlaps(op.Bounds, whole, 0f)) continue;
-            if (clipped && !Clip(ref op, Intersection(op.Bounds, whole), box)) continue;
+            if (clipped && !Clip(ref op, Intersection(op.Bounds, whole), OnWindow(box, whole), shaderClips)) continue;
             if (_opCount == _ops.Length) Array.Resize(ref _ops, _opCount * 2);
             _ops[_opCount++] = op;
         }
     }
 
     /// <summary>Chooses how a clipped op is clipped; false when the clip leaves nothing of it.</summary>
-    bool Clip(ref Op op, Rectangle visible, Box box)
+    bool Clip(ref Op op, Rectangle visible, Box box, bool shaderClips)
     {
         var m = SampleMargin;
         var area = new Rectangle(box.X, box.Y, box.W, box.H);
         if (Within(visible, area, m)) return true;
         if (Outside(visible, area, m)) return false;
-        if (op.Kind == Kind.Rect || (op.Kind == Kind.Rounded && CornersClear(op.Dest, op.Roundness, area, m)))
+        // A text too long for one batch could be sent in parts, and only the last part's corners marked.
+        if (shaderClips && (op.Kind != Kind.Text || op.Glyphs <= BatchQuads / 2))
         {
-            op.Cut = true;
+            op.ShaderClip = true;
             op.Box = box;
             op.Bounds = Intersection(op.Bounds, area);
             return true;
@@ -204,28 +281,16 @@ internal sealed unsafe class UIPass : IDisposable
         return true;
     }
 
+    /// <summary>The box's part on the window, where the shader's packing holds.</summary>
+    static Box OnWindow(Box b, Rectangle whole)
+    {
+        int x0 = Math.Max(b.X, 0), y0 = Math.Max(b.Y, 0);
+        int x1 = Math.Min(b.X + b.W, (int)whole.Width), y1 = Math.Min(b.Y + b.H, (int)whole.Height);
+        return new Box(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     /// <summary>Geometry less than this past a clip's edge reaches no sample beyond it.</summary>
     internal float SampleMargin => _sampleMargin;
-
-    /// <summary>
-    /// Whether each of a rounded rectangle's corner fans lies wholly inside or wholly outside the clip as far as
-    /// the pixels go, so only its straight pieces (axis-aligned quads, cut exactly) cross the clip's edge.
-    /// </summary>
-    static bool CornersClear(Rectangle r, float roundness, Rectangle area, float m)
-    {
-        // The radius as Raylib takes it; a hair wider for the arcs' rounding.
-        var radius = (r.Width > r.Height ? r.Height * roundness : r.Width * roundness) / 2f;
-        const float e = 0.01f;
-        Span<float> xs = [r.X - e, r.X + radius + e, r.X + r.Width - radius - e, r.X + r.Width + e];
-        Span<float> ys = [r.Y - e, r.Y + radius + e, r.Y + r.Height - radius - e, r.Y + r.Height + e];
-        for (var cx = 0; cx < 4; cx += 2)
-            for (var cy = 0; cy < 4; cy += 2)
-            {
-                var corner = new Rectangle(xs[cx], ys[cy], xs[cx + 1] - xs[cx], ys[cy + 1] - ys[cy]);
-                if (!Within(corner, area, m) && !Outside(corner, area, m)) return false;
-            }
-        return true;
-    }
 
     int BoxIndex(Box box)
     {
@@ -277,6 +342,7 @@ internal sealed unsafe class UIPass : IDisposable
     {
         _calls = 0;
         Rlgl.SetRenderBatchActive(_batch);
+        if (_clipsInShader) Raylib_cs.Raylib.BeginShaderMode(_shader);
         var scissor = -1;
         for (var b = 0; b < _batchCount; b++)
         {
@@ -296,106 +362,61 @@ internal sealed unsafe class UIPass : IDisposable
         }
         Flush();
         if (scissor >= 0) Raylib_cs.Raylib.EndScissorMode();
+        if (_clipsInShader) Raylib_cs.Raylib.EndShaderMode();
         Rlgl.SetRenderBatchActive(null);
     }
 
     void EmitOp(in Op op)
     {
+        if (!op.ShaderClip)
+        {
+            EmitGeometry(op);
+            return;
+        }
+        Room(Corners(op));
+        var from = VerticesInBatch();
+        EmitGeometry(op);
+        var clip = ClipNormal(op.Box);
+        var n = _batch->VertexBuffer[_batch->CurrentBuffer].Normals;
+        for (int k = from, to = VerticesInBatch(); k < to; k++)
+        {
+            n[k * 3] = clip.X;
+            n[k * 3 + 1] = clip.Y;
+            n[k * 3 + 2] = clip.Z;
+        }
+    }
+
+    /// <summary>At most how many corners an op puts in the batch.</summary>
+    static int Corners(in Op op) => op.Kind switch
+    {
+        Kind.Rounded => 4 * (4 * (op.Segments / 2 + 1) + 5),
+        Kind.Text => 4 * Math.Min(op.Glyphs, BatchQuads / 2),
+        _ => 4,
+    };
+
+    void EmitGeometry(in Op op)
+    {
         switch (op.Kind)
         {
             case Kind.Rect:
                 Room(4);
-                Quad(op);
+                Raylib_cs.Raylib.DrawRectangleRec(op.Dest, op.Colour);
                 break;
             case Kind.Rounded:
-                Room(4 * (4 * (op.Segments / 2 + 1) + 5));
-                if (!op.Cut)
-                {
-                    Raylib_cs.Raylib.DrawRectangleRounded(op.Dest, op.Roundness, op.Segments, op.Colour);
-                    break;
-                }
-                var from = VerticesInBatch();
+                Room(Corners(op));
                 Raylib_cs.Raylib.DrawRectangleRounded(op.Dest, op.Roundness, op.Segments, op.Colour);
-                CutQuads(from, VerticesInBatch(), op.Box);
                 break;
             case Kind.Sprite:
                 Room(4);
                 Raylib_cs.Raylib.DrawTexturePro(op.Picture, op.Source, op.Dest, Vector2.Zero, 0f, op.Colour);
                 break;
             case Kind.Text:
-                Room(4 * Math.Min(op.Glyphs, BatchQuads / 2));
+                Room(Corners(op));
                 var source = _glyphs.Source.Slice(op.FirstGlyph, op.Glyphs);
                 var dest = _glyphs.Dest.Slice(op.FirstGlyph, op.Glyphs);
                 var atlas = _font.Texture;
                 for (var g = 0; g < source.Length; g++) Raylib_cs.Raylib.DrawTexturePro(atlas, source[g], dest[g], Vector2.Zero, 0f, op.Colour);
                 break;
-        }
-    }
-
-    /// <summary>A plain rectangle from the shapes texture, corner for corner as Raylib's own rectangle is sent, cut to its clip.</summary>
-    void Quad(in Op op)
-    {
-        float w = _shapes.Width, h = _shapes.Height, s = _shapesRect.X, t = _shapesRect.Y;
-        float s1 = _shapesRect.X + _shapesRect.Width, t1 = _shapesRect.Y + _shapesRect.Height;
-        var r = op.Dest;
-        var c = op.Colour;
-        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
-        if (op.Cut)
-        {
-            var b = op.Box;
-            (x0, x1) = (MathF.Max(x0, b.X), MathF.Min(x1, b.X + b.W));
-            (y0, y1) = (MathF.Max(y0, b.Y), MathF.Min(y1, b.Y + b.H));
-        }
-        Rlgl.SetTexture(_shapes.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(s / w, t / h);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(s / w, t1 / h);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(s1 / w, t1 / h);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(s1 / w, t / h);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>
-    /// Cuts the quads a rounded rectangle just put in the batch to a clip: a quad inside stays, one outside
-    /// shrinks to a point, and an axis-aligned one across the edge has its corners pulled onto the edge, which
-    /// leaves it the same pixels the scissor would. <see cref="CornersClear"/> made sure no fan crosses it.
-    /// </summary>
-    void CutQuads(int from, int to, Box box)
-    {
-        var v = _batch->VertexBuffer[_batch->CurrentBuffer].Vertices;
-        var area = new Rectangle(box.X, box.Y, box.W, box.H);
-        var m = SampleMargin;
-        for (var q = from; q + 3 < to; q += 4)
-        {
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (var k = q; k < q + 4; k++)
-            {
-                x0 = MathF.Min(x0, v[k * 3]);
-                x1 = MathF.Max(x1, v[k * 3]);
-                y0 = MathF.Min(y0, v[k * 3 + 1]);
-                y1 = MathF.Max(y1, v[k * 3 + 1]);
-            }
-            var quad = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-            if (Within(quad, area, m)) continue;
-            var outside = Outside(quad, area, m);
-            for (var k = q; k < q + 4; k++)
-            {
-                if (outside)
-                {
-                    v[k * 3] = v[q * 3];
-                    v[k * 3 + 1] = v[q * 3 + 1];
-                    continue;
-                }
-                v[k * 3] = Math.Clamp(v[k * 3], box.X, box.X + box.W);
-                v[k * 3 + 1] = Math.Clamp(v[k * 3 + 1], box.Y, box.Y + box.H);
-            }
         }
     }
 
@@ -516,6 +537,7 @@ internal sealed unsafe class UIPass : IDisposable
 
     public void Dispose()
     {
+        if (_clipsInShader) Raylib_cs.Raylib.UnloadShader(_shader);
         Rlgl.UnloadRenderBatch(*_batch);
         NativeMemory.Free(_batch);
     }

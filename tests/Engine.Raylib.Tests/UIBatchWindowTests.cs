@@ -57,8 +57,8 @@ public sealed class UIBatchWindowTests(ITestOutputHelper output)
     }
 
     [WindowTheory]
-    [InlineData(false, 13)]
-    [InlineData(true, 27)]
+    [InlineData(false, 9)]
+    [InlineData(true, 9)]
     public void Batched_items_draw_the_same_pixels_as_drawn_one_by_one_in_a_few_calls(bool msaa, int calls)
     {
         using var run = new WindowRun(msaa: msaa);
