@@ -64,6 +64,15 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
                 play.Answer(true);
                 foreach (var key in new[] { "Key6", "Key0" }) play.TapWorld(play.Part("Keypad/" + key).transform.position);
                 play.Host.Step(2);
+                // Seen from close, the pay machine stays whole in the view and clear of the answer under it.
+                var keypad = ScreenBox.Of(play.Part("Keypad"));
+                Assert.True(ScreenBox.Inside(keypad, width, height), $"the pay machine {keypad} runs past the {width}x{height} view");
+                foreach (var name in new[] { "AnswerOne", "AnswerTwo" })
+                {
+                    if (!play.Shown("Frame/Canvas/Dialog/" + name)) continue;
+                    var answer = play.Part("Frame/Canvas/Dialog/" + name).GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+                    Assert.False(keypad.Overlaps(answer), $"the answer {answer} covers the pay machine {keypad}");
+                }
                 break;
             case "slider":
                 play.Answer(true);
@@ -99,25 +108,12 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         Assert.Equal(0, bytes);
         if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null) Directory.Delete(dir, true);
     }
-    // The awning's rectangle on the screen, as the camera in use sees its box.
-    static (int MinX, int MinY, int MaxX, int MaxY) OnScreen(Bounds box, int width, int height)
-    {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var p = new System.Numerics.Vector3((corner & 1) == 0 ? box.min.X : box.max.X, (corner & 2) == 0 ? box.min.Y : box.max.Y, (corner & 4) == 0 ? box.min.Z : box.max.Z);
-            var at = Camera.main!.WorldToScreenPoint(p);
-            (minX, minY, maxX, maxY) = (MathF.Min(minX, at.X), MathF.Min(minY, at.Y), MathF.Max(maxX, at.X), MathF.Max(maxY, at.Y));
-        }
-        return (Math.Clamp((int)minX, 0, width), Math.Clamp((int)minY, 0, height), Math.Clamp((int)maxX, 0, width), Math.Clamp((int)maxY, 0, height));
-    }
-
     // The share of the rectangle's pixels drawn in the colour.
-    static float Share(Screenshot image, (int MinX, int MinY, int MaxX, int MaxY) r, Color colour)
+    static float Share(Screenshot image, Rect r, Color colour)
     {
         int n = 0, all = 0;
-        for (var y = r.MinY; y < r.MaxY; y += 2)
-            for (var x = r.MinX; x < r.MaxX; x += 2)
+        for (var y = Math.Max((int)r.yMin, 0); y < Math.Min((int)r.yMax, image.Height); y += 2)
+            for (var x = Math.Max((int)r.xMin, 0); x < Math.Min((int)r.xMax, image.Width); x += 2)
             {
                 all++;
                 if (Screenshot.Near(image.At(x, y), colour, 28)) n++;
@@ -137,24 +133,23 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
         SceneObject awning;
-        (int, int, int, int) inStage, inCity;
+        Rect inStage, inCity;
         try
         {
             // The pay machine's view: the room whole, the floor below at its foot.
             play.Start("Rent Collection Offer", 1);
             awning = play.Host.Find("Neighbourhood/Site1/Structure/floor_100/Canopy")!;
-            var box = awning.GetComponent<MeshRenderer>()!.bounds;
             play.Host.Step(4);
             play.Answer(true);
             play.Host.Step(2);
             window.SaveScreenshot(stageShot);
-            inStage = OnScreen(box, width, height);
+            inStage = ScreenBox.Of(awning);
 
             play.TapPart("Frame/Canvas/Leave");
             play.Host.Step(60);
             Assert.Null(play.Loader.Current);
             window.SaveScreenshot(cityShot);
-            inCity = OnScreen(box, width, height);
+            inCity = ScreenBox.Of(awning);
         }
         finally
         {
@@ -165,7 +160,7 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         {
             var share = Share(image, inStage, awningColour);
             output.WriteLine($"stage: the awning's place {inStage} is {share:P0} its colour");
-            Assert.True(inStage.Item4 - inStage.Item2 > 40, $"the awning's place {inStage} is in the stage's view");
+            Assert.True(Math.Min(inStage.yMax, height) - Math.Max(inStage.yMin, 0) > 40, $"the awning's place {inStage} is in the stage's view");
             Assert.True(share < 0.05f, $"the lobby's awning is drawn across the foot of the stage's view ({share:P0} of its place {inStage})");
         }
         using (var image = new Screenshot(cityShot))

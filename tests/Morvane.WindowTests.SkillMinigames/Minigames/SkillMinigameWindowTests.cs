@@ -54,6 +54,14 @@ public class SkillMinigameWindowTests
             play.Host.Step(40);
         }
         else play.Host.Step(90);
+        if (offer == "Sliding Puzzle Offer")
+        {
+            // Seen from close, the board stays whole in the view and clear of the button under it.
+            var board = ScreenBox.Of(director.transform.Find("Board")!.sceneObject);
+            Assert.True(ScreenBox.Inside(board, width, height), $"the board {board} runs past the {width}x{height} view");
+            var giveUp = director.transform.Find("Controls/GiveUp")!.sceneObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+            Assert.False(board.Overlaps(giveUp), $"Give up {giveUp} covers the board {board}");
+        }
         Directory.CreateDirectory(ShotFolder);
         Measure(play, $"{offer} {width}x{height}");
         var file = Path.Combine(ShotFolder, $"{offer.Replace(" Offer", "").Replace(' ', '-')}-{width}x{height}.png");

@@ -19,6 +19,10 @@ public sealed class StageCameraFit : SceneComponent
 
     float _fittedAspect = -1f;
 
+    public Camera? Camera => _camera.IsAlive() ? _camera : null;
+
+    public float AuthoredFieldOfView => _fieldOfView;
+
     protected override void OnEnable() => _fittedAspect = -1f;
 
     protected override void LateUpdate()
