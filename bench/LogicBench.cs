@@ -6,7 +6,7 @@ namespace Morvane.Bench;
 /// <summary>
 /// The game's logic headless over city sizes: five buildings of 5, 25 and 51 floors (25, 125 and
 /// 255 flats), a tenant in every flat but the lobbies, and 20 to 1,000 timers. Prints the median
-/// frame, its cost per flat and the bytes allocated a frame; then the memory of the largest city.
+/// frame, its cost per flat and the bytes allocated a frame.
 /// </summary>
 public static class LogicBench
 {
@@ -64,51 +64,6 @@ public static class LogicBench
                 try { Directory.Delete(dir, true); } catch (IOException) { }
             }
         }
-        return 0;
-    }
-
-    /// <summary>
-    /// Memory of the largest city headless: the save is made here, then opened in a process of its
-    /// own, so nothing of the making counts.
-    /// </summary>
-    public static int Memory()
-    {
-        var dir = CityScenario.NewFolder("memory");
-        try
-        {
-            CityScenario.Make(dir, 51, 250, 1000);
-            var self = Path.Combine(AppContext.BaseDirectory, "Morvane.Bench.dll");
-            var info = new ProcessStartInfo("dotnet", $"\"{self}\" memory-open \"{dir}\"") { RedirectStandardOutput = true, UseShellExecute = false };
-            using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the measuring process");
-            Console.Write(child.StandardOutput.ReadToEnd());
-            child.WaitForExit();
-            return child.ExitCode;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>Opens a made save, lets it run, and prints the managed heap and the working set.</summary>
-    public static int MemoryOfOpen(string dir)
-    {
-        using var host = CityScenario.Open(dir, settleFrames: 180);
-        var renderers = 0;
-        var materials = new HashSet<Engine.Material>(ReferenceEqualityComparer.Instance);
-        foreach (var scene in host.Context.Scenes.Loaded)
-            foreach (var root in scene.GetRootObjects())
-                foreach (var r in root.GetComponentsInChildren<Engine.MeshRenderer>(includeInactive: true))
-                {
-                    renderers++;
-                    if (r.material is { } m) materials.Add(m);
-                }
-        var managed = GC.GetTotalMemory(forceFullCollection: true);
-        using var self = Process.GetCurrentProcess();
-        self.Refresh();
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "memory: 255 flats, 250 tenants, 1,000 timers, headless: managed_mib={0:F1} working_set_mib={1:F1} (goal at most 100 MiB); materials {2:N0} for {3:N0} renderers",
-            managed / 1048576.0, self.WorkingSet64 / 1048576.0, materials.Count, renderers));
         return 0;
     }
 }

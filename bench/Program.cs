@@ -9,7 +9,7 @@ public static class Program
 {
     /// <summary>
     /// No argument (or "all") runs every paired figure and prints each ratio. "frames [frames]", "window [frames rounds
-    /// floors tenants width height msaa|nomsaa]", "start [pairs]", "logic [frames]", "memory" and "save [rounds]" run the
+    /// floors tenants width height msaa|nomsaa]", "start [pairs]", "logic [frames]", "memory [window frames]" and "save [rounds]" run the
     /// game's own measurements one by one (window ones need a display); "frame [N]" runs the player headless with its
     /// report; anything else goes to BenchmarkDotNet.
     /// </summary>
@@ -22,11 +22,11 @@ public static class Program
             case "frames": return FrameBench.RunAll(Arg(1, 300));
             case "window": return FrameBench.Run(Arg(1, 300), Arg(2, 3), Arg(3, 5), Arg(4, 8), Arg(5, 540), Arg(6, 960), args.Length <= 7 || args[7] != "nomsaa");
             case "start": return StartBench.Run(Arg(1, 5));
-            case "bare-window": return StartBench.BareWindow();
+            case "bare-window": return StartBench.BareWindow(Arg(1, 1));
             case "logic": return LogicBench.Run(Arg(1, 600));
             case "logic-one": return LogicBench.Run(Arg(4, 600), [(Arg(1, 255), Arg(2, 250), Arg(3, 1000))]);
-            case "memory": return LogicBench.Memory();
-            case "memory-open": return LogicBench.MemoryOfOpen(args[1]);
+            case "memory": return MemoryBench.Run(Arg(1, 3000));
+            case "memory-open": return MemoryBench.Open(args[1]);
             case "save": return SaveBench.Run(Arg(1, 100));
             case "frame":
                 {
@@ -47,7 +47,7 @@ public static class Program
     static int All()
     {
         var failed = 0;
-        foreach (var step in new Func<int>[] { () => StartBench.Run(5), () => FrameBench.RunAll(300), () => SaveBench.Run(60), () => LogicBench.Run(600), LogicBench.Memory })
+        foreach (var step in new Func<int>[] { () => StartBench.Run(5), () => FrameBench.RunAll(300), () => SaveBench.Run(60), () => LogicBench.Run(600), () => MemoryBench.Run(3000) })
         {
             try { failed += step() == 0 ? 0 : 1; }
             catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -25,9 +25,9 @@ public static class StartBench
             var dir = CityScenario.NewFolder("start");
             try
             {
-                fresh.Add(FirstFrame(published, jit, $"--data-dir {dir} --frames 1 --report"));
-                existing.Add(FirstFrame(published, jit, $"--data-dir {dir} --frames 1 --report"));
-                bare.Add(FirstFrame(null, self, "bare-window"));
+                fresh.Add(Figure(published, jit, $"--data-dir {dir} --frames 1 --report", FirstFrameKey));
+                existing.Add(Figure(published, jit, $"--data-dir {dir} --frames 1 --report", FirstFrameKey));
+                bare.Add(Figure(null, self, "bare-window", FirstFrameKey));
             }
             finally
             {
@@ -44,7 +44,7 @@ public static class StartBench
     }
 
     /// <summary>The player that `dotnet publish src/app -c Release` made, if there is one.</summary>
-    static string? Published()
+    internal static string? Published()
     {
         foreach (var a in typeof(StartBench).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
             if (a is System.Reflection.AssemblyMetadataAttribute { Key: "RepoRoot", Value: { } root })
@@ -55,8 +55,10 @@ public static class StartBench
         return null;
     }
 
-    /// <summary>Runs an executable, or a dll through dotnet when there is none, and reads its first-frame line.</summary>
-    static double FirstFrame(string? exe, string dll, string args)
+    const string FirstFrameKey = "first_frame_ms=";
+
+    /// <summary>Runs an executable, or a dll through dotnet when there is none, and reads the figure its line "key=value" gives.</summary>
+    internal static double Figure(string? exe, string dll, string args, string key)
     {
         var info = exe is not null
             ? new ProcessStartInfo(exe, args)
@@ -65,35 +67,44 @@ public static class StartBench
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
         using var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + (exe ?? dll));
-        double ms = double.NaN;
+        // Read beside the output, so a child that writes much to its error stream cannot block on it.
+        var err = p.StandardError.ReadToEndAsync();
+        double value = double.NaN;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
-            if (line.StartsWith("first_frame_ms=", StringComparison.Ordinal))
-                ms = double.Parse(line.AsSpan("first_frame_ms=".Length), CultureInfo.InvariantCulture);
-        var err = p.StandardError.ReadToEnd();
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                value = double.Parse(line.AsSpan(key.Length), CultureInfo.InvariantCulture);
         p.WaitForExit();
-        if (double.IsNaN(ms)) throw new InvalidOperationException($"{Path.GetFileName(exe ?? dll)} {args} printed no first frame (exit {p.ExitCode}): {err}");
-        return ms;
+        if (double.IsNaN(value)) throw new InvalidOperationException($"{Path.GetFileName(exe ?? dll)} {args} printed no {key.TrimEnd('=')} (exit {p.ExitCode}): {err.Result}");
+        return value;
     }
 
     /// <summary>
-    /// The bare baseline: a window, 500 lit-less boxes, one frame, the same report line as the player's. Without
-    /// multisampling, as the player opens on a processor-drawn display such as this machine's.
+    /// The bare baseline: a window, 500 lit-less boxes, one frame (or as many as asked), the same report lines as the
+    /// player's. Without multisampling, as the player opens on a processor-drawn display such as this machine's.
     /// </summary>
-    public static int BareWindow()
+    public static int BareWindow(int frames = 1)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "bare");
         var camera = new Camera3D { Position = new Vector3(0, 12, 30), Target = new Vector3(0, 5, 0), Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective };
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        Raylib.BeginMode3D(camera);
-        for (var i = 0; i < 500; i++) Raylib.DrawCube(new Vector3(i % 25 - 12, i / 25 * 0.6f, 0), 0.5f, 0.5f, 0.5f, Raylib_cs.Color.Beige);
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-        using (var self = Process.GetCurrentProcess())
+        Process? self = null;
+        for (var f = 0; f < frames; f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            for (var i = 0; i < 500; i++) Raylib.DrawCube(new Vector3(i % 25 - 12, i / 25 * 0.6f, 0), 0.5f, 0.5f, 0.5f, Raylib_cs.Color.Beige);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (f > 0) continue;
+            self = Process.GetCurrentProcess();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "first_frame_ms={0:F0}", (DateTime.Now - self.StartTime).TotalMilliseconds));
+        }
+        self!.Refresh();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "working_set_mib={0:F1}", self.WorkingSet64 / 1048576.0));
+        self.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

@@ -180,9 +180,6 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Shader _default;
     /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>
     public bool IsLit { get; }
-    /// <summary>The program for instanced draws, in the current fog state (see <see cref="CanInstance"/>).</summary>
-    public Shader InstancedShader => InstancedFor(false);
-
     /// <summary>The program for instanced draws of a mesh lit per pixel, or per corner when every face of it is flat.</summary>
     public Shader InstancedFor(bool flat) =>
         (ProgramFor(Fogged(Variant.Instanced | (flat ? Variant.VertexLit : 0))) ?? ProgramFor(Fogged(Variant.Instanced)))?.Shader ?? _default;

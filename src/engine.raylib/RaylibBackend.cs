@@ -120,6 +120,9 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
     public int WorldDrawCallsLastFrame => _world.CallsLastFrame;
     internal int BatchUploadsLastFrame => _world.BatchUploadsLastFrame;
+    internal int InstanceUploadsLastFrame => _world.InstanceUploadsLastFrame;
+    internal int MeshUploads => _world.MeshUploads;
+    internal int InstanceUploads(Engine.Mesh mesh) => _world.InstanceUploads(mesh);
 
     internal List<DrawnMesh>? DrawLog
     {

@@ -36,10 +36,14 @@ internal sealed class VersionedCache<TKey, TValue>(
         if (existed && entry.Version == v) return entry.Value;
         entry.Value = make(key, existed ? entry.Value : default, existed);
         entry.Version = v;
+        Made++;
         return entry.Value;
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>Times a value was made or made again, for tests: it stays put while nothing changes.</summary>
+    public int Made { get; private set; }
 
     public void Sweep()
     {

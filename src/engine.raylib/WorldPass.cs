@@ -18,23 +18,15 @@ internal sealed unsafe class WorldPass : IDisposable
     readonly GpuTextures _gpu;
     readonly LitShader _shader;
     readonly FontAtlas _font;
-    RlMaterial _material, _instancedMaterial;
+    RlMaterial _material;
     readonly RlTexture _white;
 
-    /// <summary>The copies of one mesh seen this frame, drawn in one instanced call.</summary>
-    sealed class Group
-    {
-        public Mesh Mesh = null!;
-        public MeshRenderer[] Renderers = new MeshRenderer[16];
-        public Matrix4x4[] World = new Matrix4x4[16];
-        /// <summary>Raylib poses with the tint in the last row, as the instanced shader reads them.</summary>
-        public Matrix4x4[] Poses = new Matrix4x4[16];
-        public int Count;
-    }
-
-    readonly Dictionary<Mesh, Group> _groupOf = new(ReferenceEqualityComparer.Instance);
-    readonly List<Group> _groups = [];
-    readonly Stack<Group> _spare = new();
+    /// <summary>Each camera's batches of copies, kept while they are drawn so their poses stay on the GPU.</summary>
+    readonly Dictionary<Camera, Dictionary<Mesh, InstanceBatch>> _batchesOf = new(ReferenceEqualityComparer.Instance);
+    /// <summary>This pass's batches, in the order their first copy came.</summary>
+    readonly List<InstanceBatch> _passOrder = [];
+    Dictionary<Mesh, InstanceBatch>? _passBatches;
+    int _pass;
     int _frames;
 
     /// <summary>Meshes drawn and culled in the last frame, for measurements.</summary>
@@ -46,6 +38,21 @@ internal sealed unsafe class WorldPass : IDisposable
 
     /// <summary>Uploads of the small-mesh batch in the last frame: 0 when nothing in it changed.</summary>
     public int BatchUploadsLastFrame => _flatBatch.UploadsLastFrame + _smoothBatch.UploadsLastFrame;
+
+    /// <summary>Batches of copies whose poses were written to the GPU in the last frame: 0 when none moved.</summary>
+    public int InstanceUploadsLastFrame { get; private set; }
+
+    /// <summary>Meshes uploaded to the GPU so far (again after a change counts again).</summary>
+    public int MeshUploads => _meshes.Made;
+
+    /// <summary>Times the copies of <paramref name="mesh"/> had their poses written to the GPU, over every camera (for tests).</summary>
+    public int InstanceUploads(Mesh mesh)
+    {
+        var n = 0;
+        foreach (var (_, batches) in _batchesOf)
+            if (batches.TryGetValue(mesh, out var b)) n += b.Uploads;
+        return n;
+    }
 
     /// <summary>When set, every mesh drawn is written here with the call it went in (for measuring against bare draws).</summary>
     internal List<DrawnMesh>? DrawLog;
@@ -59,19 +66,18 @@ internal sealed unsafe class WorldPass : IDisposable
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (shader.CanInstance) _instancedMaterial.Shader = shader.InstancedShader;
     }
 
     public void Draw(RenderWorld world, Vector2 screen, bool drawTargets = true)
     {
-        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = CallsLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = TextsDrawnLastFrame = CallsLastFrame = InstanceUploadsLastFrame = 0;
         DrawLog?.Clear();
         if (++_frames % 120 == 0)
         {
             _meshes.Sweep();
             _flatShaded.Sweep();
             _gpu.Sweep();
+            SweepBatches();
         }
         var cameras = world.Cameras;
         var onScreen = 0;
@@ -188,6 +194,9 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         _shader.SetEnvironment(world.MainLight, rlCam.Position);
 
+        _pass++;
+        if (_shader.CanInstance && !_batchesOf.TryGetValue(cam, out _passBatches))
+            _batchesOf[cam] = _passBatches = new Dictionary<Mesh, InstanceBatch>(ReferenceEqualityComparer.Instance);
         // Small meshes are kept for the batch below, larger ones for one instanced call per mesh, since
         // under software GL the cost is in draw calls, not in corners: copies of a shared mesh (interiors
         // of one level, figures of one template) then cost one call however many flats there are.
@@ -262,50 +271,52 @@ internal sealed unsafe class WorldPass : IDisposable
 
     void Collect(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
     {
-        if (!_groupOf.TryGetValue(mesh, out var g))
+        if (!_passBatches!.TryGetValue(mesh, out var b)) _passBatches[mesh] = b = new InstanceBatch(mesh);
+        if (b.Pass != _pass)
         {
-            g = _spare.Count > 0 ? _spare.Pop() : new Group();
-            g.Mesh = mesh;
-            g.Count = 0;
-            _groupOf[mesh] = g;
-            _groups.Add(g);
+            b.Pass = _pass;
+            b.Frame = _frames;
+            b.Begin();
+            _passOrder.Add(b);
         }
-        if (g.Count == g.Poses.Length)
-        {
-            Array.Resize(ref g.Poses, g.Count * 2);
-            Array.Resize(ref g.World, g.Count * 2);
-            Array.Resize(ref g.Renderers, g.Count * 2);
-        }
-        var pose = RlConvert.ToRlModel(m);
-        var tint = RlConvert.ToRl(r.material?.color ?? Color.white);
-        (pose.M41, pose.M42, pose.M43, pose.M44) = (tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
-        g.Poses[g.Count] = pose;
-        g.World[g.Count] = m;
-        g.Renderers[g.Count++] = r;
+        b.Add(r, m);
     }
 
     void DrawGroups()
     {
-        for (var i = 0; i < _groups.Count; i++)
+        for (var i = 0; i < _passOrder.Count; i++)
         {
-            var g = _groups[i];
-            if (g.Count == 1) DrawSingle(g.Renderers[0], g.Mesh, g.World[0]);
+            var b = _passOrder[i];
+            if (b.Count == 1)
+            {
+                b.Skip();
+                DrawSingle(b.Renderer(0), b.Mesh, b.World(0));
+            }
             else
             {
-                _instancedMaterial.Shader = _shader.InstancedFor(_flatShaded.Get(g.Mesh));
-                ref var map = ref _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo];
-                map.Color = Raylib_cs.Color.White;
-                map.Texture = _white;
-                Raylib_cs.Raylib.DrawMeshInstanced(_meshes.Get(g.Mesh), _instancedMaterial, g.Poses, g.Count);
-                for (var k = 0; k < g.Count; k++) Logged(g.Renderers[k], g.World[k]);
+                var gpu = _meshes.Get(b.Mesh);
+                var shader = _shader.InstancedFor(_flatShaded.Get(b.Mesh));
+                if (b.Draw(gpu, shader)) InstanceUploadsLastFrame++;
+                for (var k = 0; k < b.Count; k++) Logged(b.Renderer(k), b.World(k));
                 CallsLastFrame++;
             }
-            Array.Clear(g.Renderers, 0, g.Count);
-            _groupOf.Remove(g.Mesh);
-            g.Mesh = null!;
-            _spare.Push(g);
         }
-        _groups.Clear();
+        _passOrder.Clear();
+    }
+
+    /// <summary>Lets go of the batches of meshes released or no longer drawn, and of cameras gone.</summary>
+    void SweepBatches()
+    {
+        foreach (var (cam, batches) in _batchesOf)
+        {
+            foreach (var (mesh, b) in batches)
+                if (cam.IsDestroyed || mesh.isReleased || _frames - b.Frame > 120)
+                {
+                    b.Dispose();
+                    batches.Remove(mesh);
+                }
+            if (cam.IsDestroyed) _batchesOf.Remove(cam);
+        }
     }
 
     void DrawSingle(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
@@ -441,10 +452,12 @@ internal sealed unsafe class WorldPass : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, batches) in _batchesOf)
+            foreach (var (_, b) in batches) b.Dispose();
+        _batchesOf.Clear();
         _meshes.Dispose();
         _flatBatch.Dispose();
         _smoothBatch.Dispose();
         Raylib_cs.Raylib.MemFree(_material.Maps);
-        Raylib_cs.Raylib.MemFree(_instancedMaterial.Maps);
     }
 }

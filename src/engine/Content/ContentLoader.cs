@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -731,20 +730,34 @@ public sealed class ContentLoader
         return files;
     }
 
-    // Parsed files by the hash of their bytes, kept for the process: every game of a test run reads the same shipped
-    // files. A document is only ever read (and never disposed), so games on other threads may share it; what is built
-    // from it is each game's own.
-    static readonly ConcurrentDictionary<string, JsonDocument> s_parsed = new(StringComparer.Ordinal);
+    // Parsed files by their bytes, kept for the process: every game of a test run reads the same shipped files. A
+    // document is only ever read (and never disposed), so games on other threads may share it; what is built from it
+    // is each game's own. Keyed by the bytes themselves rather than a cryptographic hash, which would load the
+    // machine's crypto library into every player for this alone.
+    static readonly ConcurrentDictionary<byte[], JsonDocument> s_parsed = new(SameBytes.Instance);
+
+    sealed class SameBytes : IEqualityComparer<byte[]>
+    {
+        public static readonly SameBytes Instance = new();
+
+        public bool Equals(byte[]? a, byte[]? b) => a.AsSpan().SequenceEqual(b);
+
+        public int GetHashCode(byte[] bytes)
+        {
+            var h = new HashCode();
+            h.AddBytes(bytes);
+            return h.ToHashCode();
+        }
+    }
 
     JsonDocument Parse(string file)
     {
         try
         {
             var bytes = File.ReadAllBytes(file);
-            var key = System.Convert.ToHexString(SHA256.HashData(bytes));
-            if (s_parsed.TryGetValue(key, out var known)) return known;
+            if (s_parsed.TryGetValue(bytes, out var known)) return known;
             var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return s_parsed.GetOrAdd(key, doc);
+            return s_parsed.GetOrAdd(bytes, doc);
         }
         catch (JsonException e)
         {

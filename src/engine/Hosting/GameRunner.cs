@@ -101,6 +101,11 @@ public static class GameRunner
         var allocs = o.Report ? new long[times.Length] : [];
         var sw = new Stopwatch();
         var ran = 0;
+        // A scene's load leaves its garbage, and the heap it grew to, behind; frames allocate nothing, so no collection
+        // would come to reclaim either. One in the background once the scene has started (a pause well under a
+        // millisecond) returns them: after the first frame, or after the frame that follows a load (its Start calls).
+        var collectIn = 1;
+        ctx.Scenes.sceneLoaded += (_, _) => collectIn = 2;
         while (ran < frames && !(ctx.Loop.Backend?.ShouldClose ?? false))
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -118,6 +123,7 @@ public static class GameRunner
                 output.WriteLine(FirstFrame(phases));
             }
             ran++;
+            if (collectIn > 0 && --collectIn == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
 
         if (o.Screenshot is not null)
