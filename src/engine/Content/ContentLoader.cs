@@ -158,6 +158,8 @@ public sealed class ContentLoader
             try { _ctx.Actions.End(); }
             catch (Exception e) { Log.Exception(e, "saving what the assets wrote while they were enabled"); }
         }
+        // Their fields are set: the parsed files need not be held for them any longer.
+        _built = [];
     }
 
     /// <summary>Builds a template (and first the templates it places) unless it is built already.</summary>
@@ -749,6 +751,12 @@ public sealed class ContentLoader
             return h.ToHashCode();
         }
     }
+
+    /// <summary>
+    /// Lets go of the parsed files, for a process that builds no other game: once built, a game reads only its scenes'
+    /// files again (each scene at its load), and holds those itself.
+    /// </summary>
+    public static void ReleaseParsedFiles() => s_parsed.Clear();
 
     JsonDocument Parse(string file)
     {
