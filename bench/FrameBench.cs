@@ -95,7 +95,7 @@ public static class FrameBench
             var b = Median(baseline);
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "frame: the settled city of five buildings of {1} floors and {2} tenants, uncapped, {0} frames each, in turn with the bare ones", frames * rounds, flatsPerBuilding, tenants));
-            Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3}", meshes, calls, bare.Triangles, ui));
+            Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3} in {4} draw calls", meshes, calls, bare.Triangles, ui, window.UIDrawCallsLastFrame));
             Console.WriteLine(string.Format(inv, "  uploads in the game's frames: meshes {0}, batches of copies {1}, small-mesh batches {2}; {3} B allocated in them", meshUploads, instanceUploads, batchUploads, allocated));
             Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
             Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));

@@ -46,19 +46,25 @@ internal sealed unsafe class FontAtlas : IDisposable
         public Rectangle* Recs;
         public int Count;
         public Image Atlas;
+        public bool Complete;
+        /// <summary>A solid white square painted into a free part of the atlas, or none where no part was free.</summary>
+        public Rectangle? White;
     }
 
     /// <summary>
     /// Rasterises the first bake's glyphs and packs them, as Raylib's own loading does but without the upload, so it
     /// can run on a worker beside the window's opening. Null when the file is missing or unreadable.
     /// </summary>
-    internal static Task<Rasterised?> Rasterise(string path) => Task.Run(() =>
+    internal static Task<Rasterised?> Rasterise(string path) => Task.Run(() => RasteriseNow(path, complete: false, mipmaps: true));
+
+    /// <param name="mipmaps">Makes the mipmaps on the processor; made by the GPU driver they cost about 90 ms on a software renderer.</param>
+    static Rasterised? RasteriseNow(string path, bool complete, bool mipmaps)
     {
         if (!File.Exists(path)) return null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (IOException) { return null; }
-        var codepoints = Codepoints(complete: false);
+        var codepoints = Codepoints(complete);
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = codepoints)
@@ -72,17 +78,53 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
         }
-        // The mipmaps too: made by the GPU driver they cost about 90 ms on a software renderer, on the main thread.
-        Raylib_cs.Raylib.ImageMipmaps(&atlas);
-        return (Rasterised?)new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
-    });
+        var white = PaintWhite(atlas);
+        if (mipmaps) Raylib_cs.Raylib.ImageMipmaps(&atlas);
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas, Complete = complete, White = white };
+    }
+
+    /// <summary>
+    /// Paints a white square into an empty block of the atlas so plain shapes can be drawn from the font's texture,
+    /// in the same batch as the text. The square fills a quarter of the block's width in its middle on a
+    /// boundary of its own size, so neither the glyphs' filtering nor their mipmaps down to a letter a pixel
+    /// tall reach it. The atlas holds grey and alpha.
+    /// </summary>
+    static Rectangle? PaintWhite(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return null;
+        var pixels = (byte*)atlas.Data;
+        foreach (var block in (ReadOnlySpan<int>)[128, 64])
+            for (var by = atlas.Height - block; by >= 0; by -= block)
+                for (var bx = atlas.Width - block; bx >= 0; bx -= block)
+                {
+                    if (!Empty(pixels, atlas.Width, bx, by, block)) continue;
+                    var side = block / 4;
+                    int x0 = bx + block / 2, y0 = by + block / 2;
+                    for (var y = y0; y < y0 + side; y++)
+                        for (var x = x0; x < x0 + side; x++)
+                        {
+                            pixels[(y * atlas.Width + x) * 2] = 255;
+                            pixels[(y * atlas.Width + x) * 2 + 1] = 255;
+                        }
+                    return new Rectangle(x0, y0, side, side);
+                }
+        return null;
+    }
+
+    static bool Empty(byte* pixels, int width, int x0, int y0, int block)
+    {
+        for (var y = y0; y < y0 + block; y++)
+            for (var x = x0; x < x0 + block; x++)
+                if (pixels[(y * width + x) * 2 + 1] != 0) return false;
+        return true;
+    }
 
     // Raylib's padding around each glyph of a TTF atlas.
-    const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     void Adopt(Rasterised r)
     {
-        _complete = false;
+        _complete = r.Complete;
         _font = new Font
         {
             BaseSize = BakeSize,
@@ -97,11 +139,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (!_owned)
         {
             Raylib_cs.Raylib.UnloadFont(_font);
-            Bake(complete: false);
+            UseBuiltIn();
             return;
         }
         if (_font.Texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        White = r.White;
         Index();
     }
 
@@ -109,26 +152,30 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
         _owned = false;
-        _complete = complete;
-        var codepoints = Codepoints(complete);
-        if (File.Exists(_path))
-        {
-            _font = Raylib_cs.Raylib.LoadFontEx(_path, BakeSize, codepoints, codepoints.Length);
-            _owned = Raylib_cs.Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
-        }
-        if (!_owned)
-        {
-            Log.Warning($"font '{_path}' could not be loaded; using the built-in font");
-            _font = Raylib_cs.Raylib.GetFontDefault();
-            _complete = true;
-        }
-        else
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        }
+        // The mipmaps come from the GPU driver here, as they always did for a bake on the main thread.
+        if (RasteriseNow(_path, complete, mipmaps: false) is { } r) Adopt(r);
+        else UseBuiltIn();
+    }
+
+    void UseBuiltIn()
+    {
+        Log.Warning($"font '{_path}' could not be loaded; using the built-in font");
+        _owned = false;
+        _font = Raylib_cs.Raylib.GetFontDefault();
+        _complete = true;
+        White = null;
         Index();
     }
+
+    /// <summary>The atlas the text is drawn from; it changes when the rest of the scripts are baked in.</summary>
+    internal Raylib_cs.Texture2D Texture => _font.Texture;
+
+    /// <summary>A solid white part of <see cref="Texture"/> for plain shapes, in texels; none on the built-in font, whose
+    /// texture Raylib draws its shapes from already.</summary>
+    internal Rectangle? White { get; private set; }
+
+    /// <summary>Each glyph's part of the atlas, its padding aside.</summary>
+    internal ReadOnlySpan<Rectangle> GlyphRects => new(_font.Recs, _font.GlyphCount);
 
     void Index()
     {
@@ -163,7 +210,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     internal bool Has(int codepoint) => Lookup(codepoint) >= 0;
 
     /// <summary>Bakes the rest of the scripts before a text that needs one of their letters is laid out.</summary>
-    void EnsureGlyphs(ReadOnlySpan<char> text)
+    internal void EnsureGlyphs(ReadOnlySpan<char> text)
     {
         if (_complete) return;
         foreach (var c in text)
@@ -208,6 +255,16 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         EnsureGlyphs(text);
         var sink = new ScreenGlyphs(_font.Texture, tint);
+        Layout(text, x, y, width, height, size, anchor, snap: true, ref sink);
+    }
+
+    /// <summary>
+    /// Lays text out inside a box as <see cref="Draw"/> does, appending its glyphs to <paramref name="into"/> to be
+    /// drawn from <see cref="Texture"/> later; <see cref="EnsureGlyphs"/> must have seen the text first.
+    /// </summary>
+    internal void Lay(ReadOnlySpan<char> text, float x, float y, float width, float height, float size, Engine.UI.TextAnchor anchor, GlyphQuads into)
+    {
+        var sink = new QueuedGlyphs(into);
         Layout(text, x, y, width, height, size, anchor, snap: true, ref sink);
     }
 
@@ -291,6 +348,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib_cs.Raylib.DrawTexturePro(atlas, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, tint);
     }
 
+    readonly struct QueuedGlyphs(GlyphQuads into) : IGlyphSink
+    {
+        public void Glyph(Rectangle source, float x, float y, float width, float height) => into.Add(source, new Rectangle(x, y, width, height));
+    }
+
     readonly struct WorldGlyphs(Vector3 origin, Vector3 right, Vector3 up, float atlasWidth, float atlasHeight) : IGlyphSink
     {
         public void Glyph(Rectangle source, float x, float y, float width, float height)
@@ -316,4 +378,27 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
     }
+}
+
+/// <summary>Glyphs laid out and waiting to be drawn: each one's part of the atlas and its box on the screen.</summary>
+internal sealed class GlyphQuads
+{
+    Rectangle[] _source = new Rectangle[512], _dest = new Rectangle[512];
+
+    public int Count { get; private set; }
+    public ReadOnlySpan<Rectangle> Source => _source.AsSpan(0, Count);
+    public ReadOnlySpan<Rectangle> Dest => _dest.AsSpan(0, Count);
+
+    public void Add(Rectangle source, Rectangle dest)
+    {
+        if (Count == _source.Length)
+        {
+            Array.Resize(ref _source, Count * 2);
+            Array.Resize(ref _dest, Count * 2);
+        }
+        _source[Count] = source;
+        _dest[Count++] = dest;
+    }
+
+    public void Clear() => Count = 0;
 }

@@ -73,7 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
             _font = new FontAtlas(FontPath, glyphs);
             _gpu = new GpuTextures();
             _world = new WorldPass(_shader, _font, _gpu);
-            _ui = new UIPass(_font, _gpu);
+            _ui = new UIPass(_font, _gpu, GlInfo.SampleMargin());
             _onDisplayChanged = () => _displayChanged = true;
             Renderer = GlInfo.Renderer();
             if (EngineContext.TryCurrent is { } ctx) ctx.Device.GraphicsDeviceName = Renderer;
@@ -117,6 +117,16 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int MeshesDrawnLastFrame => _world.DrawnLastFrame;
     public int MeshesCulledLastFrame => _world.CulledLastFrame;
     public int UIItemsLastFrame => _ui.ItemsLastFrame;
+    /// <summary>Draw calls the canvases took in the last frame.</summary>
+    public int UIDrawCallsLastFrame => _ui.DrawCallsLastFrame;
+    internal FontAtlas Font => _font;
+    internal float UISampleMargin => _ui.SampleMargin;
+    /// <summary>For tests: the canvases' items drawn one by one in order, the picture the batched drawing must match.</summary>
+    internal bool DrawsUIInOrder
+    {
+        get => _ui.InOrder;
+        set => _ui.InOrder = value;
+    }
     public int TextMeshesDrawnLastFrame => _world.TextsDrawnLastFrame;
     public int WorldDrawCallsLastFrame => _world.CallsLastFrame;
     internal int BatchUploadsLastFrame => _world.BatchUploadsLastFrame;
@@ -281,6 +291,7 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
         if (_disposed) return;
         _disposed = true;
         if (_display is not null) _display.Changed -= _onDisplayChanged;
+        _ui.Dispose();
         _font.Dispose();
         if (_lowRes.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
         _world.Dispose();

@@ -9,12 +9,12 @@ internal sealed class WindowRun : IDisposable
     public RaylibBackend Backend { get; }
     public WindowScene Scene { get; }
 
-    public WindowRun(string? brokenShader = null)
+    public WindowRun(string? brokenShader = null, bool msaa = false)
     {
         Ctx = new EngineContext(new EngineOptions { Seed = 1, FixedFrameTime = 0.02f });
         try
         {
-            Backend = new RaylibBackend(540, 960, "window test", hidden: false, targetFps: 0, msaa: false, brokenShader);
+            Backend = new RaylibBackend(540, 960, "window test", hidden: false, targetFps: 0, msaa, brokenShader);
             Ctx.Loop.Backend = Backend;   // disposed with the context
         }
         catch

@@ -29,5 +29,22 @@ public sealed class Screenshot : IDisposable
     public static bool Near(RlColor a, Color b, int tolerance) =>
         Math.Abs(a.R - Color.ToByte(b.r)) <= tolerance && Math.Abs(a.G - Color.ToByte(b.g)) <= tolerance && Math.Abs(a.B - Color.ToByte(b.b)) <= tolerance;
 
+    /// <summary>How many pixels differ from another shot of the same size in any channel, and the first of them (origin bottom-left).</summary>
+    public (int Count, (int X, int Y) First) Differences(Screenshot other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var count = 0;
+        var first = (-1, -1);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var a = Raylib_cs.Raylib.GetImageColor(_image, x, y);
+                var b = Raylib_cs.Raylib.GetImageColor(other._image, x, y);
+                if (a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A) continue;
+                if (count++ == 0) first = (x, Height - 1 - y);
+            }
+        return (count, first);
+    }
+
     public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
 }
