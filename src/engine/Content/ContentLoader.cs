@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -23,7 +24,9 @@ public sealed class ContentLoader
 {
     readonly EngineContext _ctx;
     readonly string _root;
-    readonly TypeIndex _types = TypeIndex.Shared;
+    // Found when the build first names a type: the index loads every game assembly, which is kept off the thread that
+    // opens the window.
+    static TypeIndex _types => TypeIndex.Shared;
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<DataAsset, List<DataAsset>> _assetRefs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -73,6 +76,7 @@ public sealed class ContentLoader
     public void Build(bool firstSceneLoadsNow = false)
     {
         if (_built is not null) throw new InvalidOperationException("the content is built already");
+        ReadAhead();
         var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
         foreach (var file in Files("assets"))
         {
@@ -141,6 +145,9 @@ public sealed class ContentLoader
             catch (Exception e) { throw new ContentException(file, asset.Name, $"after-load hook failed: {e.Message}", e); }
         }
         _built = assets;
+        // What the build did not ask for is not held: a later read goes to the file.
+        _readAhead = null;
+        _decodedAhead = null;
     }
 
     /// <summary>Enables the built assets in reference order, once.</summary>
@@ -158,6 +165,8 @@ public sealed class ContentLoader
             try { _ctx.Actions.End(); }
             catch (Exception e) { Log.Exception(e, "saving what the assets wrote while they were enabled"); }
         }
+        // Their fields are set: the parsed files need not be held for them any longer.
+        _built = [];
     }
 
     /// <summary>Builds a template (and first the templates it places) unless it is built already.</summary>
@@ -207,11 +216,27 @@ public sealed class ContentLoader
         {
             var file = Path.Combine(_root, "scenes", "build-order.json");
             _buildOrder = File.Exists(file)
-                ? JsonSerializer.Deserialize<List<string>>(File.ReadAllText(file)) ?? []
+                ? BuildOrderOf(ParseNow(file).RootElement, Rel(file))
                 : [.. Files("scenes").Select(Path.GetFileNameWithoutExtension).Where(n => n != "build-order").Cast<string>()];
         }
         var i = _buildOrder.IndexOf(sceneName);
         return i >= 0 ? i : _buildOrder.Count + 100;
+    }
+
+    /// <summary>The build order's scene names: an array of text (null is none).</summary>
+    static List<string> BuildOrderOf(JsonElement order, string file)
+    {
+        if (order.ValueKind == JsonValueKind.Null) return [];
+        if (order.ValueKind != JsonValueKind.Array) throw new ContentException(file, "$", $"expected an array of scene names, found {Describe(order)}");
+        var names = new List<string>(order.GetArrayLength());
+        var i = 0;
+        foreach (var n in order.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.String) throw new ContentException(file, $"$[{i}]", $"expected a scene name, found {Describe(n)}");
+            names.Add(n.GetString()!);
+            i++;
+        }
+        return names;
     }
 
     // ---- objects ----
@@ -488,7 +513,7 @@ public sealed class ContentLoader
         }
         if (t == typeof(Texture2D)) return el.ValueKind == JsonValueKind.String ? Texture(el.GetString()!, scope, path) : throw Kind(scope, path, "the path of a PNG under textures/", el);
         if (t == typeof(Sprite)) return SpriteOf(el, scope, path);
-        if (el.ValueKind == JsonValueKind.String && t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]) is { } parse && parse.ReturnType == t)
+        if (el.ValueKind == JsonValueKind.String && ParseMethod(t) is { } parse)
         {
             try { return parse.Invoke(null, [el.GetString()]); }
             catch (TargetInvocationException e) { throw new ContentException(scope.File, path, e.InnerException?.Message ?? e.Message); }
@@ -550,6 +575,12 @@ public sealed class ContentLoader
         return obj;
     }
 
+    static readonly ConcurrentDictionary<Type, MethodInfo?> s_parseMethods = new();
+
+    /// <summary>A type's public static Parse(string) that gives the type, looked up once per type.</summary>
+    static MethodInfo? ParseMethod(Type t) => s_parseMethods.GetOrAdd(t, static t =>
+        t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]) is { } parse && parse.ReturnType == t ? parse : null);
+
     /// <summary>
     /// A picture of the content's textures folder, read once and shared by every field that names it;
     /// a missing, damaged or misnamed file fails the load like any other bad content.
@@ -562,11 +593,18 @@ public sealed class ContentLoader
         if (_textures.TryGetValue(key, out var known)) return known;
         if (key.Length == 0 || Path.IsPathRooted(key) || key.Split('/').Contains("..") || !key.EndsWith(".png", StringComparison.Ordinal))
             throw new ContentException(scope.File, path, $"'{relativePath}' is not a PNG path inside textures/");
-        var file = Path.Combine(_root, "textures", key);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
+        Texture2D? texture;
+        try
+        {
+            if (_decodedAhead is not null && _decodedAhead.Remove(key, out var ahead))
+            {
+                ahead.Fault?.Throw();
+                texture = ahead.Texture;
+            }
+            else texture = Engine.Texture2D.TryLoadPng(File.ReadAllBytes(Path.Combine(_root, "textures", key)), out var t) ? t : null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(scope.File, path, $"cannot read textures/{key}: {e.Message}"); }
-        if (!Engine.Texture2D.TryLoadPng(bytes, out var texture)) throw new ContentException(scope.File, path, $"textures/{key} is not a readable PNG");
+        if (texture is null) throw new ContentException(scope.File, path, $"textures/{key} is not a readable PNG");
         _textures[key] = texture;
         return texture;
     }
@@ -750,7 +788,73 @@ public sealed class ContentLoader
         }
     }
 
+    /// <summary>
+    /// Lets go of the parsed files, for a process that builds no other game: once built, a game reads only its scenes'
+    /// files again (each scene at its load), and holds those itself.
+    /// </summary>
+    public static void ReleaseParsedFiles() => s_parsed.Clear();
+
+    /// <summary>Files parsed ahead on other cores, by path: the document, or what reading it threw.</summary>
+    Dictionary<string, (JsonDocument? Doc, ExceptionDispatchInfo? Fault)>? _readAhead;
+    /// <summary>Pictures of textures/ decoded ahead, by key: the texture (null for a damaged file), or what reading it threw.</summary>
+    Dictionary<string, (Texture2D? Texture, ExceptionDispatchInfo? Fault)>? _decodedAhead;
+
+    /// <summary>
+    /// Reads, parses and decodes every file of the content at once on the machine's cores, beside the type index, so
+    /// the build that follows (one thread, in file order, as it must be to stay the same) does not wait on them. A
+    /// file's fault is kept and thrown when the build reaches that file, so the fault reported is the one a build
+    /// without reading ahead meets first.
+    /// </summary>
+    void ReadAhead()
+    {
+        string[] json = [.. Files("assets"), .. Files("templates"), .. Files("scenes").Where(f => Path.GetFileName(f) != "build-order.json")];
+        var textures = Path.Combine(_root, "textures");
+        string[] pictures;
+        try { pictures = Directory.Exists(textures) ? Directory.GetFiles(textures, "*.png", SearchOption.AllDirectories) : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { pictures = []; }   // read when named, as without reading ahead
+        var docs = new (JsonDocument?, ExceptionDispatchInfo?)[json.Length];
+        var decoded = new (Texture2D?, ExceptionDispatchInfo?)[pictures.Length];
+        // Plain tasks, a share of the files each: Parallel's first use costs more than it saves here.
+        var workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 8);
+        var next = -1;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < json.Length + pictures.Length;)
+            {
+                if (i < json.Length)
+                {
+                    try { docs[i] = (ParseNow(json[i]), null); }
+                    catch (Exception e) { docs[i] = (null, ExceptionDispatchInfo.Capture(e)); }
+                    continue;
+                }
+                var p = i - json.Length;
+                try { decoded[p] = (Engine.Texture2D.TryLoadPng(File.ReadAllBytes(pictures[p]), out var t) ? t : null, null); }
+                catch (Exception e) { decoded[p] = (null, ExceptionDispatchInfo.Capture(e)); }
+            }
+        }
+        var tasks = new Task[workers];
+        for (var w = 0; w < workers; w++) tasks[w] = Task.Run(Work);
+        _ = TypeIndex.Shared;
+        Work();
+        Task.WaitAll(tasks);
+        _readAhead = new(StringComparer.Ordinal);
+        for (var i = 0; i < json.Length; i++) _readAhead[json[i]] = docs[i];
+        _decodedAhead = new(StringComparer.Ordinal);
+        for (var i = 0; i < pictures.Length; i++)
+            _decodedAhead[Path.GetRelativePath(textures, pictures[i]).Replace('\\', '/')] = decoded[i];
+    }
+
     JsonDocument Parse(string file)
+    {
+        if (_readAhead is not null && _readAhead.Remove(file, out var ahead))
+        {
+            ahead.Fault?.Throw();
+            return ahead.Doc!;
+        }
+        return ParseNow(file);
+    }
+
+    JsonDocument ParseNow(string file)
     {
         try
         {

@@ -1,47 +1,105 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Engine.Content;
 
-/// <summary>Finds the types content names: by full name, or by short name when that is unique.</summary>
+/// <summary>
+/// Finds the types content names: by full name, or by short name when that is unique. The names come from the game
+/// assemblies' metadata and a type is loaded only when content names it, so the index costs little at start.
+/// </summary>
 public sealed class TypeIndex
 {
     static readonly Lazy<TypeIndex> s_shared = new(() => new TypeIndex());
     public static TypeIndex Shared => s_shared.Value;
 
-    readonly Dictionary<string, Type> _full = new(StringComparer.Ordinal);
-    readonly Dictionary<string, List<Type>> _short = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> _full = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<Entry>> _short = new(StringComparer.Ordinal);
+
+    /// <summary>A type by its metadata token, loaded on first use (by whichever thread asks first: the load is the same).</summary>
+    sealed class Entry(Module module, int token, string fullName)
+    {
+        public readonly string FullName = fullName;
+        Type? _type;
+        bool _loaded;
+
+        public Type? Type
+        {
+            get
+            {
+                if (Volatile.Read(ref _loaded)) return _type;
+                Type? t;
+                // By its metadata token: the name need not be parsed again.
+                try { t = module.ResolveType(token); }
+                catch (Exception e) when (e is TypeLoadException or ArgumentException or FileNotFoundException or FileLoadException or BadImageFormatException) { t = null; }
+                _type = t;
+                Volatile.Write(ref _loaded, true);
+                return t;
+            }
+        }
+    }
 
     TypeIndex()
     {
         foreach (var asm in GameAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = [.. e.Types.Where(t => t is not null).Cast<Type>()]; }
-            foreach (var t in types)
+            foreach (var (token, fullName) in TypeNames(asm))
             {
-                if (t.FullName is null || t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;
-                _full.TryAdd(t.FullName, t);
-                _full.TryAdd(t.FullName.Replace('+', '.'), t);
-                var shortName = t.Name;
+                var entry = new Entry(asm.ManifestModule, token, fullName);
+                _full.TryAdd(fullName, entry);
+                _full.TryAdd(fullName.Replace('+', '.'), entry);
+                var shortName = fullName[(Math.Max(fullName.LastIndexOf('.'), fullName.LastIndexOf('+')) + 1)..];
                 if (!_short.TryGetValue(shortName, out var list)) _short[shortName] = list = [];
-                if (!list.Contains(t)) list.Add(t);
+                list.Add(entry);
             }
-        }
     }
 
     public Type? Find(string name, out string? problem)
     {
         problem = null;
-        if (_full.TryGetValue(name, out var t)) return t;
+        if (_full.TryGetValue(name, out var e)) return Loaded(e, name, out problem);
         if (_short.TryGetValue(name, out var list))
         {
-            if (list.Count == 1) return list[0];
+            if (list.Count == 1) return Loaded(list[0], name, out problem);
             problem = $"type name '{name}' is ambiguous ({string.Join(", ", list.Select(x => x.FullName))}); use the full name";
             return null;
         }
         problem = $"unknown type '{name}'";
         return null;
+    }
+
+    static Type? Loaded(Entry e, string name, out string? problem)
+    {
+        var t = e.Type;
+        problem = t is null ? $"unknown type '{name}'" : null;
+        return t;
+    }
+
+    /// <summary>
+    /// The full names (nested types after a '+') of an assembly's types, read from its metadata without loading them:
+    /// every type but generic definitions and the compiler's own (a name with '&lt;').
+    /// </summary>
+    static unsafe List<(int Token, string FullName)> TypeNames(Assembly asm)
+    {
+        var names = new List<(int, string)>();
+        if (!asm.TryGetRawMetadata(out var blob, out var length)) return names;
+        var md = new MetadataReader(blob, length);
+        foreach (var handle in md.TypeDefinitions)
+        {
+            var def = md.GetTypeDefinition(handle);
+            var name = md.GetString(def.Name);
+            if (name.Contains('<') || def.GetGenericParameters().Count > 0) continue;
+            names.Add((MetadataTokens.GetToken(handle), FullName(md, def)));
+        }
+        return names;
+    }
+
+    static string FullName(MetadataReader md, TypeDefinition def)
+    {
+        var name = md.GetString(def.Name);
+        var outer = def.GetDeclaringType();
+        if (!outer.IsNil) return FullName(md, md.GetTypeDefinition(outer)) + "+" + name;
+        var ns = md.GetString(def.Namespace);
+        return ns.Length == 0 ? name : ns + "." + name;
     }
 
     static bool IsPlatform(string? name) =>

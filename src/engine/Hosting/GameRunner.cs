@@ -92,6 +92,7 @@ public static class GameRunner
         }
         phases[1] = boot.Elapsed.TotalMilliseconds;
         if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
+        ContentLoader.ReleaseParsedFiles();
         var first = o.Scene ?? ctx.Scenes.NameOfBuildIndex(0);
         if (first is not null) ctx.Scenes.Load(first);
         phases[2] = boot.Elapsed.TotalMilliseconds;

@@ -298,6 +298,27 @@ public class ContentLoaderTests : TempContent
     }
 
     [Fact]
+    public void Of_two_broken_files_read_at_once_the_one_the_build_reaches_first_is_named()
+    {
+        Write("assets/x.json", """{ "assets": [ { "name": "X", "type": "Nope" } ] }""");
+        Write("templates/T.json", """{ "name": "T" """);
+        using var f = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
+        Assert.Equal("assets/x.json", e.File.Split('/', 2)[1]);
+        Assert.Contains("unknown type 'Nope'", e.Message);
+    }
+
+    [Fact]
+    public void A_build_order_that_is_not_a_list_of_scene_names_fails_naming_the_entry()
+    {
+        Write("scenes/S.json", """{ "objects": [] }""");
+        Write("scenes/build-order.json", """["S", 2]""");
+        using var f = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(f.Ctx, _root));
+        Assert.Contains("scenes/build-order.json at $[1]: expected a scene name", e.Message);
+    }
+
+    [Fact]
     public void Single_loads_replace_scenes_but_kept_objects_and_additive_loads_stay()
     {
         Write("scenes/One.json", """{ "objects": [ { "name": "A" }, { "name": "Keep" } ] }""");

@@ -126,14 +126,14 @@ public sealed class VisitLinePlayTests
     [Theory]
     [InlineData("leave")]
     [InlineData("collect")]
+    [InlineData("restart")]
     public void While_a_stage_plays_the_other_floors_figures_and_awning_are_out_of_its_view_and_back_after_it(string end)
     {
         using var play = new VisitPlay();
         play.Start("Rent Collection Offer", 1);
-        var neighbour = play.Flat(2).Tenant!.sceneObject;
-        var awning = play.Host.Find("Neighbourhood/Site1/Structure/floor_100/Canopy")!;
-        Assert.False(neighbour.activeInHierarchy, "the figure of the flat above stands in the stage's view");
-        Assert.False(awning.activeInHierarchy, "the lobby's awning covers the foot of the stage's view");
+        const string awning = "Neighbourhood/Site1/Structure/floor_100/Canopy";
+        Assert.False(play.Flat(2).Tenant!.sceneObject.activeInHierarchy, "the figure of the flat above stands in the stage's view");
+        Assert.False(play.Host.Find(awning)!.activeInHierarchy, "the lobby's awning covers the foot of the stage's view");
         switch (end)
         {
             case "leave":
@@ -144,10 +144,14 @@ public sealed class VisitLinePlayTests
                 for (var i = 0; i < 3; i++) play.Answer(first: false);
                 play.FinishAndCollect();
                 break;
+            case "restart":
+                // The game closed mid-stage opens in the city.
+                play.City.Restart();
+                break;
         }
         Assert.Null(play.Loader.Current);
-        Assert.True(neighbour.activeInHierarchy, "the figure is back in its flat");
-        Assert.True(awning.activeInHierarchy, "the awning is back in the city");
+        Assert.True(play.Flat(2).Tenant!.sceneObject.activeInHierarchy, "the figure is back in its flat");
+        Assert.True(play.Host.Find(awning)!.activeInHierarchy, "the awning is back in the city");
         Assert.True(play.Flat(1).Tenant!.sceneObject.activeInHierarchy);
     }
 
