@@ -69,16 +69,19 @@ public static class FrameBench
             var camera = Camera.main ?? throw new InvalidOperationException("the city has no main camera");
             using var bare = new BareScene(log, camera);
 
-            var game = new List<double>();
-            var baseline = new List<double>();
+            var game = new List<double>(frames * rounds);
+            var baseline = new List<double>(frames * rounds);
             var sw = new Stopwatch();
             int meshUploads = window.MeshUploads, instanceUploads = 0, batchUploads = 0;
+            long allocated = 0;
             // Frame by frame in turn, so a load that comes and goes on the machine weighs on both alike.
             for (var i = 0; i < frames * rounds; i++)
             {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step();
                 game.Add(sw.Elapsed.TotalMilliseconds);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 instanceUploads += window.InstanceUploadsLastFrame;
                 batchUploads += window.BatchUploadsLastFrame;
                 sw.Restart();
@@ -93,7 +96,7 @@ public static class FrameBench
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "frame: the settled city of five buildings of {1} floors and {2} tenants, uncapped, {0} frames each, in turn with the bare ones", frames * rounds, flatsPerBuilding, tenants));
             Console.WriteLine(string.Format(inv, "  world: {0} meshes in {1} draw calls, {2} triangles; UI items {3} in {4} draw calls", meshes, calls, bare.Triangles, ui, window.UIDrawCallsLastFrame));
-            Console.WriteLine(string.Format(inv, "  uploads in the game's frames: meshes {0}, batches of copies {1}, small-mesh batches {2}", meshUploads, instanceUploads, batchUploads));
+            Console.WriteLine(string.Format(inv, "  uploads in the game's frames: meshes {0}, batches of copies {1}, small-mesh batches {2}; {3} B allocated in them", meshUploads, instanceUploads, batchUploads, allocated));
             Console.WriteLine(string.Format(inv, "  game_frame_ms_median={0:F3} p90={1:F3}", g, Percentile(game, 0.9)));
             Console.WriteLine(string.Format(inv, "  bare_frame_ms_median={0:F3} p90={1:F3} ({2} draws, {3} triangles)", b, Percentile(baseline, 0.9), bare.Draws, bare.Triangles));
             Console.WriteLine(string.Format(inv, "  ratio={0:F2} (goal at most 1.2)", g / b));
