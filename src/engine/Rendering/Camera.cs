@@ -152,10 +152,13 @@ public sealed class Camera : SceneComponent
     }
 
     /// <summary>0 to 1 from the bottom-left; z is the distance in front of the camera along its forward.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
+    public Vector3 WorldToViewportPoint(Vector3 worldPoint) =>
+        ToViewport(worldPoint, transform.position, Quaternion.Inverse(transform.rotation), TanHalfFov, aspect);
+
+    /// <summary>The projection of <see cref="WorldToViewportPoint"/> from the camera's pose and lens worked out beforehand, for many points.</summary>
+    internal static Vector3 ToViewport(Vector3 worldPoint, Vector3 position, Quaternion inverseRotation, float tan, float aspect)
     {
-        var local = Vector3.Transform(worldPoint - transform.position, Quaternion.Inverse(transform.rotation));
-        var tan = TanHalfFov;
+        var local = Vector3.Transform(worldPoint - position, inverseRotation);
         var z = local.Z;
         // A point on the camera plane has no projection; keep it finite.
         var d = MathF.Abs(z) < 1e-7f ? 1e-7f : z;

@@ -75,11 +75,12 @@ public sealed class UIDrawList
     int CollectWorldCanvases(IReadOnlyList<Canvas> canvases, Vector2 screenSize)
     {
         var n = 0;
+        if (!UILayout.TryWorldView(screenSize, out var view)) return 0;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.renderMode != RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
-            if (!UILayout.TryWorldFrame(canvas, screenSize, out var frame, out var depth)) continue;
+            if (!UILayout.TryWorldFrame(view, canvas, out var frame, out var depth)) continue;
             if (!NearScreen(frame.screenRect, screenSize)) continue;
             if (n == _world.Length)
             {

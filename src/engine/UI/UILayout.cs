@@ -90,26 +90,64 @@ public static class UILayout
     {
         frame = default;
         depth = 0;
+        return TryWorldView(screenSize, out var view) && TryWorldFrame(view, canvas, out frame, out depth);
+    }
+
+    /// <summary>The main camera's pose and lens as <see cref="TryWorldFrame(in WorldView, Canvas, out UIFrame, out float)"/> projects with; false without a main camera.</summary>
+    public static bool TryWorldView(Vector2 screenSize, out WorldView view)
+    {
         var cam = Camera.main;
-        if (cam is null || !cam.IsDrawn(canvas.sceneObject.layer)) return false;
+        view = cam is null ? default : new WorldView(cam, screenSize);
+        return cam is not null;
+    }
+
+    /// <summary>As <see cref="TryWorldFrame(Canvas, Vector2, out UIFrame, out float)"/>, the camera's part worked out once for a frame's many canvases.</summary>
+    public static bool TryWorldFrame(in WorldView view, Canvas canvas, out UIFrame frame, out float depth)
+    {
+        frame = default;
+        depth = 0;
+        var cam = view.Camera;
+        if (!cam.IsDrawn(canvas.sceneObject.layer)) return false;
         var target = canvas.followTarget;
         if (target is not null && target.IsDestroyed) return false;
         var point = (target ?? canvas.transform).position + canvas.followOffset;
-        var v = cam.WorldToViewportPoint(point);
+        var v = Camera.ToViewport(point, view.Position, view.InverseRotation, view.Tan, view.Aspect);
         if (v.Z <= cam.nearClipPlane || v.Z > cam.farClipPlane) return false;
         // The camera's part of the window, where the followed point is drawn.
-        var view = cam.pixelRect;
+        var pixels = view.Pixels;
         var scale = canvas.scaleWithDistance
-            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * view.height / (2f * v.Z * cam.TanHalfFov))
-            : canvas.fixedScale * Canvas.ScaleFor(screenSize);
+            ? MathF.Max(canvas.minPixelsPerUnit, canvas.worldUnitsPerUnit * pixels.height / (2f * v.Z * view.Tan))
+            : canvas.fixedScale * Canvas.ScaleFor(view.ScreenSize);
         if (!(scale > 0) || float.IsInfinity(scale)) return false;
         var rt = canvas.sceneObject.GetComponent<RectTransform>();
         var size = rt?.sizeDelta ?? DefaultWorldCanvasSize;
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
-        var screenPoint = view.position + new Vector2(v.X * view.width, v.Y * view.height);
+        var screenPoint = pixels.position + new Vector2(v.X * pixels.width, v.Y * pixels.height);
         frame = new UIFrame(new Rect(Vector2.Zero, size), screenPoint - scale * pivot * size, new Vector2(scale, scale));
         depth = v.Z;
         return true;
+    }
+
+    /// <summary>The main camera as world canvases are projected through it, its pose and lens worked out once.</summary>
+    public readonly struct WorldView
+    {
+        internal readonly Camera Camera;
+        internal readonly Vector3 Position;
+        internal readonly Quaternion InverseRotation;
+        internal readonly float Tan, Aspect;
+        internal readonly Rect Pixels;
+        internal readonly Vector2 ScreenSize;
+
+        internal WorldView(Camera camera, Vector2 screenSize)
+        {
+            Camera = camera;
+            Position = camera.transform.position;
+            InverseRotation = Quaternion.Inverse(camera.transform.rotation);
+            Tan = camera.TanHalfFov;
+            Aspect = camera.aspect;
+            Pixels = camera.pixelRect;
+            ScreenSize = screenSize;
+        }
     }
 
     public static bool IsRootCanvas(Transform t)
