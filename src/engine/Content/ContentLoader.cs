@@ -5,6 +5,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
+using ReadFiles = (
+    System.Collections.Generic.Dictionary<string, (System.Text.Json.JsonDocument? Doc, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Fault)> Docs,
+    System.Collections.Generic.Dictionary<string, (Engine.Texture2D? Texture, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Fault)> Pictures);
 
 namespace Engine.Content;
 
@@ -33,10 +36,14 @@ public sealed class ContentLoader
     readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     readonly HashSet<string> _building = new(StringComparer.Ordinal);
 
-    public ContentLoader(EngineContext ctx, string contentRoot)
+    readonly ContentReading? _reading;
+
+    /// <param name="reading">The folder's files read ahead by <see cref="StartReading"/>, if they were.</param>
+    public ContentLoader(EngineContext ctx, string contentRoot, ContentReading? reading = null)
     {
         _ctx = ctx;
         _root = contentRoot;
+        _reading = reading is not null && reading.Root == contentRoot ? reading : null;
     }
 
     public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
@@ -49,9 +56,9 @@ public sealed class ContentLoader
     /// Loads everything. Each scene is built once to check it, unless <paramref name="firstSceneLoadsNow"/>
     /// says the first of the build order is loaded right after, which checks it just as well.
     /// </summary>
-    public static ContentLoader LoadAll(EngineContext ctx, string contentRoot, bool firstSceneLoadsNow = false)
+    public static ContentLoader LoadAll(EngineContext ctx, string contentRoot, bool firstSceneLoadsNow = false, ContentReading? reading = null)
     {
-        var loader = new ContentLoader(ctx, contentRoot);
+        var loader = new ContentLoader(ctx, contentRoot, reading);
         // Known before loading, so an asset's enable hook can find the shipped files beside the JSON.
         ctx.SetService(loader);
         loader.Load(firstSceneLoadsNow);
@@ -76,7 +83,7 @@ public sealed class ContentLoader
     public void Build(bool firstSceneLoadsNow = false)
     {
         if (_built is not null) throw new InvalidOperationException("the content is built already");
-        ReadAhead();
+        (_readAhead, _decodedAhead) = _reading is not null ? _reading.Files : ReadAhead(_root);
         var assets = new List<(DataAsset Asset, JsonElement Fields, string File, string Path)>();
         foreach (var file in Files("assets"))
         {
@@ -761,9 +768,11 @@ public sealed class ContentLoader
         el.ValueKind == JsonValueKind.Object && el.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
             ? v.GetString()! : throw new ContentException(file, $"{path}.{key}", $"missing text \"{key}\"");
 
-    IEnumerable<string> Files(string folder)
+    IEnumerable<string> Files(string folder) => Files(_root, folder);
+
+    static string[] Files(string root, string folder)
     {
-        var dir = Path.Combine(_root, folder);
+        var dir = Path.Combine(root, folder);
         if (!Directory.Exists(dir)) return [];
         var files = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -802,15 +811,21 @@ public sealed class ContentLoader
     Dictionary<string, (Texture2D? Texture, ExceptionDispatchInfo? Fault)>? _decodedAhead;
 
     /// <summary>
+    /// Starts reading a content folder ahead on other threads (see <see cref="ReadAhead"/>) while the caller readies the
+    /// game that will load it; hand the result to that game's loader.
+    /// </summary>
+    public static ContentReading StartReading(string contentRoot) => new(contentRoot, Task.Run(() => ReadAhead(contentRoot)));
+
+    /// <summary>
     /// Reads, parses and decodes every file of the content at once on the machine's cores, beside the type index, so
     /// the build that follows (one thread, in file order, as it must be to stay the same) does not wait on them. A
     /// file's fault is kept and thrown when the build reaches that file, so the fault reported is the one a build
     /// without reading ahead meets first.
     /// </summary>
-    void ReadAhead()
+    static ReadFiles ReadAhead(string root)
     {
-        string[] json = [.. Files("assets"), .. Files("templates"), .. Files("scenes").Where(f => Path.GetFileName(f) != "build-order.json")];
-        var textures = Path.Combine(_root, "textures");
+        string[] json = [.. Files(root, "assets"), .. Files(root, "templates"), .. Files(root, "scenes").Where(f => Path.GetFileName(f) != "build-order.json")];
+        var textures = Path.Combine(root, "textures");
         string[] pictures;
         try { pictures = Directory.Exists(textures) ? Directory.GetFiles(textures, "*.png", SearchOption.AllDirectories) : []; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { pictures = []; }   // read when named, as without reading ahead
@@ -825,7 +840,7 @@ public sealed class ContentLoader
             {
                 if (i < json.Length)
                 {
-                    try { docs[i] = (ParseNow(json[i]), null); }
+                    try { docs[i] = (ParseNow(root, json[i]), null); }
                     catch (Exception e) { docs[i] = (null, ExceptionDispatchInfo.Capture(e)); }
                     continue;
                 }
@@ -839,11 +854,12 @@ public sealed class ContentLoader
         _ = TypeIndex.Shared;
         Work();
         Task.WaitAll(tasks);
-        _readAhead = new(StringComparer.Ordinal);
-        for (var i = 0; i < json.Length; i++) _readAhead[json[i]] = docs[i];
-        _decodedAhead = new(StringComparer.Ordinal);
+        var byPath = new Dictionary<string, (JsonDocument?, ExceptionDispatchInfo?)>(StringComparer.Ordinal);
+        for (var i = 0; i < json.Length; i++) byPath[json[i]] = docs[i];
+        var byKey = new Dictionary<string, (Texture2D?, ExceptionDispatchInfo?)>(StringComparer.Ordinal);
         for (var i = 0; i < pictures.Length; i++)
-            _decodedAhead[Path.GetRelativePath(textures, pictures[i]).Replace('\\', '/')] = decoded[i];
+            byKey[Path.GetRelativePath(textures, pictures[i]).Replace('\\', '/')] = decoded[i];
+        return (byPath, byKey);
     }
 
     JsonDocument Parse(string file)
@@ -853,10 +869,12 @@ public sealed class ContentLoader
             ahead.Fault?.Throw();
             return ahead.Doc!;
         }
-        return ParseNow(file);
+        return ParseNow(_root, file);
     }
 
-    JsonDocument ParseNow(string file)
+    JsonDocument ParseNow(string file) => ParseNow(_root, file);
+
+    static JsonDocument ParseNow(string root, string file)
     {
         try
         {
@@ -867,9 +885,28 @@ public sealed class ContentLoader
         }
         catch (JsonException e)
         {
-            throw new ContentException(Rel(file), $"line {e.LineNumber + 1}", e.Message);
+            throw new ContentException(Rel(root, file), $"line {e.LineNumber + 1}", e.Message);
         }
     }
 
-    string Rel(string file) => Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(_root))!, file).Replace('\\', '/');
+    string Rel(string file) => Rel(_root, file);
+
+    static string Rel(string root, string file) => Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(root))!, file).Replace('\\', '/');
+}
+
+/// <summary>A content folder's files being read ahead (<see cref="ContentLoader.StartReading"/>), for one loader to take.</summary>
+public sealed class ContentReading
+{
+    readonly Task<ReadFiles> _task;
+
+    internal ContentReading(string root, Task<ReadFiles> task)
+    {
+        Root = root;
+        _task = task;
+    }
+
+    internal string Root { get; }
+
+    /// <summary>What was read, once it all is (what the reading itself threw, thrown here).</summary>
+    internal ReadFiles Files => _task.GetAwaiter().GetResult();
 }

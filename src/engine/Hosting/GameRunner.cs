@@ -67,6 +67,9 @@ public static class GameRunner
             folderLock.Dispose();
             throw;
         }
+        // The content's files are read on other cores while the game's context is made.
+        var content = o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var reading = ContentLoader.StartReading(content);
         using var ctx = new EngineContext(new EngineOptions
         {
             DataPath = dataDir,
@@ -80,16 +83,15 @@ public static class GameRunner
         if (o.SaveTroubleMessage is { } trouble) ctx.Saves.Trouble += _ => Toasts.Show(ctx, trouble);
         var boot = Stopwatch.StartNew();
         var phases = new double[4];
-        var content = o.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (o.Headless)
         {
             phases[0] = boot.Elapsed.TotalMilliseconds;
-            ContentLoader.LoadAll(ctx, content, firstSceneLoadsNow: true);
+            ContentLoader.LoadAll(ctx, content, firstSceneLoadsNow: true, reading);
         }
         else
         {
             if (window is null) throw new InvalidOperationException("no window backend");
-            ctx.Loop.Backend = OpenWindowBesideContent(ctx, o, window, content, windowOpened, out phases[0]);
+            ctx.Loop.Backend = OpenWindowBesideContent(ctx, o, window, content, reading, windowOpened, out phases[0]);
         }
         phases[1] = boot.Elapsed.TotalMilliseconds;
         if (recording is not null) ctx.Loop.InputSource += () => recording.Apply(ctx.Input);
@@ -150,11 +152,11 @@ public static class GameRunner
     /// name; its services are installed by <paramref name="windowOpened"/> once both are done.
     /// </summary>
     static IBackend OpenWindowBesideContent(EngineContext ctx, RunOptions o, Func<RunOptions, IBackend> window, string content,
-        Action<EngineContext>? windowOpened, out double windowMs)
+        ContentReading reading, Action<EngineContext>? windowOpened, out double windowMs)
     {
         // Read here, before the worker starts: its after-load hooks may write preferences.
         if (QualitySettings.TryChosenLevel(out var chosen)) o.Multisample = QualitySettings.AntialiasingOf(chosen) > 0;
-        var loader = new ContentLoader(ctx, content);
+        var loader = new ContentLoader(ctx, content, reading);
         ctx.SetService(loader);
         var sw = Stopwatch.StartNew();
         var build = new Task(() =>

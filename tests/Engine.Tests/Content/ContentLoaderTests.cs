@@ -309,6 +309,24 @@ public class ContentLoaderTests : TempContent
     }
 
     [Fact]
+    public void Content_read_ahead_of_its_game_builds_the_same_and_names_a_broken_file_as_a_load_does()
+    {
+        Write("assets/a.json", Assets);
+        var reading = ContentLoader.StartReading(_root);
+        using (var f = new EngineFixture())
+        {
+            ContentLoader.LoadAll(f.Ctx, _root, reading: reading);
+            Assert.Equal(2, f.Ctx.Assets.Get<Counter>("A").Start);
+            Assert.Same(f.Ctx.Assets.Get<Counter>("B"), f.Ctx.Assets.Get<Counter>("A").Next);
+        }
+        Write("templates/T.json", """{ "name": "T" """);
+        var broken = ContentLoader.StartReading(_root);
+        using var g = new EngineFixture();
+        var e = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(g.Ctx, _root, reading: broken));
+        Assert.Contains("templates/T.json at line", e.Message);
+    }
+
+    [Fact]
     public void A_build_order_that_is_not_a_list_of_scene_names_fails_naming_the_entry()
     {
         Write("scenes/S.json", """{ "objects": [] }""");
