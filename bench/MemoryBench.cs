@@ -11,6 +11,8 @@ namespace Morvane.Bench;
 public static class MemoryBench
 {
     const string Key = "working_set_mib=";
+    // Enough for the collection the player starts after its first frame to finish on a busy machine.
+    const int HeadlessFrames = 1200;
 
     public static int Run(int windowFrames)
     {
@@ -22,8 +24,8 @@ public static class MemoryBench
         Console.WriteLine(string.Format(inv, "memory: working set of {0} (goal: at most 100 MiB headless at 255 flats, at most 1.3x the bare window)", which));
         foreach (var (floors, tenants, timers) in new[] { (1, 0, 0), (51, 250, 1000) })
         {
-            var mib = InSave(floors, tenants, timers, dir => StartBench.Figure(published, jit, $"--headless --data-dir {dir} --frames 300 --report", Key));
-            Console.WriteLine(string.Format(inv, "  headless flats={0,3} tenants={1,3} timers={2,4} after 300 frames: working_set_mib={3:F1}", floors * 5, tenants, timers, mib));
+            var mib = InSave(floors, tenants, timers, dir => StartBench.Figure(published, jit, $"--headless --data-dir {dir} --frames {HeadlessFrames} --report", Key));
+            Console.WriteLine(string.Format(inv, "  headless flats={0,3} tenants={1,3} timers={2,4} after {4} frames: working_set_mib={3:F1}", floors * 5, tenants, timers, mib, HeadlessFrames));
         }
         // Its managed heap and the materials its renderers share, counted inside a game of the bench's own.
         var counted = InSave(51, 250, 1000, dir =>

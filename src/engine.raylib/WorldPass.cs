@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
@@ -200,9 +202,14 @@ internal sealed unsafe class WorldPass : IDisposable
         // Small meshes are kept for the batch below, larger ones for one instanced call per mesh, since
         // under software GL the cost is in draw calls, not in corners: copies of a shared mesh (interiors
         // of one level, figures of one template) then cost one call however many flats there are.
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var renderers = world.RendererSpan;
+        for (var i = 0; i < renderers.Length; i++)
         {
+            // A renderer, its object and its transform lie apart in memory and most of the city is not in the
+            // cache after the GL's turn: asked for some renderers ahead, each level is there when the loop comes.
+            if (i + 12 < renderers.Length) Prefetch(renderers[i + 12]);
+            if (i + 8 < renderers.Length) Prefetch(renderers[i + 8].sceneObject);
+            if (i + 4 < renderers.Length) Prefetch(renderers[i + 4].sceneObject.transform);
             var r = renderers[i];
             if (!cam.IsDrawn(r.sceneObject.layer)) continue;
             var mesh = r.mesh;
@@ -409,6 +416,12 @@ internal sealed unsafe class WorldPass : IDisposable
     }
 
     static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    // A prefetch never faults, so an object the collector has just moved costs a wasted fetch at most.
+    static void Prefetch(object o)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref o));
+    }
 
     static float MaxScale(in Matrix4x4 m)
     {

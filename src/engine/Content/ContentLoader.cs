@@ -724,8 +724,10 @@ public sealed class ContentLoader
 
     HandlerBinding Bind(object target, string methodName, Type? payload, JsonElement value, Scope scope, string path)
     {
-        var methods = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(m => m.Name == methodName && !m.IsGenericMethodDefinition).ToArray();
+        // Looked up by name: asking for every method would make the type keep a description of each one, for as
+        // long as the binding lives.
+        var methods = target.GetType().GetMember(methodName, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Cast<MethodInfo>().Where(m => !m.IsGenericMethodDefinition).ToArray();
         if (methods.Length == 0) throw new ContentException(scope.File, path + ".method", $"{target.GetType().Name} has no method '{methodName}'");
         if (value.ValueKind != JsonValueKind.Undefined)
         {

@@ -56,6 +56,7 @@ public static class GameRunner
     /// assets are enabled (the window's services: audio).</param>
     public static int Run(RunOptions o, Func<RunOptions, IBackend>? window, TextWriter output, Action<EngineContext>? windowOpened = null)
     {
+        using var hold = new CollectionHold();
         // Everything the options name is checked before the data folder is written to.
         var recording = o.InputFile is null ? null : ReadRecording(o.InputFile);
         var dataDir = MakeDataFolder(o.DataDir);
@@ -123,6 +124,8 @@ public static class GameRunner
                 phases[3] = boot.Elapsed.TotalMilliseconds;
                 output.WriteLine(FirstFrame(phases));
             }
+            // The first frame's own collection, when the start was held, is the one that ends the hold.
+            if (ran == 0 && hold.Release(collect: true) && collectIn == 1) collectIn = 0;
             ran++;
             if (collectIn > 0 && --collectIn == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
@@ -180,6 +183,43 @@ public static class GameRunner
         windowOpened?.Invoke(ctx);
         loader.EnableAssets();
         return backend;
+    }
+
+    /// <summary>
+    /// The start allocates a few tens of MiB, much of it its own scaffolding, while the content it builds stays: each
+    /// collection then has most of the heap to move (some 60 ms of pauses in all with a small youngest generation), and
+    /// it stops every thread, the ones that build and the one that opens the window. None runs until the first frame
+    /// is drawn; past this much the runtime collects as usual.
+    /// </summary>
+    sealed class CollectionHold : IDisposable
+    {
+        const long Budget = 192L << 20;
+        bool _held = Take();
+
+        static bool Take()
+        {
+            try { return GC.TryStartNoGCRegion(Budget); }
+            catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+        }
+
+        /// <summary>
+        /// Lets the runtime collect again; with <paramref name="collect"/> what the start left is collected at once and
+        /// its memory handed back (a pause of a few tens of ms, between the first frame and the second): frames allocate
+        /// nothing, so no collection would otherwise come for it.
+        /// </summary>
+        /// <returns>Whether it collected.</returns>
+        public bool Release(bool collect)
+        {
+            if (!_held) return false;
+            _held = false;
+            if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return false;   // past the budget
+            try { GC.EndNoGCRegion(); }
+            catch (InvalidOperationException) { return false; }
+            if (collect) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return collect;
+        }
+
+        public void Dispose() => Release(collect: false);
     }
 
     static InputRecording ReadRecording(string path)

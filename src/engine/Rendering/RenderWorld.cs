@@ -62,6 +62,8 @@ public sealed class RenderWorld
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>The renderers as they are stored, for the draw pass's loop (not to be held across a change).</summary>
+    internal ReadOnlySpan<MeshRenderer> RendererSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<TextMesh> TextMeshes => _texts;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;

@@ -22,12 +22,21 @@ public static class Constants
     /// A mapping of its own for each game. A mapper builds a type's mapping on first use and is not safe while it does
     /// so on two threads; one game saves on one thread, but games side by side in one process would share the global one.
     /// </summary>
-    internal static BsonMapper NewMapper()
+    internal static BsonMapper NewMapper(bool warm = true)
     {
+        if (warm && Interlocked.Exchange(ref s_warmMapper, null) is { } built) return built;
         var mapper = new BsonMapper();
         InitMapper(mapper, Environment.Is64BitProcess && Environment.Is64BitOperatingSystem);
         return mapper;
     }
+
+    static BsonMapper? s_warmMapper;
+
+    /// <summary>
+    /// A mapping made by <see cref="NewMapper"/> whose record mappings were built ahead on another thread, for the next
+    /// game to take whole (it is used by one game only, and built before it is offered).
+    /// </summary>
+    internal static void OfferWarmMapper(BsonMapper mapper) => Volatile.Write(ref s_warmMapper, mapper);
 
     /// <summary>
     /// Opens the save file. Dates are stored as UTC instants; the database hands them back as UTC

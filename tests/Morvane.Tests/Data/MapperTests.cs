@@ -51,6 +51,23 @@ public sealed class MapperTests : IDisposable
     }
 
     [Fact]
+    public async Task The_save_warm_up_s_mapping_goes_to_one_game_only_and_maps_as_a_fresh_one_does()
+    {
+        var tenant = Tenant();
+        await SaveWarmUp.Start();
+        var offered = new BsonMapper();
+        Constants.OfferWarmMapper(offered);
+        var first = Constants.NewMapper();
+        var second = Constants.NewMapper();
+
+        // Another test's game may take it first; never two games.
+        Assert.False(ReferenceEquals(first, offered) && ReferenceEquals(second, offered));
+        Assert.NotSame(first, second);
+        Assert.Equal(Mapper(is64Bit: true).ToDocument(tenant).ToString(), first.ToDocument(tenant).ToString());
+        Assert.Equal(Mapper(is64Bit: true).ToDocument(tenant).ToString(), second.ToDocument(tenant).ToString());
+    }
+
+    [Fact]
     public void On_a_64_bit_system_the_mapping_is_left_as_it_is()
     {
         var probe = Probe();
