@@ -121,6 +121,11 @@ public sealed unsafe class RaylibBackend : IBackend, IScreenshotSource, IRenderT
     public int UIDrawCallsLastFrame => _ui.DrawCallsLastFrame;
     internal FontAtlas Font => _font;
     internal float UISampleMargin => _ui.SampleMargin;
+    internal bool UIClipsWithScissorsOnly
+    {
+        get => _ui.ScissorsOnly;
+        set => _ui.ScissorsOnly = value;
+    }
     /// <summary>For tests: the canvases' items drawn one by one in order, the picture the batched drawing must match.</summary>
     internal bool DrawsUIInOrder
     {

@@ -66,6 +66,7 @@ internal sealed unsafe class UIPass : IDisposable
     readonly RenderBatch* _batch;
     readonly Shader _shader;
     readonly bool _clipsInShader;
+    bool _scissorsOnly;
     float _screenHeight;
     RlTexture _shapes;
 
@@ -158,6 +159,13 @@ internal sealed unsafe class UIPass : IDisposable
     /// <summary>Draw calls the last frame's items took.</summary>
     public int DrawCallsLastFrame => _calls;
 
+    /// <summary>For tests: clips with scissors, as where the clip shader did not build or the window is too large for it.</summary>
+    internal bool ScissorsOnly
+    {
+        get => _scissorsOnly;
+        set => _scissorsOnly = value;
+    }
+
     /// <summary>For tests: draws every item by itself in order, each under its own scissor, as the picture to match.</summary>
     internal bool InOrder { get; set; }
 
@@ -201,7 +209,7 @@ internal sealed unsafe class UIPass : IDisposable
         _screenHeight = screen.Y;
         var whole = new Rectangle(0, 0, screen.X, screen.Y);
         // Whole pixels below 4096 pack two to a float exactly.
-        var shaderClips = _clipsInShader && screen.X < 4096 && screen.Y < 4096;
+        var shaderClips = _clipsInShader && !_scissorsOnly && screen.X < 4096 && screen.Y < 4096;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
