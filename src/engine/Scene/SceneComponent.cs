@@ -85,7 +85,11 @@ public abstract class SceneComponent : EngineObject
         Routines.Clear();
     }
 
-    internal override void MarkDestroyed() => IsDestroyed = true;
+    internal override void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        SceneObject.TreeChanged();
+    }
 
     internal override void ApplyDestroy()
     {

@@ -84,7 +84,16 @@ public sealed class SceneObject : EngineObject
     {
         c.sceneObject = this;
         _components.Add(c);
+        TreeChanged();
     }
+
+    /// <summary>
+    /// Moves on whenever any object's parent or components change (or go), in any scene, so what is
+    /// worked out from the shape of the tree can be kept until then.
+    /// </summary>
+    internal static long TreeVersion => Interlocked.Read(ref _treeVersion);
+    static long _treeVersion;
+    internal static void TreeChanged() => Interlocked.Increment(ref _treeVersion);
 
     // ---- look-ups (destroyed components count as absent) ----
 
@@ -185,12 +194,14 @@ public sealed class SceneObject : EngineObject
     {
         EngineContext.TryCurrent?.Loop.Teardown(c);
         _components.Remove(c);
+        TreeChanged();
     }
 
     internal override void MarkDestroyed()
     {
         IsDestroyed = true;
         foreach (var c in _components) c.IsDestroyed = true;
+        TreeChanged();
         foreach (var child in transform.Children) child.sceneObject.MarkDestroyed();
     }
 

@@ -152,6 +152,7 @@ public sealed class Transform : SceneComponent
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(owner);
         _parent = newParent;
+        SceneObject.TreeChanged();
         if (newParent is not null) newParent._children.Add(this);
         else (oldScene ?? owner.DefaultScene())?.AddRoot(owner);
 
@@ -208,6 +209,7 @@ public sealed class Transform : SceneComponent
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.TreeChanged();
     }
 
     internal void SetLocalPoseRaw(Vector3 p, Quaternion r, Vector3 s)
@@ -221,6 +223,7 @@ public sealed class Transform : SceneComponent
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
+        SceneObject.TreeChanged();
         _children.Add(child);
         child.Changed();
     }

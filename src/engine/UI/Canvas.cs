@@ -51,7 +51,23 @@ public sealed class Canvas : SceneComponent
     public Vector2 size => renderMode == RenderMode.WorldSpace ? UILayout.WorldCanvasSize(this) : UILayout.ScreenSize / scaleFactor;
 
     /// <summary>True when no ancestor holds a canvas; a nested canvas is drawn as part of its root.</summary>
-    public bool isRootCanvas => UILayout.IsRootCanvas(transform);
+    public bool isRootCanvas
+    {
+        get
+        {
+            // Asked for every canvas every frame; the walk up the parents stays true until the tree changes.
+            var version = SceneObject.TreeVersion;
+            if (_rootVersion != version)
+            {
+                _isRoot = UILayout.IsRootCanvas(transform);
+                _rootVersion = version;
+            }
+            return _isRoot;
+        }
+    }
+
+    long _rootVersion = -1;
+    bool _isRoot;
 
     /// <summary>World space: whether the canvas shows this frame (its point in front of the main camera).</summary>
     public bool isVisible => renderMode != RenderMode.WorldSpace || UILayout.TryWorldFrame(this, UILayout.ScreenSize, out _, out _);

@@ -56,7 +56,7 @@ public sealed class UIDrawList
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.renderMode == RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
+            if (canvas.renderMode == RenderMode.WorldSpace || !canvas.isRootCanvas) continue;
             Visit(canvas.transform, UILayout.OverlayFrame(canvas, screenSize), root: true, 1f, true, default, false);
         }
     }
@@ -79,7 +79,7 @@ public sealed class UIDrawList
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.renderMode != RenderMode.WorldSpace || !UILayout.IsRootCanvas(canvas.transform)) continue;
+            if (canvas.renderMode != RenderMode.WorldSpace || !canvas.isRootCanvas) continue;
             if (!UILayout.TryWorldFrame(view, canvas, out var frame, out var depth)) continue;
             if (!NearScreen(frame.screenRect, screenSize)) continue;
             if (n == _world.Length)

@@ -133,6 +133,41 @@ public class UILayoutTests
         Assert.True(top.isRootCanvas);
     }
 
+    [Fact]
+    public void A_canvas_is_root_again_or_nested_again_as_soon_as_the_tree_above_it_changes()
+    {
+        using var fx = new RenderFixture(540, 960);
+        var outer = NewCanvas("Outer");
+        var holder = Element(outer.transform, "Holder", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).sceneObject;
+        var inner = Element(holder.transform, "Inner", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<Canvas>();
+        inner.sceneObject.AddComponent<Image>();
+        var list = new UIDrawList();
+        var screen = new Vector2(540, 960);
+
+        // Each step changes the tree a different way; the answer (and the draw list) must follow at once.
+        list.Build(fx.World, screen);
+        Assert.False(inner.isRootCanvas);
+        Assert.Equal(["Inner"], Names(list));
+
+        holder.transform.SetParent(null, false);
+        list.Build(fx.World, screen);
+        Assert.True(inner.isRootCanvas);
+        Assert.Equal(["Inner"], Names(list));
+
+        var added = holder.AddComponent<Canvas>();
+        list.Build(fx.World, screen);
+        Assert.False(inner.isRootCanvas);
+        Assert.Equal(["Inner"], Names(list));   // drawn once, as part of the holder's canvas
+
+        EngineObject.Destroy(added);
+        Assert.True(inner.isRootCanvas);
+
+        holder.transform.SetParent(outer.transform, false);
+        Assert.False(inner.isRootCanvas);
+        EngineObject.Destroy(outer.sceneObject);
+        Assert.True(inner.isRootCanvas);
+    }
+
     [Theory]
     [InlineData(ImageFillMethod.None, 0, 0.25f, 0, 0, 200, 100)]
     [InlineData(ImageFillMethod.Horizontal, 0, 0.25f, 0, 0, 50, 100)]
