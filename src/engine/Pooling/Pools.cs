@@ -91,26 +91,31 @@ public sealed class ObjectPool<T> where T : class
     }
 }
 
+// The shared pools below keep one pool per thread: a collection handed back on one thread is never
+// taken by another while a late reader on the first still holds it.
 public static class ListPool<T>
 {
-    static readonly ObjectPool<List<T>> s_pool = new(() => [], l => l.Clear());
-    public static List<T> Get() => s_pool.Get();
-    public static void Return(List<T> list) => s_pool.Return(list);
+    [ThreadStatic] static ObjectPool<List<T>>? t_pool;
+    static ObjectPool<List<T>> Pool => t_pool ??= new(() => [], l => l.Clear());
+    public static List<T> Get() => Pool.Get();
+    public static void Return(List<T> list) => Pool.Return(list);
 }
 
 public static class HashSetPool<T>
 {
-    static readonly ObjectPool<HashSet<T>> s_pool = new(() => [], s => s.Clear());
-    public static HashSet<T> Get() => s_pool.Get();
-    public static void Return(HashSet<T> set) => s_pool.Return(set);
+    [ThreadStatic] static ObjectPool<HashSet<T>>? t_pool;
+    static ObjectPool<HashSet<T>> Pool => t_pool ??= new(() => [], s => s.Clear());
+    public static HashSet<T> Get() => Pool.Get();
+    public static void Return(HashSet<T> set) => Pool.Return(set);
 }
 
 /// <summary>Pooled text-keyed maps (analytics parameters and the like), cleared on return.</summary>
 public static class StringMapPool<TValue>
 {
-    static readonly ObjectPool<Dictionary<string, TValue>> s_pool = new(() => new(StringComparer.Ordinal), d => d.Clear());
-    public static Dictionary<string, TValue> Get() => s_pool.Get();
-    public static void Return(Dictionary<string, TValue> map) => s_pool.Return(map);
+    [ThreadStatic] static ObjectPool<Dictionary<string, TValue>>? t_pool;
+    static ObjectPool<Dictionary<string, TValue>> Pool => t_pool ??= new(() => new(StringComparer.Ordinal), d => d.Clear());
+    public static Dictionary<string, TValue> Get() => Pool.Get();
+    public static void Return(Dictionary<string, TValue> map) => Pool.Return(map);
 }
 
 /// <summary>Pools of copies of a scene template: made inactive under a parent, active while taken.</summary>
