@@ -64,26 +64,21 @@ public class PlayerProcessTests
         }
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(500)]
-    public void A_second_player_on_the_same_folder_is_refused_and_the_first_s_save_stays_whole(int apartMs)
+    [Fact]
+    public void Two_players_started_together_on_one_folder_one_plays_the_other_is_refused_and_the_save_stays_whole()
     {
         var dir = Path.Combine(Path.GetTempPath(), "morvane-two-" + Guid.NewGuid().ToString("N"));
         try
         {
             string[] play = ["--frames", "150", "--fixed-dt", "0.1", "--seed", "3"];
             var first = Player.Start(dir, play);
-            Thread.Sleep(apartMs);
             var second = Player.Start(dir, play);
             var (a, b) = (Player.Finish(first), Player.Finish(second));
 
-            // Started together either may take the folder first; half a second apart it is the first.
-            var (played, refused) = apartMs == 0 && b.Code == 0 ? (b, a) : (a, b);
+            // Either may take the folder first.
+            var (played, refused) = b.Code == 0 ? (b, a) : (a, b);
             Assert.True(played.Code == 0, played.Output);
-            Assert.True(refused.Code == GameRunner.AlreadyRunning, $"exit {refused.Code}\n{refused.Output}");
-            var line = Assert.Single(refused.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains($"the game is already running on the data folder {dir}", line);
+            AssertRefused(refused, dir);
             AssertWhole(dir, starts: 1);
 
             var third = RunPlayer(dir);
@@ -94,6 +89,41 @@ public class PlayerProcessTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void A_player_on_a_folder_a_running_game_holds_is_refused_and_touches_no_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "morvane-held-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = RunPlayer(dir);
+            Assert.True(first.Code == 0, first.Output);
+            // The test holds the folder as a running game does, for as long as the second player needs.
+            using (DataFolderLock.Take(dir))
+            {
+                var before = Files(dir);
+                AssertRefused(RunPlayer(dir), dir);
+                Assert.Equal(before, Files(dir));
+            }
+            var third = RunPlayer(dir);
+            Assert.True(third.Code == 0, third.Output);
+            AssertWhole(dir, starts: 2);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+
+        static string Files(string dir) => string.Join("\n", Directory.GetFiles(dir).Order(StringComparer.Ordinal)
+            .Where(f => Path.GetFileName(f) != DataFolderLock.FileName).Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}"));
+    }
+
+    static void AssertRefused((int Code, string Output) refused, string dir)
+    {
+        Assert.True(refused.Code == GameRunner.AlreadyRunning, $"exit {refused.Code}\n{refused.Output}");
+        var line = Assert.Single(refused.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the game is already running on the data folder {dir}", line);
     }
 
     /// <summary>The save reads back with nothing set aside, its log holds this many starts and no error.</summary>
