@@ -22,20 +22,11 @@ public sealed class PlayerLevelWindowTests
 
     static void Shoot(RaylibBackend window, string name, int width, int height, Action<Screenshot> check)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{name}-{width}x{height}.png");
+        using var shots = new ShotFolder("level");
+        var shot = shots.Shot($"{name}-{width}x{height}.png");
         window.SaveScreenshot(shot);
-        try
-        {
-            using var image = new Screenshot(shot);
-            check(image);
-        }
-        finally
-        {
-            if (keep is null) Directory.Delete(dir, true);
-        }
+        using var image = new Screenshot(shot);
+        check(image);
     }
 
     /// <summary>The banner's own colour along the bottom middle of the window.</summary>

@@ -18,24 +18,15 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
     /// </summary>
     static void InBothWindows(string name, Action<CityPlay, RaylibBackend, int, int, string> check)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), $"morvane-{name}-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var shots = new ShotFolder(name + "-window");
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
         {
-            foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
-            {
-                using var play = new CityPlay();
-                using var window = TestWindow.Open(width, height);
-                play.Host.Context.Loop.Backend = window;
-                play.OpenCity(5);
-                check(play, window, width, height, dir);
-                play.Host.Context.Loop.Backend = null;
-            }
-        }
-        finally
-        {
-            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+            using var play = new CityPlay();
+            using var window = TestWindow.Open(width, height);
+            play.Host.Context.Loop.Backend = window;
+            play.OpenCity(5);
+            check(play, window, width, height, shots.Dir);
+            play.Host.Context.Loop.Backend = null;
         }
     }
 
