@@ -8,15 +8,6 @@ namespace Morvane.PlayTests.City;
 [Collection(WindowCollection.Name)]
 public sealed class CityWindowTests(ITestOutputHelper output)
 {
-    static int Count(Screenshot image, Color colour, int tolerance, int step = 3)
-    {
-        var n = 0;
-        for (var y = 0; y < image.Height; y += step)
-            for (var x = 0; x < image.Width; x += step)
-                if (Screenshot.Near(image.At(x, y), colour, tolerance)) n++;
-        return n;
-    }
-
     /// <summary>The city in a 540x960 window, alone: the tutorial, finished, dims nothing.</summary>
     static RaylibBackend OpenCityAlone(CityPlay play)
     {
@@ -46,8 +37,8 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         play.Host.Context.Loop.Backend = null;
 
         using var image = new Screenshot(shot);
-        Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
-        Assert.True(Count(image, Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
+        Assert.True(image.Count(Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
+        Assert.True(image.Count(Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
         Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");
         // Meshes of one kind go out together, so what counts is the draws, not the meshes.
         Assert.InRange(window.WorldDrawCallsLastFrame, 5, 40);

@@ -8,15 +8,6 @@ namespace Morvane.PlayTests.Runner;
 [Collection(WindowCollection.Name)]
 public sealed class RunnerWindowTests
 {
-    static int Count(Screenshot image, Color colour, int tolerance)
-    {
-        var n = 0;
-        for (var y = 0; y < image.Height; y += 3)
-            for (var x = 0; x < image.Width; x += 3)
-                if (Screenshot.Near(image.At(x, y), colour, tolerance)) n++;
-        return n;
-    }
-
     [WindowFact]
     public void The_runner_draws_its_ready_window_and_then_the_track_with_the_score()
     {
@@ -35,11 +26,11 @@ public sealed class RunnerWindowTests
         host.Context.Loop.Backend = null;
 
         using (var image = new Screenshot(ready))
-            Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 200, "the green run button is drawn");
+            Assert.True(image.Count(Color.Parse("#6cc08b"), 20) > 200, "the green run button is drawn");
         using (var image = new Screenshot(running))
         {
-            Assert.True(Count(image, Color.Parse("#d8d2c8"), 30) > 200, "the track is drawn");
-            Assert.True(Count(image, Color.Parse("#e07a5f"), 40) > 10, "the runner is drawn");
+            Assert.True(image.Count(Color.Parse("#d8d2c8"), 30) > 200, "the track is drawn");
+            Assert.True(image.Count(Color.Parse("#e07a5f"), 40) > 10, "the runner is drawn");
         }
     }
 }

@@ -114,11 +114,7 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
         play.Host.Context.Loop.Backend = null;
 
         using var image = new Screenshot(shot);
-        var panel = 0;
-        for (var y = 0; y < image.Height; y += 3)
-            for (var x = 0; x < image.Width; x += 3)
-                if (Screenshot.Near(image.At(x, y), Color.Parse(screen == "Tutorial" ? "#2f3440" : "#fffdf8"), 10)) panel++;
-        Assert.True(panel > 200, $"{screen}: no panel drawn");
+        Assert.True(image.Count(Color.Parse(screen == "Tutorial" ? "#2f3440" : "#fffdf8"), 10) > 200, $"{screen}: no panel drawn");
         Assert.Equal(0, bytes);
     }
 
