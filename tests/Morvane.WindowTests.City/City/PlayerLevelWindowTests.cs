@@ -111,11 +111,11 @@ public sealed class PlayerLevelWindowTests
         CompleteALevel(play.Host);
         play.Host.StepSeconds(1.5f);
         var box = ScreenRect(play.Host, "Publisher SDK/Dialog/Box");
-        Assert.True(box.xMin >= 0 && box.xMax <= width && box.yMin >= 0 && box.yMax <= height, "the notice is inside the window");
+        Assert.True(ScreenBox.Inside(box, width, height), "the notice is inside the window");
         foreach (var part in new[] { "Title", "Body", "Button" })
         {
             var r = ScreenRect(play.Host, "Publisher SDK/Dialog/Box/" + part);
-            Assert.True(r.xMin >= box.xMin && r.xMax <= box.xMax && r.yMin >= box.yMin && r.yMax <= box.yMax, $"the notice's {part} is inside it");
+            Assert.True(ScreenBox.Inside(r, box), $"the notice's {part} is inside it");
         }
         Shoot(window, "notice", width, height, image =>
             Assert.True(Screenshot.Near(image.At(box.center.X, box.yMax - 6), Color.Parse("#fffdf8"), 16), "the notice's panel is drawn"));
