@@ -66,7 +66,6 @@ internal sealed unsafe class WorldPass : IDisposable
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
