@@ -245,7 +245,12 @@ internal sealed unsafe class WorldPass : IDisposable
 
     void DrawBatch(BatchMesh batch, bool flat)
     {
-        if (batch.Count == 0) return;
+        if (batch.Count == 0)
+        {
+            // Nothing to draw: the frame still ends for it, so it reports no upload.
+            batch.Clear();
+            return;
+        }
         var chunks = batch.Prepare();
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = Raylib_cs.Color.White;
