@@ -436,7 +436,7 @@ public sealed class FtueController : SceneComponent
     static bool InWorld(SceneObject hit)
     {
         for (var t = hit.transform; t is not null; t = t.parent)
-            if (UILayout.IsRootCanvas(t) && t.sceneObject.GetComponent<Canvas>() is { } canvas) return canvas.renderMode == RenderMode.WorldSpace;
+            if (t.sceneObject.GetComponent<Canvas>() is { isRootCanvas: true } canvas) return canvas.renderMode == RenderMode.WorldSpace;
         return false;
     }
 
