@@ -14,7 +14,7 @@ public sealed class CityWindowTests(ITestOutputHelper output)
         var window = TestWindow.Open(540, 960);
         play.Host.Context.Loop.Backend = window;
         play.OpenCity(5);
-        var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+        var tutorial = play.Tutorial;
         foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
         return window;
     }

@@ -92,7 +92,7 @@ public sealed class NewPlayerWindowTests
                 city.OpenCity(5);
                 host.AdvanceClock(TimeSpan.FromMinutes(2));
                 host.StepSeconds(2);
-                city.Tap(FtueTarget(host));
+                city.Tap(city.TutorialButton);
                 host.StepSeconds(2);
                 city.TapFlat(1, 2);
                 host.StepSeconds(2);
@@ -107,12 +107,12 @@ public sealed class NewPlayerWindowTests
                 break;
             case "tutorial-claim":
                 host.StepSeconds(2);
-                city.Tap(FtueTarget(host));
+                city.Tap(city.TutorialButton);
                 host.StepSeconds(2);
                 break;
             case "tutorial-stage":
                 host.StepSeconds(2);
-                host.Tap(city.Object("Tutorial").GetComponent<FtueController>()!.CurrentStep!.ButtonCacheSet.Button!.GetComponent<RectTransform>()!.GetScreenRect().center);
+                host.Tap(city.TutorialButton.GetComponent<RectTransform>()!.GetScreenRect().center);
                 host.Step(3);
                 play.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
                 // Today's tutorial takes the first tap for its dimming.
@@ -129,7 +129,4 @@ public sealed class NewPlayerWindowTests
                 break;
         }
     }
-
-    static SceneObject FtueTarget(Engine.Hosting.GameHost host) =>
-        host.Find("Tutorial")!.GetComponent<FtueController>()!.CurrentStep!.ButtonCacheSet.Button!.sceneObject;
 }
