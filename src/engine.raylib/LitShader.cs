@@ -173,9 +173,6 @@ internal sealed unsafe class LitShader : IDisposable
     bool _fog;
     (Vector3 Dir, Vector3 Colour, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColour, Vector2 FogRange) _environment;
 
-    /// <summary>The program for single untextured draws and the vertex batch, in the current fog state.</summary>
-    public Shader Shader => Untextured(false);
-    Shader Untextured(bool flat) => IsLit ? (ProgramFor(Fogged(flat ? Variant.VertexLit : 0)) ?? ProgramFor(0)!.Value).Shader : _default;
     Variant Fogged(Variant v) => _fog ? v | Variant.Fog : v;
     readonly Shader _default;
     /// <summary>False when the shader did not compile and the default (unlit) one stands in.</summary>

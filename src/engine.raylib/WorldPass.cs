@@ -66,7 +66,6 @@ internal sealed unsafe class WorldPass : IDisposable
         _shader = shader;
         _font = font;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -246,7 +245,12 @@ internal sealed unsafe class WorldPass : IDisposable
 
     void DrawBatch(BatchMesh batch, bool flat)
     {
-        if (batch.Count == 0) return;
+        if (batch.Count == 0)
+        {
+            // Nothing to draw: the frame still ends for it, so it reports no upload.
+            batch.Clear();
+            return;
+        }
         var chunks = batch.Prepare();
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = Raylib_cs.Color.White;
@@ -429,38 +433,6 @@ internal sealed unsafe class WorldPass : IDisposable
         var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    /// <summary>The camera's view volume in engine space, for sphere tests in camera coordinates.</summary>
-    readonly struct Frustum
-    {
-        readonly Vector3 _pos;
-        readonly Quaternion _inv;
-        readonly float _near, _far;
-        readonly Vector3 _right, _left, _top, _bottom;
-
-        public Frustum(Vector3 pos, Quaternion rot, float fov, float aspect, float near, float far)
-        {
-            _pos = pos;
-            _inv = Quaternion.Inverse(rot);
-            _near = near;
-            _far = far;
-            var ty = MathF.Tan(Mathf.Clamp(fov, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
-            var tx = ty * aspect;
-            // Outward normals of the side planes, which all pass through the camera.
-            _right = Vector3.Normalize(new Vector3(1, 0, -tx));
-            _left = Vector3.Normalize(new Vector3(-1, 0, -tx));
-            _top = Vector3.Normalize(new Vector3(0, 1, -ty));
-            _bottom = Vector3.Normalize(new Vector3(0, -1, -ty));
-        }
-
-        public bool Touches(Vector3 centre, float radius)
-        {
-            var p = Vector3.Transform(centre - _pos, _inv);
-            return p.Z + radius >= _near && p.Z - radius <= _far
-                && Vector3.Dot(_right, p) <= radius && Vector3.Dot(_left, p) <= radius
-                && Vector3.Dot(_top, p) <= radius && Vector3.Dot(_bottom, p) <= radius;
-        }
     }
 
     public void Dispose()

@@ -87,6 +87,14 @@ public sealed class MergedMeshWindowTests(ITestOutputHelper output)
         Assert.False(Screenshot.Near(moved.At(gone.X, gone.Y), WindowScene.BoxColour, 60), "the box is still drawn where it was");
         run.Frames(1);
         Assert.Equal(0, run.Backend.BatchUploadsLastFrame);
+
+        // A batch left with nothing to draw has uploaded nothing in that frame either.
+        scene.Box.transform.position = from;
+        run.Frames(1);
+        Assert.Equal(1, run.Backend.BatchUploadsLastFrame);
+        scene.Box.enabled = false;
+        run.Frames(1);
+        Assert.Equal(0, run.Backend.BatchUploadsLastFrame);
     }
 
     /// <summary>Settles, then draws 120 frames; the times are written out for reading (bench/ is where speed is judged), the bytes allocated are answered.</summary>

@@ -28,5 +28,8 @@ public static class ScreenBox
     }
 
     /// <summary>True when the box lies whole inside a window of the size.</summary>
-    public static bool Inside(Rect box, int width, int height) => box.xMin >= 0 && box.yMin >= 0 && box.xMax <= width && box.yMax <= height;
+    public static bool Inside(Rect box, int width, int height) => Inside(box, new Rect(0, 0, width, height));
+
+    /// <summary>True when the box lies whole inside the other, edges included.</summary>
+    public static bool Inside(Rect box, Rect outer) => box.xMin >= outer.xMin && box.yMin >= outer.yMin && box.xMax <= outer.xMax && box.yMax <= outer.yMax;
 }

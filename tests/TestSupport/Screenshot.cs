@@ -29,6 +29,16 @@ public sealed class Screenshot : IDisposable
     public static bool Near(RlColor a, Color b, int tolerance) =>
         Math.Abs(a.R - Color.ToByte(b.r)) <= tolerance && Math.Abs(a.G - Color.ToByte(b.g)) <= tolerance && Math.Abs(a.B - Color.ToByte(b.b)) <= tolerance;
 
+    /// <summary>How many pixels near the colour there are on a grid of every <paramref name="step"/>th pixel across and up.</summary>
+    public int Count(Color colour, int tolerance, int step = 3)
+    {
+        var n = 0;
+        for (var y = 0; y < Height; y += step)
+            for (var x = 0; x < Width; x += step)
+                if (Near(At(x, y), colour, tolerance)) n++;
+        return n;
+    }
+
     /// <summary>How many pixels differ from another shot of the same size in any channel, and the first of them (origin bottom-left).</summary>
     public (int Count, (int X, int Y) First) Differences(Screenshot other)
     {

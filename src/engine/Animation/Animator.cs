@@ -31,14 +31,6 @@ public readonly struct AnimatorStateInfo(int fullPathHash, int shortNameHash, fl
     }
 }
 
-/// <summary>
-/// Runs an <see cref="AnimatorController"/> for one object: parameters set by name or by
-/// <see cref="StringToHash"/>, transitions taken on their conditions, <see cref="Play(string, float)"/> and
-/// <see cref="CrossFade(string, float, float)"/>. It steps on scaled time after the other components' Update,
-/// so parameters set in Update act in the same frame. A cross-fade makes the new state current at once;
-/// <see cref="transitionProgress"/> tells how far the fade is. Unknown parameters and states are
-/// warned about once each and otherwise ignored.
-/// </summary>
 /// <summary>What an animator's followers do while no camera sees them.</summary>
 public enum AnimatorCullingMode
 {
@@ -47,6 +39,14 @@ public enum AnimatorCullingMode
     CullUpdateTransforms,
 }
 
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> for one object: parameters set by name or by
+/// <see cref="StringToHash"/>, transitions taken on their conditions, <see cref="Play(string, float)"/> and
+/// <see cref="CrossFade(string, float, float)"/>. It steps on scaled time after the other components' Update,
+/// so parameters set in Update act in the same frame. A cross-fade makes the new state current at once;
+/// <see cref="transitionProgress"/> tells how far the fade is. Unknown parameters and states are
+/// warned about once each and otherwise ignored.
+/// </summary>
 [ExecutionOrder(UpdateOrder)]
 public sealed class Animator : SceneComponent
 {

@@ -20,14 +20,8 @@ public sealed class RenderWorld
     View[] _views = new View[4];
     int _viewCount, _viewsFrame = -1;
 
-    // A camera's view in the terms a sphere test needs, taken once a frame.
-    struct View
-    {
-        public Vector3 Position;
-        public Quaternion Inverse;
-        public float Tx, Ty, Kx, Ky, Near, Far;
-        public int Mask;
-    }
+    // A camera's view volume and the layers it draws, taken once a frame.
+    readonly record struct View(Frustum Frustum, int Mask);
 
     readonly record struct Look(Color Color, Texture2D? Texture, Vector2 Offset);
 
@@ -111,14 +105,8 @@ public sealed class RenderWorld
         if (_viewCount == 0) return true;
         for (var i = 0; i < _viewCount; i++)
         {
-            ref var v = ref _views[i];
-            if ((v.Mask & (1 << layer)) == 0) continue;
-            var p = Vector3.Transform(centre - v.Position, v.Inverse);
-            // Distances to the four side planes through the eye, each scaled by its normal's length.
-            if (p.Z < v.Near - radius || p.Z > v.Far + radius) continue;
-            if (MathF.Abs(p.X) - p.Z * v.Tx > radius * v.Kx) continue;
-            if (MathF.Abs(p.Y) - p.Z * v.Ty > radius * v.Ky) continue;
-            return true;
+            ref readonly var v = ref _views[i];
+            if ((v.Mask & (1 << layer)) != 0 && v.Frustum.Touches(centre, radius)) return true;
         }
         return false;
     }
@@ -131,20 +119,8 @@ public sealed class RenderWorld
         foreach (var c in _cameras)
         {
             if (!c.isActiveAndEnabled) continue;
-            var ty = c.TanHalfFov;
-            var tx = ty * c.aspect;
-            _views[_viewCount++] = new View
-            {
-                Position = c.transform.position,
-                Inverse = Quaternion.Inverse(c.transform.rotation),
-                Tx = tx,
-                Ty = ty,
-                Kx = MathF.Sqrt(1f + tx * tx),
-                Ky = MathF.Sqrt(1f + ty * ty),
-                Near = c.nearClipPlane,
-                Far = c.farClipPlane,
-                Mask = c.cullingMask,
-            };
+            var t = c.transform;
+            _views[_viewCount++] = new View(new Frustum(t.position, t.rotation, c.fieldOfView, c.aspect, c.nearClipPlane, c.farClipPlane), c.cullingMask);
         }
     }
 

@@ -38,6 +38,11 @@ public sealed class CityPlay : IDisposable
         _host.Step(frames);
     }
 
+    public FtueController Tutorial => Object("Tutorial").GetComponent<FtueController>()!;
+
+    /// <summary>The button the tutorial's current step points at.</summary>
+    public SceneObject TutorialButton => Tutorial.CurrentStep!.ButtonCacheSet.Button!.sceneObject;
+
     /// <summary>A player who played the tutorial through on an earlier day: it does not start again.</summary>
     public void FinishTutorial() => _host.Asset<ULongValuePersistantStateSO>("Tutorial Steps").Value = 511;
 

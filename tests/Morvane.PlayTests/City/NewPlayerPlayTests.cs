@@ -23,7 +23,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     Engine.Hosting.GameHost Host => _play.Host;
     T Asset<T>(string name) where T : DataAsset => Host.Asset<T>(name);
     SceneObject Object(string path) => City.Object(path);
-    FtueController Tutorial => Object("Tutorial").GetComponent<FtueController>()!;
+    FtueController Tutorial => City.Tutorial;
     string Shown(string path) => new(Object(path).GetComponent<Text>()!.chars);
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class NewPlayerPlayTests : IDisposable
         City.OpenCity();
         Host.AdvanceClock(TimeSpan.FromMinutes(2));
         Host.StepSeconds(2);
-        City.Tap(Tutorial.CurrentStep!.ButtonCacheSet.Button!.sceneObject);
+        City.Tap(City.TutorialButton);
         Host.StepSeconds(2);
         City.TapFlat(1, 2);
         Host.StepSeconds(2);
@@ -161,7 +161,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     {
         City.ResumeTutorialAt(8, 127);
         Host.StepSeconds(2);
-        City.Tap(Tutorial.CurrentStep!.ButtonCacheSet.Button!.sceneObject);
+        City.Tap(City.TutorialButton);
         Host.StepSeconds(2);
         Assert.Equal(9, Tutorial.CurrentStep?.Step);
         Assert.False(Object("Tutorial/Overlay/Hint").activeSelf, "no task is finished: the step does not ask yet");
@@ -172,10 +172,10 @@ public sealed class NewPlayerPlayTests : IDisposable
         City.Tap("UI/HudButtons/Tasks");
         Host.StepSeconds(2);
         Assert.True(Object("Tutorial/Overlay/Hint").activeSelf);
-        var claim = Tutorial.CurrentStep!.ButtonCacheSet.Button!;
-        Assert.True(claim.sceneObject.GetComponent<Button>()!.interactable);
+        var claim = City.TutorialButton;
+        Assert.True(claim.GetComponent<Button>()!.interactable);
         var ring = Object("Tutorial/Overlay/Pointer/Ring").GetComponent<RectTransform>()!.GetScreenRect();
-        var target = claim.sceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var target = claim.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(target.Contains(ring.center), $"the pointer at {ring.center} is on the claim button {target}");
 
         // The tasks closed before the claim: the pointer goes with its button.

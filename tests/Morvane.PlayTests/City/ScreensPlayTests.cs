@@ -22,7 +22,7 @@ public sealed class ScreensPlayTests : IDisposable
     T Asset<T>(string name) where T : DataAsset => Host.Asset<T>(name);
     CurrencyServiceSO Cash => Asset<CurrencyServiceSO>("Cash");
     CurrencyServiceSO Diamonds => Asset<CurrencyServiceSO>("Diamonds");
-    FtueController Tutorial => Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+    FtueController Tutorial => _play.Tutorial;
     SelectedHabitationValueStateSO Selected => Asset<SelectedHabitationValueStateSO>("Selected Habitation");
 
     SceneObject Object(string path) => _play.Object(path);

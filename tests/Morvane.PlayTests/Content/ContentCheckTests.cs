@@ -94,7 +94,6 @@ public class ContentCheckTests
     {
         var english = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(ContentFolder(), "localisation", "en.json")))!;
         using var host = new GameHost(new GameHostOptions { FirstScene = "" });
-        Assert.True(host.Context.TryService<ContentLoader>(out var loader));
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         void Need(string key, string where)
         {
@@ -103,18 +102,11 @@ public class ContentCheckTests
         foreach (var asset in host.Context.Assets.All)
             if (asset is StringInternationalizableValueSO text && text.InternationalizationKey is { } key)
                 Need(key.Value, "asset " + asset.Name);
-        void Walk(SceneObject o, string where)
+        ContentTree.EachBuilt(host, (where, root) =>
         {
-            foreach (var label in o.GetComponentsInChildren<InternationalizableText>(includeInactive: true))
+            foreach (var label in root.GetComponentsInChildren<InternationalizableText>(includeInactive: true))
                 Need(label.Key, where + ": " + label.sceneObject.Name);
-        }
-        foreach (var (name, template) in loader.Templates) Walk(template, "template " + name);
-        foreach (var scene in loader.SceneNames)
-        {
-            var roots = loader.BuildDetached(scene);
-            foreach (var r in roots) Walk(r, "scene " + scene);
-            ContentLoader.Discard(roots);
-        }
+        });
         Assert.True(missing.Count == 0, "text keys with no English text:\n" + string.Join("\n", missing));
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.Content;
+using Engine.Hosting;
 
 namespace Morvane.PlayTests.Content;
 
@@ -14,6 +15,27 @@ namespace Morvane.PlayTests.Content;
 /// </summary>
 static class ContentTree
 {
+    /// <summary>
+    /// Each template and each scene root as the host's loader builds them, by a stable key ("template Name",
+    /// "scene Scene/Root", a repeated root numbered "#2" on); a scene's roots are discarded once seen.
+    /// </summary>
+    public static void EachBuilt(GameHost host, Action<string, SceneObject> visit)
+    {
+        Assert.True(host.Context.TryService<ContentLoader>(out var loader));
+        foreach (var scene in loader.SceneNames)
+        {
+            var roots = loader.BuildDetached(scene);
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var root in roots)
+            {
+                var n = seen[root.Name] = seen.GetValueOrDefault(root.Name) + 1;
+                visit($"scene {scene}/{root.Name}{(n > 1 ? "#" + n : "")}", root);
+            }
+            ContentLoader.Discard(roots);
+        }
+        foreach (var (name, prototype) in loader.Templates) visit($"template {name}", prototype);
+    }
+
     public static string Print(SceneObject root)
     {
         var sb = new StringBuilder();

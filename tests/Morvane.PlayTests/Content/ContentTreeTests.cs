@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
-using Engine.Content;
 using Engine.Hosting;
 
 namespace Morvane.PlayTests.Content;
@@ -46,20 +44,8 @@ public class ContentTreeTests
     static SortedDictionary<string, string> Trees()
     {
         using var host = new GameHost(new GameHostOptions { FirstScene = "" });
-        Assert.True(host.Context.TryService<ContentLoader>(out var loader));
         var trees = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var scene in loader.SceneNames)
-        {
-            var roots = loader.BuildDetached(scene);
-            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var root in roots)
-            {
-                var n = seen[root.Name] = seen.GetValueOrDefault(root.Name) + 1;
-                trees[$"scene {scene}/{root.Name}{(n > 1 ? "#" + n : "")}"] = ContentTree.Print(root);
-            }
-            ContentLoader.Discard(roots);
-        }
-        foreach (var (name, prototype) in loader.Templates) trees[$"template {name}"] = ContentTree.Print(prototype);
+        ContentTree.EachBuilt(host, (key, root) => trees[key] = ContentTree.Print(root));
         return trees;
     }
 

@@ -102,10 +102,12 @@ public sealed class VisitScenarioTests : IDisposable
     {
         _game.Asset<IntValueStateSO>("Base").Value = rent;
         _game.Asset<IntValueStateSO>("Found").Value = found;
-        var a = _game.Asset<InspectionStageAssistantSO>("Inspection Assistant");
-        Assert.Equal((renewed, rejected, rejected, rejected, renewed),
-            (a.GetGainValue(GENTLE), a.GetGainValue(AGRESSIVE), a.GetGainValue(NEUTRAL), a.MaxGain, a.DefaultGain));
+        Assert.Equal((renewed, rejected, rejected, rejected, renewed), Gains(_game.Asset<InspectionStageAssistantSO>("Inspection Assistant")));
     }
+
+    // What the assistant pays for a gentle, an aggressive and a neutral ending, at most and by default.
+    static (int Gentle, int Aggressive, int Neutral, int Max, int Default) Gains(LevelStageAssistantSO a) =>
+        (a.GetGainValue(GENTLE), a.GetGainValue(AGRESSIVE), a.GetGainValue(NEUTRAL), a.MaxGain, a.DefaultGain);
 
     [Theory]
     // found, shown, rent, gain
@@ -139,9 +141,7 @@ public sealed class VisitScenarioTests : IDisposable
     {
         _game.Asset<IntValueStateSO>("Base").Value = rent;
         _game.Asset<IntValueStateSO>("Typed").Value = typed;
-        var a = _game.Asset<RentStageAssistantSO>("Rent Assistant");
-        Assert.Equal((gentle, others, others, gentle, others),
-            (a.GetGainValue(GENTLE), a.GetGainValue(AGRESSIVE), a.GetGainValue(NEUTRAL), a.MaxGain, a.DefaultGain));
+        Assert.Equal((gentle, others, others, gentle, others), Gains(_game.Asset<RentStageAssistantSO>("Rent Assistant")));
     }
 
     [Theory]

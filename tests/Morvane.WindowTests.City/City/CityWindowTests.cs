@@ -8,22 +8,13 @@ namespace Morvane.PlayTests.City;
 [Collection(WindowCollection.Name)]
 public sealed class CityWindowTests(ITestOutputHelper output)
 {
-    static int Count(Screenshot image, Color colour, int tolerance, int step = 3)
-    {
-        var n = 0;
-        for (var y = 0; y < image.Height; y += step)
-            for (var x = 0; x < image.Width; x += step)
-                if (Screenshot.Near(image.At(x, y), colour, tolerance)) n++;
-        return n;
-    }
-
     /// <summary>The city in a 540x960 window, alone: the tutorial, finished, dims nothing.</summary>
     static RaylibBackend OpenCityAlone(CityPlay play)
     {
         var window = TestWindow.Open(540, 960);
         play.Host.Context.Loop.Backend = window;
         play.OpenCity(5);
-        var tutorial = play.Host.Find("Tutorial")!.GetComponent<FtueController>()!;
+        var tutorial = play.Tutorial;
         foreach (var step in tutorial.Steps) tutorial.Cancel(step.Step);
         return window;
     }
@@ -31,72 +22,55 @@ public sealed class CityWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void The_city_draws_its_first_building_with_flats_and_rent_buttons_in_a_few_merged_draws()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "morvane-city-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "city.png");
-        try
-        {
-            using var play = new CityPlay();
-            using var window = OpenCityAlone(play);
-            play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
-            play.Host.Step(15);
+        using var shots = new ShotFolder("city-window");
+        var shot = shots.Shot("city.png");
+        using var play = new CityPlay();
+        using var window = OpenCityAlone(play);
+        play.Host.AdvanceClock(TimeSpan.FromMinutes(5));
+        play.Host.Step(15);
 
-            var clock = Stopwatch.StartNew();
-            play.Host.Step(60);
-            var frameMs = clock.Elapsed.TotalMilliseconds / 60;
-            output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes in {window.WorldDrawCallsLastFrame} draws, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
-            window.SaveScreenshot(shot);
-            play.Host.Context.Loop.Backend = null;
+        var clock = Stopwatch.StartNew();
+        play.Host.Step(60);
+        var frameMs = clock.Elapsed.TotalMilliseconds / 60;
+        output.WriteLine($"frame {frameMs:F2} ms, {window.MeshesDrawnLastFrame} meshes in {window.WorldDrawCallsLastFrame} draws, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
+        window.SaveScreenshot(shot);
+        play.Host.Context.Loop.Backend = null;
 
-            using var image = new Screenshot(shot);
-            Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
-            Assert.True(Count(image, Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
-            Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");
-            // Meshes of one kind go out together, so what counts is the draws, not the meshes.
-            Assert.InRange(window.WorldDrawCallsLastFrame, 5, 40);
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var image = new Screenshot(shot);
+        Assert.True(image.Count(Color.Parse("#6cc08b"), 20) > 40, "the flats' collect buttons are drawn");
+        Assert.True(image.Count(Color.Parse("#fbf7f0"), 16) > 40, "the building's white trim is drawn");
+        Assert.True(Screenshot.Near(image.At(270, 960 - 40), Color.Parse("#fffdf8"), 24), "the top bar panel is drawn");
+        // Meshes of one kind go out together, so what counts is the draws, not the meshes.
+        Assert.InRange(window.WorldDrawCallsLastFrame, 5, 40);
     }
 
     [WindowFact]
     public void A_happiness_change_draws_the_tenants_bar_over_its_figure_without_more_world_draws()
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-city-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "happiness-bar-540x960.png");
-        try
-        {
-            using var play = new CityPlay();
-            using var window = OpenCityAlone(play);
-            play.Host.Step(15);
-            var worldDraws = window.WorldDrawCallsLastFrame;
-            var uiItems = window.UIItemsLastFrame;
-            var walter = play.Building(1).GetHabitationByNumber(1)!;
+        using var shots = new ShotFolder("city-window");
+        var shot = shots.Shot("happiness-bar-540x960.png");
+        using var play = new CityPlay();
+        using var window = OpenCityAlone(play);
+        play.Host.Step(15);
+        var worldDraws = window.WorldDrawCallsLastFrame;
+        var uiItems = window.UIItemsLastFrame;
+        var walter = play.Building(1).GetHabitationByNumber(1)!;
 
-            play.Host.Asset<AddHappinessInAddressEventSO>("Happiness In Address Request")
-                .Dispatch(new AddHappinessInAddressEventData { Address = walter.Address, Value = -0.3f });
-            play.Host.Step(6);
-            output.WriteLine($"{window.WorldDrawCallsLastFrame} world draws (before {worldDraws}), {window.UIItemsLastFrame} UI items (before {uiItems})");
-            window.SaveScreenshot(shot);
-            var at = Camera.main!.WorldToScreenPoint(walter.Tenant.transform.Find("HappinessCanvas")!.position);
-            play.Host.Context.Loop.Backend = null;
+        play.Host.Asset<AddHappinessInAddressEventSO>("Happiness In Address Request")
+            .Dispatch(new AddHappinessInAddressEventData { Address = walter.Address, Value = -0.3f });
+        play.Host.Step(6);
+        output.WriteLine($"{window.WorldDrawCallsLastFrame} world draws (before {worldDraws}), {window.UIItemsLastFrame} UI items (before {uiItems})");
+        window.SaveScreenshot(shot);
+        var at = Camera.main!.WorldToScreenPoint(walter.Tenant.transform.Find("HappinessCanvas")!.position);
+        play.Host.Context.Loop.Backend = null;
 
-            Assert.Equal(worldDraws, window.WorldDrawCallsLastFrame);
-            Assert.InRange(window.UIItemsLastFrame - uiItems, 5, 8);
-            using var image = new Screenshot(shot);
-            var red = 0;
-            for (var x = (int)at.X - 40; x <= at.X + 40; x++)
-                for (var y = (int)at.Y; y <= at.Y + 16; y++)
-                    if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && Screenshot.Near(image.At(x, y), Color.Parse("#e25b5b"), 24)) red++;
-            Assert.True(red > 20, $"the bar's unhappy side is drawn over the figure at {at} ({red} pixels)");
-        }
-        finally
-        {
-            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        Assert.Equal(worldDraws, window.WorldDrawCallsLastFrame);
+        Assert.InRange(window.UIItemsLastFrame - uiItems, 5, 8);
+        using var image = new Screenshot(shot);
+        var red = 0;
+        for (var x = (int)at.X - 40; x <= at.X + 40; x++)
+            for (var y = (int)at.Y; y <= at.Y + 16; y++)
+                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && Screenshot.Near(image.At(x, y), Color.Parse("#e25b5b"), 24)) red++;
+        Assert.True(red > 20, $"the bar's unhappy side is drawn over the figure at {at} ({red} pixels)");
     }
 }

@@ -22,20 +22,11 @@ public sealed class PlayerLevelWindowTests
 
     static void Shoot(RaylibBackend window, string name, int width, int height, Action<Screenshot> check)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{name}-{width}x{height}.png");
+        using var shots = new ShotFolder("level");
+        var shot = shots.Shot($"{name}-{width}x{height}.png");
         window.SaveScreenshot(shot);
-        try
-        {
-            using var image = new Screenshot(shot);
-            check(image);
-        }
-        finally
-        {
-            if (keep is null) Directory.Delete(dir, true);
-        }
+        using var image = new Screenshot(shot);
+        check(image);
     }
 
     /// <summary>The banner's own colour along the bottom middle of the window.</summary>
@@ -120,11 +111,11 @@ public sealed class PlayerLevelWindowTests
         CompleteALevel(play.Host);
         play.Host.StepSeconds(1.5f);
         var box = ScreenRect(play.Host, "Publisher SDK/Dialog/Box");
-        Assert.True(box.xMin >= 0 && box.xMax <= width && box.yMin >= 0 && box.yMax <= height, "the notice is inside the window");
+        Assert.True(ScreenBox.Inside(box, width, height), "the notice is inside the window");
         foreach (var part in new[] { "Title", "Body", "Button" })
         {
             var r = ScreenRect(play.Host, "Publisher SDK/Dialog/Box/" + part);
-            Assert.True(r.xMin >= box.xMin && r.xMax <= box.xMax && r.yMin >= box.yMin && r.yMax <= box.yMax, $"the notice's {part} is inside it");
+            Assert.True(ScreenBox.Inside(r, box), $"the notice's {part} is inside it");
         }
         Shoot(window, "notice", width, height, image =>
             Assert.True(Screenshot.Near(image.At(box.center.X, box.yMax - 6), Color.Parse("#fffdf8"), 16), "the notice's panel is drawn"));

@@ -18,24 +18,15 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
     /// </summary>
     static void InBothWindows(string name, Action<CityPlay, RaylibBackend, int, int, string> check)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), $"morvane-{name}-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var shots = new ShotFolder(name + "-window");
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
         {
-            foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
-            {
-                using var play = new CityPlay();
-                using var window = TestWindow.Open(width, height);
-                play.Host.Context.Loop.Backend = window;
-                play.OpenCity(5);
-                check(play, window, width, height, dir);
-                play.Host.Context.Loop.Backend = null;
-            }
-        }
-        finally
-        {
-            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+            using var play = new CityPlay();
+            using var window = TestWindow.Open(width, height);
+            play.Host.Context.Loop.Backend = window;
+            play.OpenCity(5);
+            check(play, window, width, height, shots.Dir);
+            play.Host.Context.Loop.Backend = null;
         }
     }
 
@@ -50,9 +41,9 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             var box = play.Host.Find("Publisher SDK/Dialog/Box")!.GetComponent<RectTransform>()!.GetScreenRect();
             var first = play.Host.Find("Publisher SDK/Dialog/Box/Button")!.GetComponent<RectTransform>()!.GetScreenRect();
             var other = play.Host.Find("Publisher SDK/Dialog/Box/Other")!.GetComponent<RectTransform>()!.GetScreenRect();
-            Assert.True(box.xMin >= 0 && box.xMax <= width && box.yMin >= 0 && box.yMax <= height, "the dialog is inside the window");
+            Assert.True(ScreenBox.Inside(box, width, height), "the dialog is inside the window");
             foreach (var b in new[] { first, other })
-                Assert.True(b.xMin >= box.xMin && b.xMax <= box.xMax && b.yMin >= box.yMin && b.yMax <= box.yMax, "each button is inside the dialog");
+                Assert.True(ScreenBox.Inside(b, box), "each button is inside the dialog");
             Assert.True(other.xMax < first.xMin, "the buttons do not overlap");
         });
 
@@ -79,7 +70,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
                     || Screenshot.Near(image.At(width / 2, height / 2), Color.Parse("#2e3440"), 40), "the card is drawn in the middle");
             }
             var close = play.Host.Find("Publisher SDK/Advert/Close")!.GetComponent<RectTransform>()!.GetScreenRect();
-            Assert.True(close.xMin >= 0 && close.xMax <= width && close.yMin >= 0 && close.yMax <= height, "the close button is inside the window");
+            Assert.True(ScreenBox.Inside(close, width, height), "the close button is inside the window");
             play.Host.Tap(close.center);
             play.Host.Step(2);
             Assert.Equal([AdsResultStatus.Close], results.Select(r => r.Status));

@@ -8,46 +8,29 @@ namespace Morvane.PlayTests.Runner;
 [Collection(WindowCollection.Name)]
 public sealed class RunnerWindowTests
 {
-    static int Count(Screenshot image, Color colour, int tolerance)
-    {
-        var n = 0;
-        for (var y = 0; y < image.Height; y += 3)
-            for (var x = 0; x < image.Width; x += 3)
-                if (Screenshot.Near(image.At(x, y), colour, tolerance)) n++;
-        return n;
-    }
-
     [WindowFact]
     public void The_runner_draws_its_ready_window_and_then_the_track_with_the_score()
     {
-        var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-runner-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            using var host = new GameHost(new GameHostOptions { FirstScene = "Runner", FixedFrameTime = 1 / 60f });
-            using var window = TestWindow.Open(540, 960);
-            host.Context.Loop.Backend = window;
-            host.Step(10);
-            var ready = Path.Combine(dir, "runner-ready.png");
-            window.SaveScreenshot(ready);
-            var play = host.Find("Runner UI/Ready/Panel/Play")!.GetComponent<RectTransform>()!.GetScreenRect().center;
-            host.Tap(play);
-            host.Step(120);
-            var running = Path.Combine(dir, "runner-playing.png");
-            window.SaveScreenshot(running);
-            host.Context.Loop.Backend = null;
+        using var shots = new ShotFolder("runner-window");
+        using var host = new GameHost(new GameHostOptions { FirstScene = "Runner", FixedFrameTime = 1 / 60f });
+        using var window = TestWindow.Open(540, 960);
+        host.Context.Loop.Backend = window;
+        host.Step(10);
+        var ready = shots.Shot("runner-ready.png");
+        window.SaveScreenshot(ready);
+        var play = host.Find("Runner UI/Ready/Panel/Play")!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        host.Tap(play);
+        host.Step(120);
+        var running = shots.Shot("runner-playing.png");
+        window.SaveScreenshot(running);
+        host.Context.Loop.Backend = null;
 
-            using (var image = new Screenshot(ready))
-                Assert.True(Count(image, Color.Parse("#6cc08b"), 20) > 200, "the green run button is drawn");
-            using (var image = new Screenshot(running))
-            {
-                Assert.True(Count(image, Color.Parse("#d8d2c8"), 30) > 200, "the track is drawn");
-                Assert.True(Count(image, Color.Parse("#e07a5f"), 40) > 10, "the runner is drawn");
-            }
-        }
-        finally
+        using (var image = new Screenshot(ready))
+            Assert.True(image.Count(Color.Parse("#6cc08b"), 20) > 200, "the green run button is drawn");
+        using (var image = new Screenshot(running))
         {
-            if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+            Assert.True(image.Count(Color.Parse("#d8d2c8"), 30) > 200, "the track is drawn");
+            Assert.True(image.Count(Color.Parse("#e07a5f"), 40) > 10, "the runner is drawn");
         }
     }
 }

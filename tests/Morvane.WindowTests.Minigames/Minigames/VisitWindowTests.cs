@@ -30,9 +30,8 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
     public void A_visit_draws_on_stage_and_plays_without_allocating(string offer, string moment, int width, int height)
     {
         const int flat = 1;
-        var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-visits-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{moment}-{width}x{height}.png");
+        using var shots = new ShotFolder("visits");
+        var shot = shots.Shot($"{moment}-{width}x{height}.png");
         using var play = new VisitPlay();
         using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
@@ -106,7 +105,6 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
             }
         Assert.True(colours.Count > 40, $"{moment} looks blank: {colours.Count} colours");
         Assert.Equal(0, bytes);
-        if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null) Directory.Delete(dir, true);
     }
     // The share of the rectangle's pixels drawn in the colour.
     static float Share(Screenshot image, Rect r, Color colour)
@@ -126,9 +124,8 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
     {
         const int width = 540, height = 960;
         var awningColour = Color.Parse("#4a4e69");
-        var dir = Environment.GetEnvironmentVariable("MORVANE_SHOTS") ?? Path.Combine(Path.GetTempPath(), "morvane-awning-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string stageShot = Path.Combine(dir, "awning-stage-540x960.png"), cityShot = Path.Combine(dir, "awning-city-540x960.png");
+        using var shots = new ShotFolder("awning");
+        string stageShot = shots.Shot("awning-stage-540x960.png"), cityShot = shots.Shot("awning-city-540x960.png");
         using var play = new VisitPlay();
         using var window = TestWindow.Open(width, height);
         play.Host.Context.Loop.Backend = window;
@@ -170,6 +167,5 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
             output.WriteLine($"city: the awning's place {inCity} is {share:P0} its colour");
             Assert.True(share > 0.3f, $"the awning is drawn in the city again ({share:P0} of its place {inCity})");
         }
-        if (Environment.GetEnvironmentVariable("MORVANE_SHOTS") is null) Directory.Delete(dir, true);
     }
 }

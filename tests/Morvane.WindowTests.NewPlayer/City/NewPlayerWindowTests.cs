@@ -11,7 +11,7 @@ namespace Morvane.PlayTests.City;
 /// What a new player meets in the first hour, drawn in the real window at 540x960 and 1280x720:
 /// the lobby tapped, the end card's gauge, the interview's flat numbers, the tutorial over the
 /// flat window, its prize step, its pointer over a stage and the flat window while it upgrades.
-/// Set MORVANE_KEEP_SHOTS to a folder to keep the pictures.
+/// Set MORVANE_SHOTS to a folder to keep the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class NewPlayerWindowTests
@@ -31,33 +31,24 @@ public sealed class NewPlayerWindowTests
     [MemberData(nameof(Moments))]
     public void Each_moment_is_drawn_in_a_portrait_and_a_wide_window(string moment, int width, int height)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-newplayer-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{moment}-{width}x{height}{Environment.GetEnvironmentVariable("MORVANE_SHOT_TAG")}.png");
+        using var shots = new ShotFolder("newplayer");
+        var shot = shots.Shot($"{moment}-{width}x{height}{Environment.GetEnvironmentVariable("MORVANE_SHOT_TAG")}.png");
+        using var play = new InterviewPlay();
+        using var window = TestWindow.Open(width, height);
+        play.Host.Context.Loop.Backend = window;
         try
         {
-            using var play = new InterviewPlay();
-            using var window = TestWindow.Open(width, height);
-            play.Host.Context.Loop.Backend = window;
-            try
-            {
-                Stage(play, moment, () => play.Host.Context.Loop.Backend = window);
-                // The gauge is drawn as it stands; anything else settles a little first.
-                play.Host.Step(moment == "end-card" ? 1 : 3);
-                window.SaveScreenshot(shot);
-            }
-            finally
-            {
-                play.Host.Context.Loop.Backend = null;
-            }
-            using var image = new Screenshot(shot);
-            Assert.Equal((width, height), (image.Width, image.Height));
+            Stage(play, moment, () => play.Host.Context.Loop.Backend = window);
+            // The gauge is drawn as it stands; anything else settles a little first.
+            play.Host.Step(moment == "end-card" ? 1 : 3);
+            window.SaveScreenshot(shot);
         }
         finally
         {
-            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
+            play.Host.Context.Loop.Backend = null;
         }
+        using var image = new Screenshot(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
     }
 
     internal static void Stage(InterviewPlay play, string moment, Action? attach = null)
@@ -101,7 +92,7 @@ public sealed class NewPlayerWindowTests
                 city.OpenCity(5);
                 host.AdvanceClock(TimeSpan.FromMinutes(2));
                 host.StepSeconds(2);
-                city.Tap(FtueTarget(host));
+                city.Tap(city.TutorialButton);
                 host.StepSeconds(2);
                 city.TapFlat(1, 2);
                 host.StepSeconds(2);
@@ -116,12 +107,12 @@ public sealed class NewPlayerWindowTests
                 break;
             case "tutorial-claim":
                 host.StepSeconds(2);
-                city.Tap(FtueTarget(host));
+                city.Tap(city.TutorialButton);
                 host.StepSeconds(2);
                 break;
             case "tutorial-stage":
                 host.StepSeconds(2);
-                host.Tap(city.Object("Tutorial").GetComponent<FtueController>()!.CurrentStep!.ButtonCacheSet.Button!.GetComponent<RectTransform>()!.GetScreenRect().center);
+                host.Tap(city.TutorialButton.GetComponent<RectTransform>()!.GetScreenRect().center);
                 host.Step(3);
                 play.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
                 // Today's tutorial takes the first tap for its dimming.
@@ -138,7 +129,4 @@ public sealed class NewPlayerWindowTests
                 break;
         }
     }
-
-    static SceneObject FtueTarget(Engine.Hosting.GameHost host) =>
-        host.Find("Tutorial")!.GetComponent<FtueController>()!.CurrentStep!.ButtonCacheSet.Button!.sceneObject;
 }

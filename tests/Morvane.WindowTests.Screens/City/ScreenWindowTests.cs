@@ -11,7 +11,7 @@ namespace Morvane.PlayTests.City;
 /// <summary>
 /// Each city screen drawn in the real window, in the portrait window and in a wide one: the screen's
 /// panel shows, and the frame time and the bytes allocated per frame are reported with it open.
-/// Set MORVANE_KEEP_SHOTS to a folder to keep the pictures.
+/// Set MORVANE_SHOTS to a folder to keep the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ScreenWindowTests(ITestOutputHelper output)
@@ -93,42 +93,29 @@ public sealed class ScreenWindowTests(ITestOutputHelper output)
     [MemberData(nameof(Screens))]
     public void Each_screen_draws_its_panel_in_a_portrait_and_a_wide_window(string screen, int width, int height)
     {
-        var keep = Environment.GetEnvironmentVariable("MORVANE_KEEP_SHOTS");
-        var dir = keep ?? Path.Combine(Path.GetTempPath(), "morvane-screens-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{screen}-{width}x{height}.png");
-        try
-        {
-            using var play = new CityPlay();
-            using var window = TestWindow.Open(width, height);
-            play.Host.Context.Loop.Backend = window;
-            // The expansion before the floor's choice takes long enough for the tutorial to come up.
-            if (screen == "FloorChoice") play.FinishTutorial();
-            play.OpenCity(5);
-            Asset(play).Current = 5000;
-            Open(play, screen);
-            play.Host.Step(30);
+        using var shots = new ShotFolder("screens");
+        var shot = shots.Shot($"{screen}-{width}x{height}.png");
+        using var play = new CityPlay();
+        using var window = TestWindow.Open(width, height);
+        play.Host.Context.Loop.Backend = window;
+        // The expansion before the floor's choice takes long enough for the tutorial to come up.
+        if (screen == "FloorChoice") play.FinishTutorial();
+        play.OpenCity(5);
+        Asset(play).Current = 5000;
+        Open(play, screen);
+        play.Host.Step(30);
 
-            var clock = Stopwatch.StartNew();
-            play.Host.Step(60);
-            var frameMs = clock.Elapsed.TotalMilliseconds / 60;
-            var bytes = Allocations.Measure(() => play.Host.Step(30)) / 30;
-            output.WriteLine($"{screen} {width}x{height}: frame {frameMs:F2} ms, {bytes} B per frame, {window.UIItemsLastFrame} UI items");
-            window.SaveScreenshot(shot);
-            play.Host.Context.Loop.Backend = null;
+        var clock = Stopwatch.StartNew();
+        play.Host.Step(60);
+        var frameMs = clock.Elapsed.TotalMilliseconds / 60;
+        var bytes = Allocations.Measure(() => play.Host.Step(30)) / 30;
+        output.WriteLine($"{screen} {width}x{height}: frame {frameMs:F2} ms, {bytes} B per frame, {window.UIItemsLastFrame} UI items");
+        window.SaveScreenshot(shot);
+        play.Host.Context.Loop.Backend = null;
 
-            using var image = new Screenshot(shot);
-            var panel = 0;
-            for (var y = 0; y < image.Height; y += 3)
-                for (var x = 0; x < image.Width; x += 3)
-                    if (Screenshot.Near(image.At(x, y), Color.Parse(screen == "Tutorial" ? "#2f3440" : "#fffdf8"), 10)) panel++;
-            Assert.True(panel > 200, $"{screen}: no panel drawn");
-            Assert.Equal(0, bytes);
-        }
-        finally
-        {
-            if (keep is null && Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var image = new Screenshot(shot);
+        Assert.True(image.Count(Color.Parse(screen == "Tutorial" ? "#2f3440" : "#fffdf8"), 10) > 200, $"{screen}: no panel drawn");
+        Assert.Equal(0, bytes);
     }
 
     static CurrencyServiceSO Asset(CityPlay play) => play.Host.Asset<CurrencyServiceSO>("Cash");

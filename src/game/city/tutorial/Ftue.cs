@@ -412,21 +412,21 @@ public sealed class FtueController : SceneComponent
         var set = SetOf(step);
         if (!set.Pointer.IsAlive()) return;
         var target = step.ButtonCacheSet.Button;
-        var shown = target.IsAlive() && target.sceneObject.activeInHierarchy && OnScreen(target, out _);
+        var point = Vector2.Zero;
+        var shown = target.IsAlive() && target.sceneObject.activeInHierarchy && OnScreen(target, out point);
         if (shown && Time.unscaledTime >= _nextCoverCheck)
         {
             _nextCoverCheck = Time.unscaledTime + 0.2f;
-            _targetShown = Uncovered(target!);
+            _targetShown = Uncovered(target!, point);
         }
         shown &= _targetShown;
         if (set.Pointer.sceneObject.activeSelf != shown) set.Pointer.sceneObject.SetActive(shown);
-        if (shown) PointAt(set, target!, step.PointerPositionOffset);
+        if (shown) PointAt(set, target!, step.PointerPositionOffset, point);
     }
 
-    // What a tap at the target would meet: the target itself (a control), or no UI at all (a place in the world).
-    static bool Uncovered(Transform target)
+    // What a tap at the target's screen point would meet: the target itself (a control), or no UI at all (a place in the world).
+    static bool Uncovered(Transform target, Vector2 point)
     {
-        if (!UIFront.TryScreenPoint(target, out var point)) return false;
         var hit = EventSystem.current.HitTest(point);
         if (target.sceneObject.GetComponent<RectTransform>() is null) return hit is null || InWorld(hit);
         return hit is not null && hit.transform.IsChildOf(target);
@@ -436,7 +436,7 @@ public sealed class FtueController : SceneComponent
     static bool InWorld(SceneObject hit)
     {
         for (var t = hit.transform; t is not null; t = t.parent)
-            if (UILayout.IsRootCanvas(t) && t.sceneObject.GetComponent<Canvas>() is { } canvas) return canvas.renderMode == RenderMode.WorldSpace;
+            if (t.sceneObject.GetComponent<Canvas>() is { isRootCanvas: true } canvas) return canvas.renderMode == RenderMode.WorldSpace;
         return false;
     }
 
@@ -489,12 +489,13 @@ public sealed class FtueController : SceneComponent
         if (set.Pointer.IsAlive()) set.Pointer.sceneObject.SetActive(false);
     }
 
-    static void PointAt(in CanvasParentSet set, Transform target, Vector3 offset)
+    /// <param name="known">The target's screen point when the caller has it already.</param>
+    static void PointAt(in CanvasParentSet set, Transform target, Vector3 offset, Vector2? known = null)
     {
         if (!set.Pointer.IsAlive()) return;
         if (set.Pointer.sceneObject.GetComponent<RectTransform>() is { } rt && !UILayout.IsRootCanvas(set.Pointer))
         {
-            if (!UIFront.TryScreenPoint(target, out var point)) return;
+            if (known is not { } point && !UIFront.TryScreenPoint(target, out point)) return;
             UIFront.PlaceAt(rt, point);
             rt.anchoredPosition += new Vector2(offset.X, offset.Y);
             return;

@@ -186,8 +186,10 @@ public sealed class BailiffController : SceneComponent
         return special ? value * 2 : value;
     }
 
-    /// <summary>Scales the item to fill most of the view's width at the focus distance.</summary>
-    /// <summary>Scales the item to the view; answers how far above its own origin its middle then stands.</summary>
+    /// <summary>
+    /// Scales the item to fill most of the view's width at the focus distance, and no more than a share of its
+    /// height; answers how far above its own origin its middle then stands.
+    /// </summary>
     float FitToView(SceneObject item)
     {
         var renderers = item.GetComponentsInChildren<MeshRenderer>();

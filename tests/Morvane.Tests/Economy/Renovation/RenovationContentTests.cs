@@ -1,33 +1,37 @@
 using Dovrin.Framework;
 using Engine;
-using Engine.Hosting;
+using Morvane.Tests.Shipped;
 
 namespace Morvane.Tests.Economy.Renovation;
 
-/// <summary>The shipped renovation wiring, raised as the renovation screen raises it.</summary>
-public sealed class RenovationContentTests
+/// <summary>
+/// The shipped renovation wiring, raised as the renovation screen raises it. The content loads without
+/// the shipped preset's start-up, so a video plays on the publisher's own overlay.
+/// </summary>
+public sealed class RenovationContentTests : IDisposable
 {
+    readonly TestGame _g = new();
+
+    public RenovationContentTests() => _g.WithGameContent().Load();
+
+    public void Dispose() => _g.Dispose();
+
     [Fact]
     public void The_renovation_screen_request_renovates_the_building_for_its_price()
     {
-        using var host = new GameHost(new GameHostOptions { FirstScene = "" });
-        var buildings = host.Asset<BuildingsServiceSO>("Buildings Service");
-        var cornerHouse = buildings.GetBuildingInfo(1);
-        buildings.Unlock(cornerHouse);
-        buildings.UnlockNewFloor(cornerHouse);
-        buildings.UnlockNewFloor(cornerHouse);
-        var cash = host.Asset<CurrencyServiceSO>("Cash");
-        cash.Current = buildings.GetRenovationCost(cornerHouse);
-        var renovated = new List<BuildingInfoSO>();
-        host.Asset<BuildingEventSO>("Building Renovated").Subscribe(renovated.Add);
+        var cornerHouse = _g.Info(1);
+        _g.Own(1);
+        _g.Buildings.UnlockNewFloor(cornerHouse);
+        _g.Cash.Current = _g.Buildings.GetRenovationCost(cornerHouse);
+        var renovated = _g.Heard<BuildingInfoSO>("Building Renovated");
 
-        host.Asset<BuildingEventSO>("Renovate Building Request").Dispatch(cornerHouse);
+        _g.Asset<BuildingEventSO>("Renovate Building Request").Dispatch(cornerHouse);
 
         Assert.Equal([cornerHouse], renovated);
-        Assert.Equal(0, cash.CurrentValue);
-        Assert.Equal(3, buildings.GetBuildingData(1).Habitations.Count);
-        Assert.Equal(2, host.Asset<BuildingRenovationServiceSO>("Renovation Service").GetRenovationState(1).RenovationLevel);
-        Assert.DoesNotContain(host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.Equal(0, _g.Cash.CurrentValue);
+        Assert.Equal(3, _g.Buildings.GetBuildingData(1).Habitations.Count);
+        Assert.Equal(2, _g.Asset<BuildingRenovationServiceSO>("Renovation Service").GetRenovationState(1).RenovationLevel);
+        Assert.DoesNotContain(_g.Ctx.Log.Recent(), e => e.Level == LogLevel.Error);
     }
 
     [Theory]
@@ -36,29 +40,24 @@ public sealed class RenovationContentTests
     [InlineData(4, false)]
     public void The_free_renovation_waits_for_its_video_and_only_renovates_a_building_tall_enough(int expansions, bool renovates)
     {
-        using var host = new GameHost(new GameHostOptions { FirstScene = "" });
-        var buildings = host.Asset<BuildingsServiceSO>("Buildings Service");
-        var cornerHouse = buildings.GetBuildingInfo(1);
-        buildings.Unlock(cornerHouse);
-        for (var i = 0; i < expansions; i++) buildings.UnlockNewFloor(cornerHouse);
-        var renovations = host.Asset<BuildingRenovationServiceSO>("Renovation Service");
-        Assert.Equal(renovates, renovations.HasFloorsToRenovate(buildings.GetBuildingData(cornerHouse)));
-        var cash = host.Asset<CurrencyServiceSO>("Cash");
-        cash.Current = 100;
-        var renovated = new List<BuildingInfoSO>();
-        var failed = new List<BuildingInfoSO>();
-        host.Asset<BuildingEventSO>("Building Renovated").Subscribe(renovated.Add);
-        host.Asset<BuildingEventSO>("Free Renovation Failed").Subscribe(failed.Add);
+        var cornerHouse = _g.Info(1);
+        _g.Buildings.Unlock(cornerHouse);
+        for (var i = 0; i < expansions; i++) _g.Buildings.UnlockNewFloor(cornerHouse);
+        var renovations = _g.Asset<BuildingRenovationServiceSO>("Renovation Service");
+        Assert.Equal(renovates, renovations.HasFloorsToRenovate(_g.Buildings.GetBuildingData(cornerHouse)));
+        _g.Cash.Current = 100;
+        var renovated = _g.Heard<BuildingInfoSO>("Building Renovated");
+        var failed = _g.Heard<BuildingInfoSO>("Free Renovation Failed");
 
-        host.Asset<BuildingEventSO>("Renovate Building For Video Request").Dispatch(cornerHouse);
+        _g.Asset<BuildingEventSO>("Renovate Building For Video Request").Dispatch(cornerHouse);
         // Nothing happens before the video has run to its end.
         Assert.Empty(renovated);
-        host.StepSeconds(7);
+        _g.Frames(35); // seven seconds of play
 
         Assert.Equal(renovates ? [cornerHouse] : [], renovated);
         Assert.Equal(renovates ? [] : [cornerHouse], failed);
-        Assert.Equal(100, cash.CurrentValue);
+        Assert.Equal(100, _g.Cash.CurrentValue);
         Assert.Equal(renovates ? 2 : 0, renovations.GetRenovationState(1).RenovationLevel);
-        Assert.DoesNotContain(host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(_g.Ctx.Log.Recent(), e => e.Level == LogLevel.Error);
     }
 }
