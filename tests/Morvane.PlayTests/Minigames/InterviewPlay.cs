@@ -71,11 +71,7 @@ public sealed class InterviewPlay : IDisposable
     public StageCameraController StageCamera => Stage!.transform.Find("StageFrame")!.sceneObject.GetComponent<StageCameraController>()!;
 
     /// <summary>Waits, as a player would, for the stage camera to come to rest.</summary>
-    public void Settle()
-    {
-        for (var i = 0; i < 20 && StageCamera.IsMoving(); i++) Host.Step();
-        Assert.False(StageCamera.IsMoving(), "the stage camera comes to rest");
-    }
+    public void Settle() => StageViews.Settle(Host, StageCamera);
 
     /// <summary>Signs with a stroke of the pointer across the signing area, then stamps the contract.</summary>
     public void SignAndStamp()

@@ -30,24 +30,22 @@ public sealed class InterviewPlayTests : IDisposable
         var camera = _play.StageCamera;
         var frame = _play.Stage!.transform.Find("StageFrame")!;
         var inside = frame.Find("InsideView")!.position;
-        static void Near(Vector3 expected, Vector3 actual, string what) =>
-            Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"{what}: the camera is at {actual}, not {expected}");
 
         // Each question is asked from inside, where the candidate's card stands in front of the view.
         var interview = _play.Interview!;
         var dialog = _play.Dialog();
         _play.Settle();
-        Near(inside, camera.Target.position, "the first question");
+        StageViews.AssertAimedAt(camera, inside, "the first question");
         _play.TapUI(dialog.Find("AnswerOne")!, 2);
         dialog = _play.Dialog();
         _play.Settle();
         Assert.Equal(1, interview.CurrentIndex);
-        Near(inside, camera.Target.position, "the second question");
+        StageViews.AssertAimedAt(camera, inside, "the second question");
 
         _play.TapUI(dialog.Find("AnswerTwo")!, 2);
         for (var i = 0; i < 30 && !_play.Stage!.transform.Find("Contract/Board")!.sceneObject.GetComponent<SignContractClipboard>()!.enabled; i++) _play.Host.Step();
         _play.Settle();
-        Near(inside, camera.Target.position, "the contract");
+        StageViews.AssertAimedAt(camera, inside, "the contract");
         _play.SignAndStamp();
 
         // Signed: the line leaves by the front door before the end card.

@@ -28,14 +28,12 @@ public sealed class RentVisitPlayTests : IDisposable
         var frame = _play.Part("Frame").transform;
         var camera = frame.sceneObject.GetComponent<StageCameraController>()!;
         var tenant = _play.Stage.GetComponentInChildren<TenantController>()!;
-        static void Near(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, string what) =>
-            Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.01f, $"{what}: the camera is at {actual}, not {expected}");
 
         _play.Settle();
-        Near(tenant.CameraView!.position, camera.Target.position, "the rent asked for");
+        StageViews.AssertAimedAt(camera, tenant.CameraView!.position, "the rent asked for");
         _play.Answer(first: true);
         Assert.True(_play.Shown("Keypad"));
-        Near(frame.Find("InsideView")!.position, camera.Target.position, "the pay machine");
+        StageViews.AssertAimedAt(camera, frame.Find("InsideView")!.position, "the pay machine");
         Type(((int)_play.City.Buildings.GetRentValue(FlatOne)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "E");
         Assert.False(_play.Shown("Keypad"));
         // The last answer ends the visit: the view heads for the front door until the end card comes.

@@ -91,9 +91,7 @@ public sealed class VisitPlay : IDisposable
     /// <summary>As a player waits for the view to come to rest before tapping the world; nothing to wait for once the stage is over.</summary>
     public void Settle()
     {
-        if (Loader.Current?.transform.Find("Frame")?.sceneObject.GetComponent<StageCameraController>() is not { } camera) return;
-        for (var i = 0; i < 20 && camera.IsMoving(); i++) Host.Step();
-        Assert.False(camera.IsMoving(), "the stage camera comes to rest");
+        if (Loader.Current?.transform.Find("Frame")?.sceneObject.GetComponent<StageCameraController>() is { } camera) StageViews.Settle(Host, camera);
     }
 
     public string AnswerText(bool first) =>

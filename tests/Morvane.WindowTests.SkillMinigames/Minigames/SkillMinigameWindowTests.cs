@@ -54,13 +54,16 @@ public class SkillMinigameWindowTests
             play.Host.Step(40);
         }
         else play.Host.Step(90);
-        if (offer == "Sliding Puzzle Offer")
+        if (offer is "Sliding Puzzle Offer" or "Plumbing Offer")
         {
-            // Seen from close, the board stays whole in the view and clear of the button under it.
+            // Seen from close, the board stays whole in the view and clear of the card over it and the button under it.
             var board = ScreenBox.Of(director.transform.Find("Board")!.sceneObject);
             Assert.True(ScreenBox.Inside(board, width, height), $"the board {board} runs past the {width}x{height} view");
-            var giveUp = director.transform.Find("Controls/GiveUp")!.sceneObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
-            Assert.False(board.Overlaps(giveUp), $"Give up {giveUp} covers the board {board}");
+            foreach (var part in offer == "Plumbing Offer" ? ["Hud/Panel"] : new[] { "Hud/Panel", "Controls/GiveUp" })
+            {
+                var covering = director.transform.Find(part)!.sceneObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+                Assert.False(board.Overlaps(covering), $"{part} {covering} covers the board {board}");
+            }
         }
         Directory.CreateDirectory(ShotFolder);
         Measure(play, $"{offer} {width}x{height}");
@@ -77,5 +80,24 @@ public class SkillMinigameWindowTests
             }
         Assert.True(colours.Count > 6, $"the stage is drawn, not blank ({colours.Count} colours)");
         Assert.True(director.IsAlive());
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Plumbing_is_solved_by_taps_on_its_pipes_in_the_window(int width, int height)
+    {
+        using var play = new SkillPlay(width, height);
+        play.Offer("Plumbing Offer");
+        var board = play.Start().GetComponentInChildren<PlumbingBoard>()!;
+        play.Host.Step(30);
+        var turns = Morvane.Tests.Minigames.PlumbingSolver.Solve(board.PlumbingLevel!)!;
+        for (var i = 0; i < turns.Length; i++)
+            for (var k = 0; k < turns[i]; k++)
+            {
+                play.TapWorld(board.PlumbingPipes[i]!.transform.position);
+                play.Host.Step(8);
+            }
+        Assert.True(play.Collect() > 0, "the connected board pays the flat's rent");
     }
 }

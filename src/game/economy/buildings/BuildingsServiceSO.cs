@@ -220,7 +220,7 @@ public sealed partial class BuildingsServiceSO : DataAsset
     bool KeepsLobby(BuildingInfoSO info, int habitationNumber, int level)
     {
         if (habitationNumber != 0 || level == LobbyLevel(info)) return false;
-        Log.Warning($"{Name}: the lobby of building {info.Number} keeps its level; level {level} refused");
+        Log.Warning($"{Name}: the lobby of building {info.Number} keeps its level; {(level < 0 ? "an upgrade" : $"level {level}")} refused");
         return true;
     }
 

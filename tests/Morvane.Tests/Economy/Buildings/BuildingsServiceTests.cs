@@ -156,6 +156,13 @@ public class BuildingsServiceTests
         g.Service.SetFloorLevel(g.Info(1), 9, 4);
         Assert.Equal([1, 7, 3], g.Flats(1).Select(f => f.Level));
 
+        // The lobby keeps its level, and the log says what was refused.
+        Assert.Equal(default, g.Service.UpgradeFloor(g.Info(1), 0));
+        g.Service.SetFloorLevel(g.Info(1), 0, 5);
+        Assert.Equal([1, 7, 3], g.Flats(1).Select(f => f.Level));
+        var refusals = g.E.Ctx.Log.Recent().Select(e => e.Message).Where(m => m.Contains("keeps its level", StringComparison.Ordinal));
+        Assert.Equal(["an upgrade refused", "level 5 refused"], refusals.Select(m => m[(m.LastIndexOf(';') + 2)..]));
+
         g.Service.MakeHabitationNotHabitable(g.Service.GetBuildingData(1), 2);
         Assert.Equal([false, true, false], g.Flats(1).Select(f => f.Habitable));
     }

@@ -43,8 +43,7 @@ public sealed class BuildingTimerUnitTests : IDisposable
     [Fact]
     public void A_building_without_a_price_row_is_free_and_built_on_the_next_frame()
     {
-        var done = new List<BuildingInfoSO>();
-        _g.Asset<BuildingEventSO>("BuildingDone").Subscribe(done.Add);
+        var done = _g.Heard<BuildingInfoSO>("BuildingDone");
 
         _g.Asset<BuyBuildingCommandSO>("Buy").Execute(_g.Info(2));
         _g.Frames();
@@ -58,12 +57,9 @@ public sealed class BuildingTimerUnitTests : IDisposable
     public void A_finished_expansion_timer_announces_the_storey_but_only_the_expansion_command_adds_it()
     {
         _g.Own(1);
-        var done = new List<BuildingInfoSO>();
-        _g.Asset<BuildingEventSO>("FloorDone").Subscribe(done.Add);
-        var notified = new List<NotificationScheduling>();
-        _g.Asset<NotificationSchedulingEventSO>("Notify").Subscribe(notified.Add);
-        var unnotified = new List<NotificationScheduling>();
-        _g.Asset<NotificationSchedulingEventSO>("Unnotify").Subscribe(unnotified.Add);
+        var done = _g.Heard<BuildingInfoSO>("FloorDone");
+        var notified = _g.Heard<NotificationScheduling>("Notify");
+        var unnotified = _g.Heard<NotificationScheduling>("Unnotify");
 
         _g.Asset<ScheduleBuildNewFloorCommandSO>("ScheduleFloor").Execute(new RequestBuildingExpansionEventData(1, 4, 0));
         _g.Frames();
@@ -96,8 +92,7 @@ public sealed class BuildingTimerUnitTests : IDisposable
     [Fact]
     public void A_construction_ending_for_a_building_owned_meanwhile_adds_no_second_set_of_storeys()
     {
-        var done = new List<BuildingInfoSO>();
-        _g.Asset<BuildingEventSO>("BuildingDone").Subscribe(done.Add);
+        var done = _g.Heard<BuildingInfoSO>("BuildingDone");
         _g.Asset<BuyBuildingCommandSO>("Buy").Execute(_g.Info(2));
         _g.Own(2);
 

@@ -45,13 +45,6 @@ public sealed class FlatUpgradeUnitTests : IDisposable
 
     static readonly Address Flat = new(1, 1);
 
-    List<T> Heard<T>(string name)
-    {
-        var heard = new List<T>();
-        _g.Asset<Dovrin.Framework.EventSO<T>>(name).Subscribe(heard.Add);
-        return heard;
-    }
-
     [Theory]
     [InlineData("nothing changed", 10, true, false)]
     [InlineData("cash spent meanwhile", 40, false, true)]
@@ -60,8 +53,8 @@ public sealed class FlatUpgradeUnitTests : IDisposable
     {
         _g.Own(1);
         _g.Cash.Current = 60;
-        var payments = Heard<RequestHabitationUpgradeEventData>("Paid");
-        var store = Heard<OpenStoreIntentEventData>("Store");
+        var payments = _g.Heard<RequestHabitationUpgradeEventData>("Paid");
+        var store = _g.Heard<OpenStoreIntentEventData>("Store");
 
         _g.Asset<UpgradeHabitationFloorCommandSO>("Pay").Execute(new UpgradeHabitationFloorEventData(2, Flat));
         Assert.Empty(payments);
@@ -81,14 +74,13 @@ public sealed class FlatUpgradeUnitTests : IDisposable
     public void Each_advert_break_asks_once_for_its_own_flat_whichever_finished_event_comes_first()
     {
         _g.Own(1);
-        var adverts = 0;
-        _g.Asset<GameEventSO>("UpgradeAd").Subscribe(() => adverts++);
-        var requests = Heard<HabitationEventData>("AfterAd");
+        var adverts = _g.Count("UpgradeAd");
+        var requests = _g.Heard<HabitationEventData>("AfterAd");
         var breaker = _g.Asset<RequestInterstitialUpgradeHabitationCommandSO>("Break");
 
         breaker.Execute(new HabitationEventData(1, _g.Info(1), 1));
         breaker.Execute(new HabitationEventData(2, _g.Info(1), 3));
-        Assert.Equal((2, 0), (adverts, requests.Count));
+        Assert.Equal((2, 0), (adverts(), requests.Count));
 
         _g.Asset<GameEventSO>("OtherAdsDone").Dispatch();
         _g.Asset<GameEventSO>("AdsDone").Dispatch();
@@ -103,8 +95,8 @@ public sealed class FlatUpgradeUnitTests : IDisposable
     {
         _g.Own(1);
         _g.Buildings.SetFloorLevel(_g.Info(1), 2, level);
-        var cancelled = Heard<NotificationScheduling>("Unnotify");
-        var minigames = Heard<ScheduleMinigameEventData>("ScheduleMinigames");
+        var cancelled = _g.Heard<NotificationScheduling>("Unnotify");
+        var minigames = _g.Heard<ScheduleMinigameEventData>("ScheduleMinigames");
 
         _g.Asset<UpgradeHabitationSchedulerSystemSO>("OldListener").Process(new SchedulableTask(new SchedulableTaskId(1, 2, 0, 0), _g.Clock.UtcNow, TimeSpan.Zero, Guid.Empty, TimeSpan.Zero));
 

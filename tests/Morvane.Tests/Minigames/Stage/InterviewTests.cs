@@ -52,8 +52,7 @@ public sealed class InterviewTests : IDisposable
     public void The_assistant_pays_the_offer_whichever_way_it_ends_and_proposes_it()
     {
         var assistant = _game.Asset<InterviewStageAssistantSO>("Assistant");
-        var proposals = new List<RentProposalEventData>();
-        _game.Asset<RentProposalEventSO>("Proposals").Subscribe(proposals.Add);
+        var proposals = _game.Heard<RentProposalEventData>("Proposals");
         var candidate = TestGame.Create<TenantInfoSO>("Ada");
         assistant.ApproveProposal(candidate, [1, 2]);
         Assert.Equal((300, 300, 300, 0), (assistant.GetGainValue(LevelStageStepSO.StepConclusion.NEUTRAL), assistant.GetGainValue(LevelStageStepSO.StepConclusion.GENTLE), assistant.MaxGain, assistant.DefaultGain));
@@ -237,8 +236,7 @@ public sealed class InterviewTests : IDisposable
     [Fact]
     public void Signing_with_no_current_candidate_proposes_nothing()
     {
-        var proposals = new List<RentProposalEventData>();
-        _game.Asset<RentProposalEventSO>("Proposals").Subscribe(proposals.Add);
+        var proposals = _game.Heard<RentProposalEventData>("Proposals");
         var controller = TestGame.Make<InterviewMinigameController>("Interview", c => TestGame.Set(c, "_interviewStageAssistant", _game.Asset<InterviewStageAssistantSO>("Assistant")));
         var signed = 0;
         TestGame.Get<HandlerList>(controller, "_onContractSigned").AddListener(() => signed++);

@@ -10,7 +10,7 @@ public sealed class StartAndHelpTests : IDisposable
     static readonly Address Lobby = new(1, 0);
 
     readonly TestGame _game = new TestGame().WithGameContent();
-    readonly List<StartMiniGameEventData> _starts = [];
+    readonly List<StartMiniGameEventData> _starts;
 
     public StartAndHelpTests()
     {
@@ -18,7 +18,7 @@ public sealed class StartAndHelpTests : IDisposable
         _game.Scene();
         var buildings = _game.Asset<BuildingsServiceSO>("Buildings Service");
         buildings.Unlock(buildings.GetBuildingInfo(1));
-        _game.Asset<StartMiniGameEventSO>("Start Minigame Event").Subscribe(_starts.Add);
+        _starts = _game.Heard<StartMiniGameEventData>("Start Minigame Event");
     }
 
     public void Dispose() => _game.Dispose();
@@ -80,8 +80,7 @@ public sealed class StartAndHelpTests : IDisposable
         Offers.AddInterview(Lobby);
         Select(Lobby);
         Tickets.Current = 1;
-        var used = new List<UseTicketEventData>();
-        _game.Asset<UseTicketEventSO>("Ticket Used").Subscribe(used.Add);
+        var used = _game.Heard<UseTicketEventData>("Ticket Used");
 
         _game.Asset<UseTicketCommandSO>("Use Ticket").Execute(value);
 
@@ -97,14 +96,13 @@ public sealed class StartAndHelpTests : IDisposable
     {
         var config = Help.GetConfig()!;
         var diamonds = _game.Asset<CurrencyServiceSO>("Diamonds");
-        var refused = 0;
-        _game.Asset<GameEventSO>("Not Enough Diamonds For Tickets").Subscribe(() => refused++);
+        var refused = _game.Count("Not Enough Diamonds For Tickets");
         diamonds.Current = config.Cost - 1;
         _game.Asset<BuyTicketsCommandSO>("Buy Tickets").Execute();
-        Assert.Equal((config.Cost - 1, 0, 1), (diamonds.CurrentValue, Tickets.CurrentValue, refused));
+        Assert.Equal((config.Cost - 1, 0, 1), (diamonds.CurrentValue, Tickets.CurrentValue, refused()));
         diamonds.Current = config.Cost;
         _game.Asset<BuyTicketsCommandSO>("Buy Tickets").Execute();
-        Assert.Equal((0, config.Amount, 1), (diamonds.CurrentValue, Tickets.CurrentValue, refused));
+        Assert.Equal((0, config.Amount, 1), (diamonds.CurrentValue, Tickets.CurrentValue, refused()));
     }
 }
 
