@@ -200,7 +200,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (!IsLit) return _default;
         var v = Fogged((textured ? Variant.Textured : 0) | (flat ? Variant.VertexLit : 0));
-        return (ProgramFor(v) ?? ProgramFor(v & ~Variant.VertexLit) ?? ProgramFor(v & ~(Variant.Textured | Variant.VertexLit))!.Value).Shader;
+        // A variant that does not compile falls back to a plainer one; the plain lit program always compiled.
+        return (ProgramFor(v) ?? ProgramFor(v & ~Variant.VertexLit) ?? ProgramFor(v & ~(Variant.Textured | Variant.VertexLit)) ?? ProgramFor(0))!.Value.Shader;
     }
 
     /// <summary>Compiles a variant on first use (fog and pictures cost nothing until a scene has them).</summary>

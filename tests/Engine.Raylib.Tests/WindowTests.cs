@@ -88,6 +88,22 @@ public sealed class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_fog_shader_that_does_not_compile_draws_the_world_lit_without_fog()
+    {
+        var fogBroken = LitShader.FragmentSource.Replace("void main()", "#ifdef FOG\nthis is not glsl\n#endif\nvoid main()", StringComparison.Ordinal);
+        using var run = new WindowRun(brokenShader: fogBroken);
+        run.Frames(1);
+        using var clear = run.Shot();
+        var lit = clear.At(ScreenOf(run.Scene, new Vector3(0, 0.2f, -1f)));
+        run.Scene.Light.fog = true;
+        run.Scene.Light.fogEnd = 2f;
+        run.Frames(2);
+        Assert.True(run.Backend.IsLit);
+        using var shot = run.Shot();
+        Assert.Equal(lit, shot.At(ScreenOf(run.Scene, new Vector3(0, 0.2f, -1f))));
+    }
+
+    [WindowFact]
     public void Cameras_draw_by_depth_and_a_depth_only_camera_keeps_what_lies_below()
     {
         using var run = new WindowRun();
