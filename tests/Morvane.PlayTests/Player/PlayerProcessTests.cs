@@ -181,13 +181,13 @@ public class PlayerProcessTests
     [MemberData(nameof(Refusals))]
     public void A_start_on_bad_ground_is_refused_with_one_line_and_its_exit_code_touching_nothing(string kind, int code, string says)
     {
+        // The window's bounds are those of a display; without one the start is refused for that instead.
+        if (kind.StartsWith("--window", StringComparison.Ordinal) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var root = Path.Combine(Path.GetTempPath(), "morvane-refused-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         var data = Path.Combine(root, "data");
         var file = Path.Combine(root, "file.txt");
         File.WriteAllText(file, "kept");
-        // The window's bounds are those of a display; without one the start is refused for that instead.
-        if (kind.StartsWith("--window", StringComparison.Ordinal) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         try
         {
             string[] common = ["--frames", "5", "--fixed-dt", "0.1"];

@@ -80,8 +80,7 @@ public sealed class PlayerLevelWindowTests
             interview.City.OpenCity(5);
             CompleteALevel(interview.Host);
             interview.Host.Step(3);
-            interview.TapUI(interview.FlatButton(0));
-            interview.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
+            interview.StartInterviewAt(0);
             var dialog = interview.Dialog();
             interview.Host.Step(6);
             var banner = ScreenRect(interview.Host, "Publisher SDK/Banner");
