@@ -32,6 +32,9 @@ public sealed class CityPlay : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>Nothing the game has done so far logged an error; the errors are named if it did.</summary>
+    public void AssertNoErrors() => Assert.Empty(_host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
     public void OpenCity(int frames = 10)
     {
         _host.Context.Scenes.Load("City");

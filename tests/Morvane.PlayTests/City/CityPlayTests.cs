@@ -44,7 +44,7 @@ public sealed class CityPlayTests : IDisposable
             Assert.False(Site(n).transform.Find("Structure")!.sceneObject.activeSelf);
             Assert.True(Site(n).transform.Find("Foundation")!.sceneObject.activeSelf);
         }
-        Assert.Empty(_play.Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        _play.AssertNoErrors();
     }
 
     [Fact]

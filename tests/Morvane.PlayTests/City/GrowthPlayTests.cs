@@ -23,7 +23,7 @@ public sealed class GrowthPlayTests : IDisposable
     SchedulerServiceSO Timers(string name) => Asset<SchedulerServiceSO>(name);
     string Shown(string path) => _play.Object(path).GetComponent<Text>()!.text;
 
-    void NoErrors() => Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    void NoErrors() => _play.AssertNoErrors();
 
     [Fact]
     public void A_new_building_under_construction_is_shortened_for_diamonds_then_for_a_video_until_it_stands()

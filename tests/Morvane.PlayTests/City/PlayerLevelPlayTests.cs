@@ -110,7 +110,7 @@ public sealed class PlayerLevelPlayTests : IDisposable
         Assert.NotNull(Host.Find("Park/Lawn"));
         Assert.True(Shows("Publisher SDK/Banner"));
         Assert.True(ScreenRect(Object("UI/HudButtons/Tasks")).yMin >= ScreenRect(Object("Publisher SDK/Banner")).yMax);
-        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        _play.AssertNoErrors();
     }
 
     [Fact]

@@ -182,7 +182,7 @@ public sealed class ScreensPlayTests : IDisposable
         Tap("UI/TasksWindow/Window/Close");
         Assert.False(Object("UI/TasksWindow/Window").activeSelf);
 
-        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        _play.AssertNoErrors();
 
         UseEveryScreen();
     }
@@ -504,6 +504,6 @@ public sealed class ScreensPlayTests : IDisposable
         Host.StepSeconds(2);
         Assert.Null(Tutorial.CurrentStep);
 
-        Assert.Empty(Host.Context.Log.Recent().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        _play.AssertNoErrors();
     }
 }

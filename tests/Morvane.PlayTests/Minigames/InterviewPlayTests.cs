@@ -57,7 +57,7 @@ public sealed class InterviewPlayTests : IDisposable
             seen = !camera.IsMoving() && Vector3.Distance(door, camera.Target.position) < 0.01f;
         }
         Assert.True(seen, $"the camera went to the front door, it is at {camera.Target.position}");
-        Assert.DoesNotContain(_play.Host.Context.Log.Recent(), e => e.Level == LogLevel.Error);
+        _play.City.AssertNoErrors();
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class SkillMinigamePlayTests : IDisposable
         _play.City.Restart();
         Assert.Equal(cash + owed, _play.Cash.CurrentValue);
         Assert.False(Host.Find("UI/EndCard/Card")!.activeInHierarchy);
-        Assert.DoesNotContain(Host.Context.Log.Recent(), e => e.Level == Engine.LogLevel.Error);
+        _play.City.AssertNoErrors();
 
         _play.City.Restart();
         Assert.Equal(cash + owed, _play.Cash.CurrentValue);
