@@ -72,6 +72,11 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
                     var answer = play.Part("Frame/Canvas/Dialog/" + name).GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
                     Assert.False(keypad.Overlaps(answer), $"the answer {answer} covers the pay machine {keypad}");
                 }
+                // The rent due sits between Leave and the pay machine, covering neither.
+                var due = play.Part("Hud/Rent").GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+                var leave = play.Part("Frame/Canvas/Leave").GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+                Assert.False(due.Overlaps(leave), $"the rent due {due} covers Leave {leave}");
+                Assert.False(due.Overlaps(keypad), $"the rent due {due} covers the pay machine {keypad}");
                 break;
             case "slider":
                 play.Answer(true);
