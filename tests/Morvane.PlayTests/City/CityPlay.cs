@@ -61,7 +61,7 @@ public sealed class CityPlay : IDisposable
     {
         var element = _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
         Assert.True(element.activeInHierarchy, $"{path} is not shown");
-        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var at = element.ScreenRect().center;
         var hit = EventSystem.current.HitTest(at);
         Assert.True(hit is not null && (hit == element || hit.transform.IsChildOf(element.transform)), $"{path} is covered by {hit?.Name}");
         _host.Tap(at);
@@ -73,13 +73,13 @@ public sealed class CityPlay : IDisposable
 
     public SceneObject Object(string path) => _host.Find(path) ?? throw new InvalidOperationException($"nothing at {path}");
 
-    public Vector2 ScreenOf(string path) => Object(path).GetComponent<RectTransform>()!.GetScreenRect().center;
+    public Vector2 ScreenOf(string path) => Object(path).ScreenRect().center;
 
     /// <summary>Taps the middle of a UI element where it is drawn now, checking nothing covers it.</summary>
     public void Tap(SceneObject element)
     {
         Assert.True(element.activeInHierarchy, $"{element.Name} is not shown");
-        var at = element.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var at = element.ScreenRect().center;
         var screen = _host.Context.Input.Pointer.screenSize;
         Assert.InRange(at.X, 0, screen.X);
         Assert.InRange(at.Y, 0, screen.Y);

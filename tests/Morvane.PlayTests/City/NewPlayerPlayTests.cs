@@ -97,7 +97,7 @@ public sealed class NewPlayerPlayTests : IDisposable
             Asset<MiniGameContainerEventSO>("Minigame Completed").Dispatch(Asset<MinigameContainerSO>("Rent Collection Minigame"));
             var guard = collect.GetComponent<PressGuard>()!;
             for (var i = 0; i < 200 && !guard.Open; i++) Host.Step();
-            var at = collect.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var at = collect.ScreenRect().center;
             Host.Context.Input.SetPointer(true, at);
             var before = GaugeMultiplier.ArrowAngle(arrow.up);
             var crossed = 0;
@@ -174,12 +174,12 @@ public sealed class NewPlayerPlayTests : IDisposable
         Assert.True(Object("Tutorial/Overlay/Hint").activeSelf);
         var claim = City.TutorialButton;
         Assert.True(claim.GetComponent<Button>()!.interactable);
-        var ring = Object("Tutorial/Overlay/Pointer/Ring").GetComponent<RectTransform>()!.GetScreenRect();
-        var target = claim.GetComponent<RectTransform>()!.GetScreenRect();
+        var ring = Object("Tutorial/Overlay/Pointer/Ring").ScreenRect();
+        var target = claim.ScreenRect();
         Assert.True(target.Contains(ring.center), $"the pointer at {ring.center} is on the claim button {target}");
 
         // The tasks closed before the claim: the pointer goes with its button.
-        Host.Tap(Object("UI/TasksWindow/Window/Close").GetComponent<RectTransform>()!.GetScreenRect().center);
+        Host.Tap(City.ScreenOf("UI/TasksWindow/Window/Close"));
         Host.StepSeconds(1);
         Assert.False(Object("UI/TasksWindow/Window").activeSelf);
         Assert.False(Object("Tutorial/Overlay/Pointer").activeSelf, "no pointer floats over the city");
@@ -200,9 +200,9 @@ public sealed class NewPlayerPlayTests : IDisposable
         Assert.False(Object("Tutorial/Overlay/Pointer").activeSelf, "the pointer stays under the stage");
         Assert.NotSame(Object("Tutorial/Overlay/Front").transform, button.parent);
         var leave = _play.Stage!.transform.Find("StageFrame/Canvas/Leave")!.sceneObject;
-        var at = leave.GetComponent<RectTransform>()!.GetScreenRect();
+        var at = leave.ScreenRect();
         var hint = Object("Tutorial/Overlay/Hint");
-        Assert.False(hint.activeSelf && hint.GetComponent<RectTransform>()!.GetScreenRect().Overlaps(at), "the banner covers the Leave button");
+        Assert.False(hint.activeSelf && hint.ScreenRect().Overlaps(at), "the banner covers the Leave button");
         Assert.Same(leave, EventSystem.current.HitTest(at.center));
     }
 

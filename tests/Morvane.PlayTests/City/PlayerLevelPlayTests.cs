@@ -61,14 +61,13 @@ public sealed class PlayerLevelPlayTests : IDisposable
         return advert;
     }
 
-    static Rect ScreenRect(SceneObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
 
     [Fact]
     public void Each_task_prize_claimed_raises_the_level_and_the_levels_open_banner_interstitials_and_park()
     {
         _play.OpenCity();
         Assert.Equal(1, Level);
-        var tasksAt = ScreenRect(Object("UI/HudButtons/Tasks"));
+        var tasksAt = Object("UI/HudButtons/Tasks").ScreenRect();
 
         // Level 1: no banner, and an upgrade goes ahead without an advert.
         Assert.False(UpgradeFlatShowsInterstitial(1));
@@ -80,10 +79,10 @@ public sealed class PlayerLevelPlayTests : IDisposable
         Assert.True(Asset<BoolValuePersistentStateSO>("Banners Enabled").Value);
         Host.Step(2);
         Assert.True(Shows("Publisher SDK/Banner"));
-        var banner = ScreenRect(Object("Publisher SDK/Banner"));
+        var banner = Object("Publisher SDK/Banner").ScreenRect();
         foreach (var button in new[] { "UI/HudButtons/Tasks", "UI/HudButtons/Store" })
-            Assert.True(ScreenRect(Object(button)).yMin >= banner.yMax, $"{button} is under the banner");
-        Assert.Equal(tasksAt.yMin + banner.height, ScreenRect(Object("UI/HudButtons/Tasks")).yMin, 1);
+            Assert.True(Object(button).ScreenRect().yMin >= banner.yMax, $"{button} is under the banner");
+        Assert.Equal(tasksAt.yMin + banner.height, Object("UI/HudButtons/Tasks").ScreenRect().yMin, 1);
         Assert.False(UpgradeFlatShowsInterstitial(2));
 
         // Level 3: an interstitial before each cash upgrade.
@@ -109,7 +108,7 @@ public sealed class PlayerLevelPlayTests : IDisposable
         Assert.Equal(5, Level);
         Assert.NotNull(Host.Find("Park/Lawn"));
         Assert.True(Shows("Publisher SDK/Banner"));
-        Assert.True(ScreenRect(Object("UI/HudButtons/Tasks")).yMin >= ScreenRect(Object("Publisher SDK/Banner")).yMax);
+        Assert.True(Object("UI/HudButtons/Tasks").ScreenRect().yMin >= Object("Publisher SDK/Banner").ScreenRect().yMax);
         _play.AssertNoErrors();
     }
 

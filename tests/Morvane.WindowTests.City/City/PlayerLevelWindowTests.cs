@@ -1,7 +1,6 @@
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.UI;
 using Morvane.PlayTests.Minigames;
 
 namespace Morvane.PlayTests.City;
@@ -17,8 +16,6 @@ public sealed class PlayerLevelWindowTests
     public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 } };
 
     static void CompleteALevel(Engine.Hosting.GameHost host) => host.Asset<LevelCompletedCommandSO>("Complete Player Level").Execute();
-
-    static Rect ScreenRect(Engine.Hosting.GameHost host, string path) => host.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect();
 
     static void Shoot(RaylibBackend window, string name, int width, int height, Action<Screenshot> check)
     {
@@ -44,9 +41,9 @@ public sealed class PlayerLevelWindowTests
             play.OpenCity(5);
             CompleteALevel(play.Host);
             play.Host.Step(5);
-            var banner = ScreenRect(play.Host, "Publisher SDK/Banner");
+            var banner = play.Object("Publisher SDK/Banner").ScreenRect();
             foreach (var button in new[] { "UI/HudButtons/Tasks", "UI/HudButtons/Store" })
-                Assert.True(ScreenRect(play.Host, button).yMin >= banner.yMax, $"{button} is under the banner");
+                Assert.True(play.Object(button).ScreenRect().yMin >= banner.yMax, $"{button} is under the banner");
             Shoot(window, "banner-city", width, height, image => AssertBannerDrawn(image, width));
             // Level 4: the park behind the houses.
             CompleteALevel(play.Host);
@@ -65,10 +62,10 @@ public sealed class PlayerLevelWindowTests
             visit.Host.Step(4);
             for (var i = 0; i < 3; i++) visit.TapPart("Hud/Next");
             visit.Host.Step(3);
-            var banner = ScreenRect(visit.Host, "Publisher SDK/Banner");
+            var banner = visit.City.Object("Publisher SDK/Banner").ScreenRect();
             var verdict = visit.Part("Hud/Verdict");
             Assert.True(verdict.activeInHierarchy);
-            Assert.True(verdict.GetComponent<RectTransform>()!.GetScreenRect().yMin >= banner.yMax, "the verdict panel is under the banner");
+            Assert.True(verdict.ScreenRect().yMin >= banner.yMax, "the verdict panel is under the banner");
             Shoot(window, "banner-verdict", width, height, image => AssertBannerDrawn(image, width));
             visit.Host.Context.Loop.Backend = null;
         }
@@ -83,12 +80,12 @@ public sealed class PlayerLevelWindowTests
             interview.StartInterviewAt(0);
             var dialog = interview.Dialog();
             interview.Host.Step(6);
-            var banner = ScreenRect(interview.Host, "Publisher SDK/Banner");
+            var banner = interview.City.Object("Publisher SDK/Banner").ScreenRect();
             // The candidate's card in the world stands clear of the answers that moved up.
-            var card = interview.Stage!.GetComponentInChildren<InterviewClipboard>()!.transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+            var card = interview.Stage!.GetComponentInChildren<InterviewClipboard>()!.transform.Find("Card")!.sceneObject.ScreenRect();
             foreach (var answer in new[] { "AnswerOne", "AnswerTwo" })
             {
-                var at = dialog.Find(answer)!.GetComponent<RectTransform>()!.GetScreenRect();
+                var at = dialog.Find(answer)!.sceneObject.ScreenRect();
                 Assert.True(at.yMin >= banner.yMax, $"{answer} is under the banner");
                 Assert.True(card.yMin >= at.yMax - 1, $"the candidate's card reaches down over {answer}");
             }
@@ -109,11 +106,11 @@ public sealed class PlayerLevelWindowTests
         play.Host.Step(5);
         CompleteALevel(play.Host);
         play.Host.StepSeconds(1.5f);
-        var box = ScreenRect(play.Host, "Publisher SDK/Dialog/Box");
+        var box = play.Object("Publisher SDK/Dialog/Box").ScreenRect();
         Assert.True(ScreenBox.Inside(box, width, height), "the notice is inside the window");
         foreach (var part in new[] { "Title", "Body", "Button" })
         {
-            var r = ScreenRect(play.Host, "Publisher SDK/Dialog/Box/" + part);
+            var r = play.Object("Publisher SDK/Dialog/Box/" + part).ScreenRect();
             Assert.True(ScreenBox.Inside(r, box), $"the notice's {part} is inside it");
         }
         Shoot(window, "notice", width, height, image =>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.UI;
 using Morvane.PlayTests.City;
 using Xunit.Abstractions;
 
@@ -38,9 +37,9 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             play.Host.Step(3);
             window.SaveScreenshot(Path.Combine(dir, $"adbreak-{width}x{height}.png"));
 
-            var box = play.Host.Find("Publisher SDK/Dialog/Box")!.GetComponent<RectTransform>()!.GetScreenRect();
-            var first = play.Host.Find("Publisher SDK/Dialog/Box/Button")!.GetComponent<RectTransform>()!.GetScreenRect();
-            var other = play.Host.Find("Publisher SDK/Dialog/Box/Other")!.GetComponent<RectTransform>()!.GetScreenRect();
+            var box = play.Object("Publisher SDK/Dialog/Box").ScreenRect();
+            var first = play.Object("Publisher SDK/Dialog/Box/Button").ScreenRect();
+            var other = play.Object("Publisher SDK/Dialog/Box/Other").ScreenRect();
             Assert.True(ScreenBox.Inside(box, width, height), "the dialog is inside the window");
             foreach (var b in new[] { first, other })
                 Assert.True(ScreenBox.Inside(b, box), "each button is inside the dialog");
@@ -69,7 +68,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
                 Assert.True(Screenshot.Near(image.At(width / 2, height / 2 - (int)(40 * height / 1920f) + 2), Color.Parse("#5e81ac"), 40)
                     || Screenshot.Near(image.At(width / 2, height / 2), Color.Parse("#2e3440"), 40), "the card is drawn in the middle");
             }
-            var close = play.Host.Find("Publisher SDK/Advert/Close")!.GetComponent<RectTransform>()!.GetScreenRect();
+            var close = play.Object("Publisher SDK/Advert/Close").ScreenRect();
             Assert.True(ScreenBox.Inside(close, width, height), "the close button is inside the window");
             play.Host.Tap(close.center);
             play.Host.Step(2);
@@ -79,7 +78,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
             // The skip is told in the SDK's pop-up; its button closes it.
             Assert.True(play.Host.Find("Publisher SDK/Dialog")!.activeSelf);
             window.SaveScreenshot(Path.Combine(dir, $"popup-{width}x{height}.png"));
-            play.Host.Tap(play.Host.Find("Publisher SDK/Dialog/Box/Button")!.GetComponent<RectTransform>()!.GetScreenRect().center);
+            play.Host.Tap(play.Object("Publisher SDK/Dialog/Box/Button").ScreenRect().center);
             play.Host.Step();
             Assert.False(play.Host.Find("Publisher SDK/Dialog")!.activeSelf);
         });

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dovrin.Framework;
 using Engine;
 using Engine.Raylib;
-using Engine.UI;
 using Morvane.PlayTests.Minigames;
 
 namespace Morvane.PlayTests.City;
@@ -112,7 +111,7 @@ public sealed class NewPlayerWindowTests
                 break;
             case "tutorial-stage":
                 host.StepSeconds(2);
-                host.Tap(city.TutorialButton.GetComponent<RectTransform>()!.GetScreenRect().center);
+                host.Tap(city.TutorialButton.ScreenRect().center);
                 host.Step(3);
                 play.TapUI("UI/StartMinigameWindow/Window/Panel/InterviewButton", 4);
                 // Today's tutorial takes the first tap for its dimming.
