@@ -52,17 +52,8 @@ public sealed class InterviewWindowTests(ITestOutputHelper output)
     // Figures for the notes; speed is not asserted.
     void Measure(InterviewPlay play, RaylibBackend window)
     {
-        var times = new double[60];
-        var clock = new System.Diagnostics.Stopwatch();
-        long bytes = 0;
-        for (var i = 0; i < times.Length; i++)
-        {
-            clock.Restart();
-            bytes += Engine.Diagnostics.Allocations.Measure(() => play.Host.Step());
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        output.WriteLine($"stage in the window: frame median {times[30]:F2} ms, p99 {times[59]:F2} ms, {bytes / times.Length} B a frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
+        var (median, p99, bytes) = FrameFigures.Measure(() => play.Host.Step());
+        output.WriteLine($"stage in the window: frame median {median:F2} ms, p99 {p99:F2} ms, {bytes} B a frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items, {window.TextMeshesDrawnLastFrame} texts");
     }
 
     void Shot(InterviewPlay play, RaylibBackend window, string name)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Raylib;
 using Xunit.Abstractions;
 
@@ -92,10 +93,9 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         // The stage as it plays on: frame time and bytes per frame once settled.
         play.Host.Step(30);
         var clock = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 60;
-        play.Host.Step(frames);
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        // Read as the engine reads allocations: a collection on another thread can make one reading jump.
+        var bytes = Allocations.Measure(() => play.Host.Step(frames)) / frames;
         var ms = clock.Elapsed.TotalMilliseconds / frames;
         output.WriteLine($"{moment} {width}x{height}: {ms:F2} ms per frame, {bytes} bytes per frame, {window.MeshesDrawnLastFrame} meshes, {window.UIItemsLastFrame} UI items");
         play.Host.Context.Loop.Backend = null;

@@ -12,19 +12,8 @@ public class SkillMinigameWindowTests
     // Frame time and bytes per frame while the minigame plays, written beside the screenshots (not asserted: speed is measured, not tested).
     static void Measure(SkillPlay play, string label)
     {
-        const int frames = 60;
-        var times = new double[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new System.Diagnostics.Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            play.Host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Array.Sort(times);
-        File.AppendAllText(Path.Combine(ShotFolder, "figures.txt"), $"{label}: frame_ms_median={times[frames / 2]:F2} frame_ms_p99={times[frames * 99 / 100]:F2} alloc_bytes_per_frame={bytes}\n");
+        var (median, p99, bytes) = FrameFigures.Measure(() => play.Host.Step());
+        File.AppendAllText(Path.Combine(ShotFolder, "figures.txt"), $"{label}: frame_ms_median={median:F2} frame_ms_p99={p99:F2} alloc_bytes_per_frame={bytes}\n");
     }
 
     [WindowTheory]
