@@ -93,6 +93,11 @@ public sealed class InterviewPlayTests : IDisposable
         Assert.Equal(InterviewMinigameController.OfferFor(Tenants.GetTenantLevel(TenantData.FromTenantInfo(chosen)), [100, 150, 200, 300, 350, 400, 500, 600, 900, 1200]), pays);
 
         _play.TapUI(dialog.Find("AnswerTwo")!, 2);
+        // The contract's photo is the candidate without the line it is saying.
+        var photoCamera = stage.transform.Find("PortraitCamera")!.sceneObject.GetComponent<Camera>()!;
+        var bubble = interview.CurrentTenant!.Tenant!.SpeechBubble.sceneObject;
+        Assert.True(photoCamera.enabled && bubble.activeInHierarchy);
+        Assert.False(photoCamera.IsDrawn(bubble.layer), "the photo takes in the candidate's speech");
         _play.SignAndStamp();
         Assert.True(Tenants.IsOnInventory(TenantData.FromTenantInfo(chosen)), "the candidate signed");
 

@@ -13,7 +13,12 @@ namespace Morvane.PlayTests.City;
 [Collection(WindowCollection.Name)]
 public sealed class PlayerLevelWindowTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 } };
+    public static TheoryData<int, int> Sizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (width, height) in TestWindow.Sizes) data.Add(width, height);
+        return data;
+    }
 
     static void CompleteALevel(Engine.Hosting.GameHost host) => host.Asset<LevelCompletedCommandSO>("Complete Player Level").Execute();
 

@@ -18,7 +18,7 @@ public sealed class AdvertWindowTests(ITestOutputHelper output)
     static void InBothWindows(string name, Action<CityPlay, RaylibBackend, int, int, string> check)
     {
         using var shots = new ShotFolder(name + "-window");
-        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+        foreach (var (width, height) in TestWindow.Sizes)
         {
             using var play = new CityPlay();
             using var window = TestWindow.Open(width, height);

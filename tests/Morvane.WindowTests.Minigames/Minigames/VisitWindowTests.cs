@@ -10,21 +10,15 @@ namespace Morvane.PlayTests.Minigames;
 [Collection(WindowCollection.Name)]
 public sealed class VisitWindowTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, string, int, int> Visits => new()
+    public static TheoryData<string, string, int, int> Visits()
     {
-        { "Inspection Offer", "look", 540, 960 },
-        { "Pest Control Offer", "spray", 540, 960 },
-        { "Bailiff Offer", "value", 540, 960 },
-        { "Rent Collection Offer", "keypad", 540, 960 },
-        { "Rent Negotiation Offer", "slider", 540, 960 },
-        { "Conflict Resolution Offer", "verdict", 540, 960 },
-        { "Inspection Offer", "look", 1280, 720 },
-        { "Pest Control Offer", "spray", 1280, 720 },
-        { "Bailiff Offer", "value", 1280, 720 },
-        { "Rent Collection Offer", "keypad", 1280, 720 },
-        { "Rent Negotiation Offer", "slider", 1280, 720 },
-        { "Conflict Resolution Offer", "verdict", 1280, 720 },
-    };
+        var data = new TheoryData<string, string, int, int>();
+        foreach (var (width, height) in TestWindow.Sizes)
+            foreach (var (offer, moment) in new[] { ("Inspection Offer", "look"), ("Pest Control Offer", "spray"), ("Bailiff Offer", "value"),
+                ("Rent Collection Offer", "keypad"), ("Rent Negotiation Offer", "slider"), ("Conflict Resolution Offer", "verdict") })
+                data.Add(offer, moment, width, height);
+        return data;
+    }
 
     [WindowTheory]
     [MemberData(nameof(Visits))]

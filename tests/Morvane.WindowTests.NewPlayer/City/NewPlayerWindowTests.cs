@@ -19,10 +19,7 @@ public sealed class NewPlayerWindowTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var moment in new[] { "lobby", "end-card", "interview-start", "candidate", "tutorial-tap", "tutorial-claim", "tutorial-claim-ready", "tutorial-pointer", "tutorial-stage", "upgrading" })
-        {
-            data.Add(moment, 540, 960);
-            data.Add(moment, 1280, 720);
-        }
+            foreach (var (width, height) in TestWindow.Sizes) data.Add(moment, width, height);
         return data;
     }
 

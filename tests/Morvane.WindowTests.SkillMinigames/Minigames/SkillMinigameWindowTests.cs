@@ -16,19 +16,17 @@ public class SkillMinigameWindowTests
         File.AppendAllText(Path.Combine(ShotFolder, "figures.txt"), $"{label}: frame_ms_median={median:F2} frame_ms_p99={p99:F2} alloc_bytes_per_frame={bytes}\n");
     }
 
+    public static TheoryData<string, int, int> Offers()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (width, height) in TestWindow.Sizes)
+            foreach (var offer in new[] { "Plumbing Offer", "Cable Maintenance Offer", "Sliding Puzzle Offer", "Personal Trainer Offer", "Music Class Offer", "Game Room Offer" })
+                data.Add(offer, width, height);
+        return data;
+    }
+
     [WindowTheory]
-    [InlineData("Plumbing Offer", 540, 960)]
-    [InlineData("Cable Maintenance Offer", 540, 960)]
-    [InlineData("Sliding Puzzle Offer", 540, 960)]
-    [InlineData("Personal Trainer Offer", 540, 960)]
-    [InlineData("Music Class Offer", 540, 960)]
-    [InlineData("Game Room Offer", 540, 960)]
-    [InlineData("Music Class Offer", 1280, 720)]
-    [InlineData("Game Room Offer", 1280, 720)]
-    [InlineData("Cable Maintenance Offer", 1280, 720)]
-    [InlineData("Plumbing Offer", 1280, 720)]
-    [InlineData("Sliding Puzzle Offer", 1280, 720)]
-    [InlineData("Personal Trainer Offer", 1280, 720)]
+    [MemberData(nameof(Offers))]
     public void A_skill_minigame_is_drawn_on_its_stage(string offer, int width, int height)
     {
         using var play = new SkillPlay(width, height);
