@@ -113,6 +113,29 @@ public sealed class CityPlay : IDisposable
         Assert.True(Object("UI/FlatScreen/Window").activeSelf, "the flat's window opens");
     }
 
+    /// <summary>
+    /// From a city just opened, as a new player meets it: the tutorial's start waited for, its first button
+    /// tapped and flat 2 picked, which brings the tutorial to its upgrade step.
+    /// </summary>
+    public void PlayTutorialToTheUpgradeStep()
+    {
+        _host.AdvanceClock(TimeSpan.FromMinutes(2));
+        _host.StepSeconds(2);
+        Tap(TutorialButton);
+        _host.StepSeconds(2);
+        TapFlat(1, 2);
+        _host.StepSeconds(2);
+    }
+
+    /// <summary>Flat 2 of the first building upgraded from its window, cash enough earned first, past the advert break before it.</summary>
+    public void UpgradeFlatTwoFromItsWindow()
+    {
+        Earn(5000);
+        TapFlat(1, 2);
+        Tap("UI/FlatScreen/Window/Upgrade");
+        _host.StepSeconds(7);
+    }
+
     /// <summary>Starts again with the tutorial's first steps done and its checkpoint at a step.</summary>
     public void ResumeTutorialAt(int checkpoint, ulong done)
     {

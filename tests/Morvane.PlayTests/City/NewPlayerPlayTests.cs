@@ -143,12 +143,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     public void While_the_tutorial_dims_the_screen_a_tap_on_another_control_goes_to_that_control()
     {
         City.OpenCity();
-        Host.AdvanceClock(TimeSpan.FromMinutes(2));
-        Host.StepSeconds(2);
-        City.Tap(City.TutorialButton);
-        Host.StepSeconds(2);
-        City.TapFlat(1, 2);
-        Host.StepSeconds(2);
+        City.PlayTutorialToTheUpgradeStep();
         Assert.Equal(3, Tutorial.CurrentStep?.Step);
         Assert.True(Object("Tutorial/Overlay/Front/Backdrop").GetComponent<Image>()!.enabled, "the upgrade step dims the screen");
         City.Tap("UI/FlatScreen/Window/Close");
@@ -210,10 +205,7 @@ public sealed class NewPlayerPlayTests : IDisposable
     public void The_flat_window_shows_a_running_upgrade_with_its_countdown_and_skips()
     {
         City.OpenCity();
-        City.Earn(5000);
-        City.TapFlat(1, 2);
-        City.Tap("UI/FlatScreen/Window/Upgrade");
-        Host.StepSeconds(7);
+        City.UpgradeFlatTwoFromItsWindow();
         Assert.True(Object("UI/FlatScreen/Window").activeSelf);
         Assert.False(Object("UI/FlatScreen/Window/Upgrade").activeSelf, "no second upgrade is offered");
         Assert.True(Object("UI/FlatScreen/Window/Upgrading").activeSelf, "the running upgrade shows");

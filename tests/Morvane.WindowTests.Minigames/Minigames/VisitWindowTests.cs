@@ -35,19 +35,13 @@ public sealed class VisitWindowTests(ITestOutputHelper output)
         switch (moment)
         {
             case "look":
-                play.Answer(true);
-                var faults = play.ShownObjects(flat);
-                play.Find(faults[0]);
-                play.LookAt(faults[1].GetComponent<BoxCollider>()!.bounds.center);
-                play.Host.Step(3);
-                break;
             case "spray":
+                // The first fault or pest found, the view on the next; the spray is shot while on it.
                 play.Answer(true);
-                var pests = play.ShownObjects(flat);
-                play.Find(pests[0]);
-                // Shot while the spray is on the next one.
-                play.LookAt(pests[1].GetComponent<BoxCollider>()!.bounds.center);
-                play.Host.Step(2);
+                var shown = play.ShownObjects(flat);
+                play.Find(shown[0]);
+                play.LookAt(shown[1].GetComponent<BoxCollider>()!.bounds.center);
+                play.Host.Step(moment == "look" ? 3 : 2);
                 break;
             case "value":
                 play.Answer(true);

@@ -86,12 +86,7 @@ public sealed class NewPlayerWindowTests
                 break;
             case "tutorial-tap":
                 city.OpenCity(5);
-                host.AdvanceClock(TimeSpan.FromMinutes(2));
-                host.StepSeconds(2);
-                city.Tap(city.TutorialButton);
-                host.StepSeconds(2);
-                city.TapFlat(1, 2);
-                host.StepSeconds(2);
+                city.PlayTutorialToTheUpgradeStep();
                 host.Tap(city.ScreenOf("UI/FlatScreen/Window/Close"));
                 host.StepSeconds(1);
                 break;
@@ -118,10 +113,7 @@ public sealed class NewPlayerWindowTests
                 break;
             case "upgrading":
                 city.OpenCity(5);
-                city.Earn(5000);
-                city.TapFlat(1, 2);
-                city.Tap("UI/FlatScreen/Window/Upgrade");
-                host.StepSeconds(7);
+                city.UpgradeFlatTwoFromItsWindow();
                 break;
         }
     }

@@ -25,6 +25,15 @@ public class SkillMinigameWindowTests
         return data;
     }
 
+    // Where each minigame is played and what is drawn over it.
+    static readonly Dictionary<string, (string Path, string[] Covering)> PlayFields = new()
+    {
+        ["Plumbing Offer"] = ("Board", ["Hud/Panel"]),
+        ["Sliding Puzzle Offer"] = ("Board", ["Hud/Panel", "Controls/GiveUp"]),
+        ["Music Class Offer"] = ("Piano", ["Hud/Panel"]),
+        ["Cable Maintenance Offer"] = ("Board", ["Hud/Panel"]),
+    };
+
     [WindowTheory]
     [MemberData(nameof(Offers))]
     public void A_skill_minigame_is_drawn_on_its_stage(string offer, int width, int height)
@@ -41,15 +50,15 @@ public class SkillMinigameWindowTests
             play.Host.Step(40);
         }
         else play.Host.Step(90);
-        if (offer is "Sliding Puzzle Offer" or "Plumbing Offer")
+        if (PlayFields.TryGetValue(offer, out var field))
         {
-            // Seen from close, the board stays whole in the view and clear of the card over it and the button under it.
-            var board = ScreenBox.Of(director.transform.Find("Board")!.sceneObject);
-            Assert.True(ScreenBox.Inside(board, width, height), $"the board {board} runs past the {width}x{height} view");
-            foreach (var part in offer == "Plumbing Offer" ? ["Hud/Panel"] : new[] { "Hud/Panel", "Controls/GiveUp" })
+            // The play field stays whole in the view and clear of the card over it (and the puzzle's button under it).
+            var box = ScreenBox.Of(director.transform.Find(field.Path)!.sceneObject);
+            Assert.True(ScreenBox.Inside(box, width, height), $"{field.Path} {box} runs past the {width}x{height} view");
+            foreach (var part in field.Covering)
             {
                 var covering = director.transform.Find(part)!.sceneObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
-                Assert.False(board.Overlaps(covering), $"{part} {covering} covers the board {board}");
+                Assert.False(box.Overlaps(covering), $"{part} {covering} covers {field.Path} {box}");
             }
         }
         Directory.CreateDirectory(ShotFolder);
